@@ -1,0 +1,112 @@
+namespace Parlor.Engine;
+
+/// <summary>An RGBA8 image (straight alpha, rows top to bottom).</summary>
+public sealed class PixelImage
+{
+    public PixelImage(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+            throw new ArgumentException($"bad image {width}x{height} with {rgba.Length} bytes");
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Rgba { get; }
+}
+
+/// <summary>Where sprites come from: painted on demand at the pixel size they are drawn at.</summary>
+public interface ISpriteSource
+{
+    bool Has(string name);
+
+    /// <summary>Natural size in design pixels (the 1080 x 1920 design screen); 100 design px = 1 world unit.</summary>
+    (float W, float H) NaturalSize(string name);
+
+    /// <summary>Paints the sprite into a fresh image of exactly the given pixel size.</summary>
+    PixelImage Paint(string name, int widthPx, int heightPx);
+}
+
+/// <summary>Mono PCM samples in [-1, 1].</summary>
+public sealed class AudioClipData
+{
+    public AudioClipData(string name, int sampleRate, float[] samples)
+    {
+        Name = name;
+        SampleRate = sampleRate;
+        Samples = samples;
+    }
+
+    public string Name { get; }
+    public int SampleRate { get; }
+    public float[] Samples { get; }
+    public float Seconds => Samples.Length / (float)SampleRate;
+}
+
+/// <summary>Where audio clips come from, by resource path such as "Audio/click".</summary>
+public interface IClipSource
+{
+    bool Has(string path);
+    AudioClipData? Load(string path);
+}
+
+/// <summary>Persistent key-value store: string keys, int or string values.</summary>
+public interface IKeyValueStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int fallback = 0);
+    string GetString(string key, string fallback = "");
+    void SetInt(string key, int value);
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+}
+
+/// <summary>In-memory store for tests and for a store that could not be opened at all.</summary>
+public sealed class MemoryStore : IKeyValueStore
+{
+    private readonly Dictionary<string, object> values = new();
+
+    public IReadOnlyDictionary<string, object> Values => values;
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int fallback = 0)
+    {
+        if (!values.TryGetValue(key, out var v)) return fallback;
+        return v is int i ? i : int.TryParse(v as string, out var p) ? p : fallback;
+    }
+
+    public string GetString(string key, string fallback = "")
+    {
+        if (!values.TryGetValue(key, out var v)) return fallback;
+        return v as string ?? v.ToString() ?? fallback;
+    }
+
+    public void SetInt(string key, int value) => values[key] = value;
+    public void SetString(string key, string value) => values[key] = value;
+    public void DeleteKey(string key) => values.Remove(key);
+}
+
+/// <summary>Audio output. Channel ids come from <see cref="CreateChannel"/>.</summary>
+public interface IAudioDevice
+{
+    bool Ready { get; }
+    int CreateChannel();
+    void ReleaseChannel(int channel);
+    void Play(int channel, AudioClipData clip, bool loop);
+    void PlayOneShot(int channel, AudioClipData clip, float volume);
+    void Stop(int channel);
+    void Pause(int channel, bool paused);
+    void SetVolume(int channel, float volume);
+    void SetMute(int channel, bool mute);
+    bool IsPlaying(int channel);
+    /// <summary>Called once a frame so streamed music can be refilled.</summary>
+    void Pump();
+}
+
+/// <summary>The host application, called by method name. Unknown methods return null.</summary>
+public interface IHost
+{
+    object? Call(string method, params object[] args);
+}
