@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Parlor.Engine;
+
+/// <summary>8-bit RGBA colour.</summary>
+public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Color White = new(255, 255, 255);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+
+    public static Color FromHex(uint rgb, byte a = 255) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, a);
+
+    public Color WithAlpha(float alpha) => this with { A = (byte)Math.Clamp(alpha * 255f + 0.5f, 0, 255) };
+
+    public float Alpha => A / 255f;
+
+    public static Color Multiply(Color a, Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+    }
+}
+
+/// <summary>Plain-text log sink. Lines carry no levels, only a short tag for errors.</summary>
+public interface ILogSink
+{
+    void Write(string line);
+}
+
+/// <summary>The process log. Defaults to stderr until a host installs a file sink.</summary>
+public static class Log
+{
+    private static ILogSink? sink;
+    private static readonly List<string> recent = new();
+
+    public static void Use(ILogSink? s) => sink = s;
+
+    /// <summary>The last lines written, for tests and the in-game error view.</summary>
+    public static IReadOnlyList<string> Recent => recent;
+
+    public static void Info(string line)
+    {
+        lock (recent)
+        {
+            recent.Add(line);
+            if (recent.Count > 200) recent.RemoveAt(0);
+        }
+        if (sink != null) sink.Write(line);
+        else Console.Error.WriteLine(line);
+    }
+
+    public static void Error(string where, Exception e) => Info($"error in {where}: {e}");
+
+    public static void ClearRecent()
+    {
+        lock (recent) recent.Clear();
+    }
+}
+
+/// <summary>Wall clock and calendar, replaceable in tests.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock a test sets by hand.</summary>
+public sealed class FakeClock : IClock
+{
+    public FakeClock(DateTime start) => Now = start;
+    public DateTime Now { get; set; }
+    public void Advance(TimeSpan by) => Now += by;
+}
+
+/// <summary>Seeded randomness. Integer ranges exclude the top (a when a = b); real ranges include both ends.</summary>
+public sealed class Rng
+{
+    private Random random;
+
+    public Rng(int seed) => random = new Random(seed);
+
+    public void Reseed(int seed) => random = new Random(seed);
+
+    public int Range(int a, int b) => b <= a ? a : random.Next(a, b);
+
+    public float Range(float a, float b)
+    {
+        // both ends reachable: draw one of 2^24 + 1 evenly spaced points
+        var u = random.Next(0, 16777217) / 16777216f;
+        return a + (b - a) * u;
+    }
+
+    public float Value => (float)random.NextDouble();
+}
+
+internal static class VecExt
+{
+    public static Vector2 XY(this Vector3 v) => new(v.X, v.Y);
+}

@@ -1,0 +1,242 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Parlor.Engine;
+
+/// <summary>Something attached to a scene object.</summary>
+public abstract class Component
+{
+    private GameObject? owner;
+
+    public GameObject gameObject => owner ?? throw new InvalidOperationException("component is not attached");
+    public bool enabled { get; set; } = true;
+    public string name => gameObject.Name;
+
+    internal bool Started;
+    internal bool StartQueued;
+
+    internal void Bind(GameObject g) => owner = g;
+
+    internal virtual void InvokeAwake()
+    {
+    }
+
+    internal virtual void InvokeDestroy()
+    {
+    }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+}
+
+/// <summary>A scripted component: lifecycle hooks and routines.</summary>
+public abstract class Behaviour : Component
+{
+    private readonly List<Routine> routines = new();
+
+    /// <summary>Called once when attached.</summary>
+    protected virtual void Awake()
+    {
+    }
+
+    /// <summary>Called before the first update, once the object is active.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    internal override void InvokeAwake()
+    {
+        try
+        {
+            Awake();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{GetType().Name}.Awake", e);
+        }
+    }
+
+    internal override void InvokeDestroy()
+    {
+        StopAllCoroutines();
+        try
+        {
+            OnDestroy();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{GetType().Name}.OnDestroy", e);
+        }
+    }
+
+    internal bool ReceivesUpdates => enabled && gameObject.ActiveInHierarchy;
+
+    /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
+    public Routine StartCoroutine(IEnumerator body)
+    {
+        var r = new Routine(this, body);
+        routines.Add(r);
+        gameObject.Runtime.Routines.Add(r);
+        r.Step(0f, first: true);
+        return r;
+    }
+
+    public void StopCoroutine(Routine? r)
+    {
+        if (r == null) return;
+        r.Stop();
+        routines.Remove(r);
+    }
+
+    public void StopAllCoroutines()
+    {
+        foreach (var r in routines) r.Stop();
+        routines.Clear();
+    }
+
+    internal void Forget(Routine r) => routines.Remove(r);
+
+    /// <summary>Runs an action after a delay in game seconds, as a routine of this behaviour.</summary>
+    public Routine Invoke(Action action, float delay) => StartCoroutine(Delayed(action, delay));
+
+    private static IEnumerator Delayed(Action action, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        action();
+    }
+
+    protected Vector3 position
+    {
+        get => gameObject.Position;
+        set => gameObject.Position = value;
+    }
+}
+
+/// <summary>Yield this from a routine to wait some game seconds.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Yield this from a routine to wait until the next fixed step.</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>A running routine. Yield null for one frame, a WaitForSeconds, or another IEnumerator to run it to its end.</summary>
+public sealed class Routine
+{
+    private readonly Behaviour owner;
+    private readonly Stack<IEnumerator> stack = new();
+    private float waitLeft;
+    private bool waitFixed;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        this.owner = owner;
+        stack.Push(body);
+    }
+
+    public bool Done { get; private set; }
+
+    internal void Stop() => Done = true;
+
+    internal void FixedTick()
+    {
+        waitFixed = false;
+    }
+
+    /// <summary>Advances by one frame of dt seconds. Returns false once finished.</summary>
+    internal bool Step(float dt, bool first = false)
+    {
+        if (Done) return false;
+        if (!first)
+        {
+            if (owner.gameObject.Destroyed)
+            {
+                Done = true;
+                return false;
+            }
+            if (waitFixed) return true;
+            if (waitLeft > 0f)
+            {
+                waitLeft -= dt;
+                if (waitLeft > 1e-6f) return true;
+            }
+            // routines of inactive objects pause
+            if (!owner.gameObject.ActiveInHierarchy) return true;
+        }
+        waitLeft = 0f;
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{owner.GetType().Name} routine", e);
+                Done = true;
+                owner.Forget(this);
+                return false;
+            }
+            if (Done) return false;
+            if (!moved)
+            {
+                stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return true;
+                case WaitForSeconds w:
+                    waitLeft = w.Seconds;
+                    if (waitLeft <= 0f) return true;
+                    return true;
+                case WaitForFixedUpdate:
+                    waitFixed = true;
+                    return true;
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                case Routine other:
+                    stack.Push(WaitRoutine(other));
+                    continue;
+                default:
+                    return true;
+            }
+        }
+        Done = true;
+        owner.Forget(this);
+        return false;
+    }
+
+    private static IEnumerator WaitRoutine(Routine r)
+    {
+        while (!r.Done) yield return null;
+    }
+}

@@ -1,0 +1,358 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Parlor.Engine;
+
+/// <summary>A scene object: name, tag, layer, transform, components and children.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> components = new();
+    private readonly List<GameObject> children = new();
+    private bool activeSelf = true;
+    private Vector3 localPosition;
+    private Vector3 localScale = Vector3.One;
+    private float localRotation;
+
+    public GameObject(string name = "GameObject", GameObject? parent = null)
+    {
+        Name = name;
+        Runtime = Runtime.Current;
+        Serial = Runtime.NextSerial();
+        if (parent != null)
+        {
+            // children start on their parent's layer, so a UI subtree stays on the UI camera
+            Layer = parent.Layer;
+            SetParent(parent);
+        }
+        else
+        {
+            Scene = Runtime.Scenes.BuildTarget;
+            Scene.AddRoot(this);
+        }
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Layer 0 is the world; cameras pick the layers they draw.</summary>
+    public int Layer { get; set; }
+
+    public Runtime Runtime { get; }
+    public Scene Scene { get; private set; } = null!;
+    public GameObject? Parent { get; private set; }
+    public IReadOnlyList<GameObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+    public bool Destroyed { get; private set; }
+
+    /// <summary>Creation order, the tie-break for drawing and hit tests.</summary>
+    public long Serial { get; private set; }
+
+    /// <summary>Multiplies the alpha of every visual on this object and below (fades, panels).</summary>
+    public float Alpha { get; set; } = 1f;
+
+    /// <summary>Pose written by an <see cref="Animator"/>; combined with the transform when drawn.</summary>
+    public AnimPose Pose = AnimPose.Identity;
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var g = this; g != null; g = g.Parent)
+                if (!g.activeSelf || g.Destroyed) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        if (value) Runtime.QueueStarts(this);
+    }
+
+    // ---- transform ----
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => localScale = value;
+    }
+
+    /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
+    public float LocalRotation
+    {
+        get => localRotation;
+        set => localRotation = value;
+    }
+
+    /// <summary>Local to world transform (2D; z is carried separately).</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = Parent; p != null; p = p.Parent) m *= p.LocalMatrix;
+            return m;
+        }
+    }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(localScale.X, localScale.Y)
+        * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f)
+        * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+
+    /// <summary>World position; setting it keeps the parent.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            var p = Vector2.Transform(Vector2.Zero, WorldMatrix);
+            return new Vector3(p.X, p.Y, WorldZ);
+        }
+        set
+        {
+            if (Parent == null)
+            {
+                localPosition = value;
+                return;
+            }
+            Matrix3x2.Invert(Parent.WorldMatrix, out var inv);
+            var l = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            localPosition = new Vector3(l.X, l.Y, value.Z - Parent.WorldZ);
+        }
+    }
+
+    public float WorldZ
+    {
+        get
+        {
+            var z = localPosition.Z;
+            for (var p = Parent; p != null; p = p.Parent) z += p.localPosition.Z;
+            return z;
+        }
+    }
+
+    public Vector2 LossyScale
+    {
+        get
+        {
+            var s = new Vector2(localScale.X, localScale.Y);
+            for (var p = Parent; p != null; p = p.Parent) s *= new Vector2(p.localScale.X, p.localScale.Y);
+            return s;
+        }
+    }
+
+    public float WorldRotation
+    {
+        get
+        {
+            var r = localRotation;
+            for (var p = Parent; p != null; p = p.Parent) r += p.localRotation;
+            return r;
+        }
+    }
+
+    public void SetParent(GameObject? parent, bool keepWorldPosition = false)
+    {
+        var world = keepWorldPosition ? Position : default;
+        if (Parent != null) Parent.children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        Parent = parent;
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            SetScene(parent.Scene);
+        }
+        else
+        {
+            var target = Scene ?? Runtime.Scenes.BuildTarget;
+            SetScene(target);
+            target.AddRoot(this);
+        }
+        if (keepWorldPosition) Position = world;
+    }
+
+    private void SetScene(Scene s)
+    {
+        Scene = s;
+        foreach (var c in children) c.SetScene(s);
+    }
+
+    internal void MoveToScene(Scene s)
+    {
+        if (Parent != null) SetParent(null);
+        Scene.RemoveRoot(this);
+        SetScene(s);
+        s.AddRoot(this);
+    }
+
+    /// <summary>Finds a descendant by path ("stopUi/WinPaues"): each step is a direct child name.</summary>
+    public GameObject? Find(string path)
+    {
+        var g = this;
+        foreach (var part in path.Split('/'))
+        {
+            GameObject? next = null;
+            foreach (var c in g.children)
+            {
+                if (c.Name == part && !c.Destroyed)
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next == null) return null;
+            g = next;
+        }
+        return g;
+    }
+
+    /// <summary>Depth-first search for a descendant with this name (or path).</summary>
+    public GameObject? FindDeep(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var direct = Find(nameOrPath);
+            if (direct != null) return direct;
+            var first = nameOrPath[..nameOrPath.IndexOf('/')];
+            var rest = nameOrPath[(nameOrPath.IndexOf('/') + 1)..];
+            foreach (var c in children)
+            {
+                var start = c.Name == first ? c.Find(rest) : null;
+                if (start != null) return start;
+                var deeper = c.FindDeep(nameOrPath);
+                if (deeper != null) return deeper;
+            }
+            return null;
+        }
+        foreach (var c in children)
+        {
+            if (c.Destroyed) continue;
+            if (c.Name == nameOrPath) return c;
+        }
+        foreach (var c in children)
+        {
+            if (c.Destroyed) continue;
+            var r = c.FindDeep(nameOrPath);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    /// <summary>Finds an object by name or path in every loaded scene (active objects first).</summary>
+    public static GameObject? Find(string nameOrPath, bool includeInactive = true) =>
+        Runtime.Current.Scenes.FindObject(nameOrPath, includeInactive);
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    public T Attach<T>(T c) where T : Component
+    {
+        c.Bind(this);
+        components.Add(c);
+        c.InvokeAwake();
+        Runtime.Register(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in children)
+        {
+            var r = ch.GetComponentInChildren<T>();
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) into.Add(t);
+        foreach (var ch in children) ch.GetComponentsInChildren(into);
+    }
+
+    /// <summary>Calls the parameterless method of this name on every behaviour of the object.</summary>
+    public bool SendMessage(string method)
+    {
+        var any = false;
+        foreach (var c in components.ToArray())
+        {
+            var m = MessageCache.Find(c.GetType(), method);
+            if (m == null) continue;
+            any = true;
+            try
+            {
+                m.Invoke(c, null);
+            }
+            catch (TargetInvocationException e)
+            {
+                Log.Error($"{Name}.{method}", e.InnerException ?? e);
+            }
+        }
+        return any;
+    }
+
+    // ---- lifetime ----
+
+    public static void Destroy(GameObject? g, float delay = 0f)
+    {
+        if (g == null || g.Destroyed) return;
+        g.Runtime.QueueDestroy(g, delay);
+    }
+
+    public static void DontDestroyOnLoad(GameObject g) => g.Runtime.Scenes.KeepAcrossLoads(g);
+
+    internal void DestroyNow()
+    {
+        if (Destroyed) return;
+        foreach (var c in children.ToArray()) c.DestroyNow();
+        foreach (var c in components)
+        {
+            Runtime.Unregister(c);
+            c.InvokeDestroy();
+        }
+        Destroyed = true;
+        Runtime.Tweens.Cancel(this);
+        if (Parent != null) Parent.children.Remove(this);
+        else Scene.RemoveRoot(this);
+    }
+
+    public override string ToString() => Name;
+}
+
+internal static class MessageCache
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
+
+    public static MethodInfo? Find(Type t, string name)
+    {
+        if (cache.TryGetValue((t, name), out var m)) return m;
+        m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        cache[(t, name)] = m;
+        return m;
+    }
+}

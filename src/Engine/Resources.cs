@@ -1,0 +1,157 @@
+namespace Parlor.Engine;
+
+/// <summary>Text, templates, sprites and clips by resource path. Paths never leave the resource root.</summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Func<GameObject?, GameObject>> templates = new();
+
+    /// <summary>Folder that holds Maps/, Levels/, fonts/ …</summary>
+    public static string Root { get; set; } = FindRoot();
+
+    public static ISpriteSource? Sprites { get; set; }
+    public static IClipSource? Clips { get; set; }
+
+    /// <summary>Looks for resources/ beside the program, then up from the working folder.</summary>
+    public static string FindRoot()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "resources");
+        if (Directory.Exists(beside)) return beside;
+        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
+        {
+            var r = Path.Combine(d.FullName, "resources");
+            if (Directory.Exists(r)) return r;
+        }
+        return beside;
+    }
+
+    /// <summary>Resolves a resource path to a file under the root, or null when it would leave the root.</summary>
+    public static string? Resolve(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.Contains('\0') || Path.IsPathRooted(path)) return null;
+        var root = Path.GetFullPath(Root);
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>Text of "Maps/Easy1" (tries the path as given, then with .txt and .json); null when missing.</summary>
+    public static string? LoadText(string path)
+    {
+        var full = Resolve(path);
+        if (full == null)
+        {
+            Log.Info($"resource path refused: {path}");
+            return null;
+        }
+        foreach (var candidate in new[] { full, full + ".txt", full + ".json" })
+        {
+            if (File.Exists(candidate))
+            {
+                try
+                {
+                    return File.ReadAllText(candidate);
+                }
+                catch (IOException e)
+                {
+                    Log.Info($"resource {path} unreadable: {e.Message}");
+                    return null;
+                }
+            }
+        }
+        return null;
+    }
+
+    public static void RegisterTemplate(string path, Func<GameObject?, GameObject> build) => templates[path] = build;
+
+    public static bool HasTemplate(string path) => templates.ContainsKey(path);
+
+    public static IReadOnlyCollection<string> TemplatePaths => templates.Keys;
+
+    /// <summary>Builds a template's objects under the parent (or at scene root).</summary>
+    public static GameObject Instantiate(string path, GameObject? parent = null)
+    {
+        if (!templates.TryGetValue(path, out var build)) throw new KeyNotFoundException($"no template \"{path}\"");
+        return build(parent);
+    }
+
+    public static GameObject? TryInstantiate(string path, GameObject? parent = null)
+    {
+        if (!templates.ContainsKey(path))
+        {
+            Log.Info($"no template \"{path}\"");
+            return null;
+        }
+        return Instantiate(path, parent);
+    }
+
+    public static AudioClipData? LoadClip(string path) => Clips != null && Clips.Has(path) ? Clips.Load(path) : null;
+}
+
+/// <summary>Frame and fixed-step time.</summary>
+public static class Time
+{
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>Scaled seconds of the current frame (or the fixed step inside fixed updates).</summary>
+    public static float DeltaTime => Runtime.Current.InFixed ? FixedDeltaTime * Runtime.Current.TimeScale : Runtime.Current.DeltaTime;
+
+    public static float UnscaledDeltaTime => Runtime.Current.UnscaledDeltaTime;
+
+    /// <summary>Scaled game seconds since start.</summary>
+    public static float time => Runtime.Current.GameTime;
+
+    public static float RealTime => Runtime.Current.RealTime;
+
+    public static long FrameCount => Runtime.Current.FrameCount;
+
+    public static float TimeScale
+    {
+        get => Runtime.Current.TimeScale;
+        set => Runtime.Current.TimeScale = Math.Max(0f, value);
+    }
+}
+
+/// <summary>What the platform read this frame.</summary>
+public struct InputFrame
+{
+    public float PointerX, PointerY;
+    public bool PointerDown;
+    public bool BackPressed;
+}
+
+/// <summary>Touches, mouse button 0, pointer and the back key. A touch counts on the frame it begins.</summary>
+public static class Input
+{
+    private static InputState S => Runtime.Current.InputState;
+
+    public static System.Numerics.Vector2 PointerPosition => new(S.Now.PointerX, S.Now.PointerY);
+
+    /// <summary>Alias for the pointer in screen pixels (origin top-left).</summary>
+    public static System.Numerics.Vector2 mousePosition => PointerPosition;
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.Now.PointerDown && !S.Before.PointerDown;
+    public static bool GetMouseButton(int button) => button == 0 && S.Now.PointerDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && !S.Now.PointerDown && S.Before.PointerDown;
+
+    /// <summary>A touch that began on this frame.</summary>
+    public static bool TouchBegan => GetMouseButtonDown(0);
+
+    public static int touchCount => S.Now.PointerDown ? 1 : 0;
+
+    public static bool BackKeyDown => S.Now.BackPressed;
+
+    /// <summary>Pointer movement since the last frame, in pixels.</summary>
+    public static System.Numerics.Vector2 PointerDelta => new(S.Now.PointerX - S.Before.PointerX, S.Now.PointerY - S.Before.PointerY);
+}
+
+public sealed class InputState
+{
+    public InputFrame Now;
+    public InputFrame Before;
+
+    internal void Advance(InputFrame next)
+    {
+        Before = Now;
+        Now = next;
+    }
+}

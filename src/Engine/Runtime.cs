@@ -1,0 +1,297 @@
+using System.Numerics;
+
+namespace Parlor.Engine;
+
+/// <summary>
+/// The engine state of one run and its frame loop:
+/// input, fixed steps, updates, routines, tweens, destroys and scene activation, then the draw list.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? current;
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<(GameObject g, float at)> destroyQueue = new();
+    private readonly List<Camera> cameraSort = new();
+    private float fixedAccumulator;
+    private long serial;
+
+    public Runtime(int seed = 1, IClock? clock = null, IKeyValueStore? store = null, IAudioDevice? audio = null, IHost? host = null)
+    {
+        Random = new Rng(seed);
+        Clock = clock ?? new SystemClock();
+        Store = store ?? new MemoryStore();
+        Audio = audio ?? new NullAudioDevice();
+        Host = host ?? new NullHost();
+        Scenes = new SceneManager(this);
+        current = this;
+    }
+
+    /// <summary>The runtime the static facades talk to (the last one made).</summary>
+    public static Runtime Current => current ??= new Runtime();
+
+    public static void MakeCurrent(Runtime r) => current = r;
+
+    public Rng Random { get; }
+    public IClock Clock { get; set; }
+    public IKeyValueStore Store { get; set; }
+    public IAudioDevice Audio { get; set; }
+    public IHost Host { get; set; }
+    public SceneManager Scenes { get; }
+    public TweenRunner Tweens { get; } = new();
+    public InputState InputState { get; } = new();
+    public DrawList DrawList { get; } = new();
+
+    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenHeight { get; set; } = 1920;
+
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float GameTime { get; private set; }
+    public float RealTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public float TimeScale { get; set; } = 1f;
+    public int FixedStepsLastFrame { get; private set; }
+    internal bool InFixed;
+
+    /// <summary>At most this many fixed steps run in one frame, so a stall cannot snowball.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    internal readonly List<Routine> Routines = new();
+    internal readonly List<Visual> Visuals = new();
+    internal readonly List<Collider2D> Colliders = new();
+    internal readonly List<Body2D> Bodies = new();
+    internal readonly List<Camera> Cameras = new();
+    internal readonly List<ParticleBurst> ParticleBursts = new();
+
+    /// <summary>Raised after a replacing scene load has torn down the old scenes.</summary>
+    public event Action? SceneReplaced;
+
+    internal long NextSerial() => ++serial;
+
+    internal void Register(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            behaviours.Add(b);
+            startQueue.Add(b);
+            b.StartQueued = true;
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            behaviours.Remove(b);
+            startQueue.Remove(b);
+        }
+    }
+
+    internal void QueueStarts(GameObject g)
+    {
+        foreach (var c in g.Components)
+        {
+            if (c is Behaviour b && !b.Started && !b.StartQueued)
+            {
+                startQueue.Add(b);
+                b.StartQueued = true;
+            }
+        }
+        foreach (var ch in g.Children) QueueStarts(ch);
+    }
+
+    internal void QueueDestroy(GameObject g, float delay)
+    {
+        destroyQueue.Add((g, GameTime + delay));
+    }
+
+    internal void OnSceneReplaced()
+    {
+        TimeScale = 1f;
+        SceneReplaced?.Invoke();
+    }
+
+    /// <summary>Runs one frame of dt real seconds with the given input.</summary>
+    public void Frame(float dt, InputFrame input)
+    {
+        current = this;
+        dt = Math.Clamp(dt, 0f, 0.25f);
+        FrameCount++;
+        UnscaledDeltaTime = dt;
+        DeltaTime = dt * TimeScale;
+        RealTime += dt;
+        GameTime += DeltaTime;
+        InputState.Advance(input);
+
+        RunStarts();
+
+        fixedAccumulator += DeltaTime;
+        var steps = 0;
+        var step = Time.FixedDeltaTime * TimeScale;
+        while (step > 0f && fixedAccumulator >= step - 1e-6f && steps < MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= step;
+            steps++;
+            FixedStep();
+        }
+        if (steps == MaxFixedStepsPerFrame) fixedAccumulator = Math.Min(fixedAccumulator, step);
+        FixedStepsLastFrame = steps;
+
+        RunStarts();
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.Started || !b.ReceivesUpdates) continue;
+            try
+            {
+                b.Update();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name}.Update", e);
+            }
+        }
+
+        for (var i = 0; i < Routines.Count; i++)
+        {
+            var r = Routines[i];
+            if (!r.Step(DeltaTime)) r.Stop();
+        }
+        Routines.RemoveAll(static r => r.Done);
+
+        Tweens.Step(DeltaTime, dt);
+
+        if (destroyQueue.Count > 0)
+        {
+            for (var i = 0; i < destroyQueue.Count; i++)
+            {
+                var (g, at) = destroyQueue[i];
+                if (at > GameTime + 1e-6f) continue;
+                destroyQueue.RemoveAt(i--);
+                g.DestroyNow();
+            }
+        }
+
+        if (Scenes.HasPending) Scenes.ApplyPending();
+        Audio.Pump();
+    }
+
+    private void FixedStep()
+    {
+        InFixed = true;
+        try
+        {
+            for (var i = 0; i < behaviours.Count; i++)
+            {
+                var b = behaviours[i];
+                if (!b.Started || !b.ReceivesUpdates) continue;
+                try
+                {
+                    b.FixedUpdate();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{b.GetType().Name}.FixedUpdate", e);
+                }
+            }
+            var dt = Time.FixedDeltaTime * TimeScale;
+            for (var i = 0; i < Bodies.Count; i++) Bodies[i].Step(dt);
+            for (var i = 0; i < Routines.Count; i++) Routines[i].FixedTick();
+        }
+        finally
+        {
+            InFixed = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Start may add components; loop until the queue settles
+        for (var guard = 0; startQueue.Count > 0 && guard < 16; guard++)
+        {
+            var batch = startQueue.ToArray();
+            startQueue.Clear();
+            foreach (var b in batch)
+            {
+                b.StartQueued = false;
+                if (b.Started || b.gameObject.Destroyed) continue;
+                if (!b.gameObject.ActiveInHierarchy) continue;
+                b.Started = true;
+                try
+                {
+                    b.Start();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{b.GetType().Name}.Start", e);
+                }
+            }
+        }
+    }
+
+    /// <summary>Tells every behaviour the application paused or resumed.</summary>
+    public void Pause(bool paused)
+    {
+        foreach (var b in behaviours.ToArray())
+        {
+            try
+            {
+                b.OnApplicationPause(paused);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name}.OnApplicationPause", e);
+            }
+        }
+    }
+
+    public void Quit()
+    {
+        foreach (var b in behaviours.ToArray())
+        {
+            try
+            {
+                b.OnApplicationQuit();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name}.OnApplicationQuit", e);
+            }
+        }
+    }
+
+    /// <summary>Set by the host's "DoExit" or the window closing.</summary>
+    public bool QuitRequested { get; set; }
+
+    internal List<Camera> CamerasByDepth()
+    {
+        cameraSort.Clear();
+        foreach (var c in Cameras)
+            if (c.gameObject.ActiveInHierarchy && c.enabled) cameraSort.Add(c);
+        cameraSort.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.gameObject.Serial.CompareTo(b.gameObject.Serial));
+        return cameraSort;
+    }
+
+    /// <summary>Fills <see cref="DrawList"/> for this frame: cameras by depth, visuals by order.</summary>
+    public DrawList BuildDrawList()
+    {
+        DrawList.Build(this, CamerasByDepth());
+        return DrawList;
+    }
+
+    /// <summary>Finds a camera that draws the object's layer (front-most first).</summary>
+    public Camera? CameraFor(GameObject g)
+    {
+        var cams = CamerasByDepth();
+        for (var i = cams.Count - 1; i >= 0; i--)
+            if ((cams[i].CullingMask & (1 << g.Layer)) != 0) return cams[i];
+        return null;
+    }
+}
+
+/// <summary>A host that knows no methods.</summary>
+public sealed class NullHost : IHost
+{
+    public object? Call(string method, params object[] args) => null;
+}

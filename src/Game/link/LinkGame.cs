@@ -1,0 +1,9 @@
+namespace Parlor.Link;
+
+/// <summary>Registers this game's scenes and templates.</summary>
+public static class LinkGame
+{
+    public static void Register()
+    {
+    }
+}
