@@ -5,5 +5,7 @@ public static class LinkGame
 {
     public static void Register()
     {
+        LinkAnimations.Register();
+        LevelSelectScene.Register();
     }
 }
