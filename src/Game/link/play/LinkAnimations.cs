@@ -10,40 +10,40 @@ public static class LinkAnimations
 
     public static void Register()
     {
-        // tiles
-        Add("Vanish", 0.45f, false, static (t, _) =>
+        // tiles: the board registers its own (they swap covers); these only fill in for it
+        AddIfMissing("Vanish", 0.45f, false, static (t, _) =>
         {
             var grow = t < 0.3f ? 1f + t / 0.3f * 0.3f : 1.3f * (1f - (t - 0.3f) / 0.7f);
             return Pose(scale: grow, alpha: 1f - Smooth(Math.Max(0f, (t - 0.2f) / 0.8f)), flash: 0.7f * (1f - t), rot: t * 90f);
         });
-        Add("ItemSelect", 0.9f, true, static (t, _) =>
+        AddIfMissing("ItemSelect", 0.9f, true, static (t, _) =>
         {
             var s = 1.08f + 0.05f * MathF.Sin(t * MathF.Tau);
             return Pose(scale: s, flash: 0.15f + 0.1f * MathF.Sin(t * MathF.Tau), dy: 0.04f * MathF.Sin(t * MathF.Tau));
         });
-        Add("Hint", 0.4f, false, static (t, _) => Pose(scale: 1f + 0.25f * Bump(t), flash: 0.8f * Bump(t)));
-        Add("Smile", 0.7f, false, static (t, _) =>
+        AddIfMissing("Hint", 0.4f, false, static (t, _) => Pose(scale: 1f + 0.25f * Bump(t), flash: 0.8f * Bump(t)));
+        AddIfMissing("Smile", 0.7f, false, static (t, _) =>
         {
             var w = MathF.Sin(t * MathF.PI * 4f) * (1f - t);
             return new AnimPose { Scale = new Vector2(1f + 0.12f * w, 1f - 0.12f * w), Rotation = 9f * w, Alpha = 1f, Flash = 0.2f * Bump(t) };
         });
-        Add("IceShine", 4.5f, true, static (t, a) =>
+        AddIfMissing("IceShine", 4.5f, true, static (t, a) =>
         {
             // a glint runs over the ice once a cycle; the offset puts neighbours out of step
             var p = (t + a.GetFloat(IceShineCycle)) % 1f;
             var glint = p < 0.12f ? MathF.Sin(p / 0.12f * MathF.PI) : 0f;
             return Pose(flash: 0.45f * glint, scale: 1f + 0.03f * glint);
         });
-        Add("IceBreak", 0.45f, false, static (t, _) =>
+        AddIfMissing("IceBreak", 0.45f, false, static (t, _) =>
         {
             var shake = MathF.Sin(t * 60f) * 0.08f * (1f - t);
             return Pose(dx: shake, flash: 0.9f * (1f - t), scale: 1f + 0.15f * Bump(t));
         });
-        Add("Idle", 1f, true, static (_, _) => AnimPose.Identity);
-        Add("Hide", 1f, true, static (_, _) => AnimPose.Identity);
+        AddIfMissing("Idle", 1f, true, static (_, _) => AnimPose.Identity);
+        AddIfMissing("Hide", 1f, true, static (_, _) => AnimPose.Identity);
         foreach (var seg in new[] { "ToSeg1", "ToSeg2", "ToSeg1Grass", "ToSeg2Grass" })
         {
-            Add(seg, 0.3f, false, static (t, _) => Pose(flash: 0.35f * (1f - t), scale: 1f - 0.06f * Bump(t)));
+            AddIfMissing(seg, 0.3f, false, static (t, _) => Pose(flash: 0.35f * (1f - t), scale: 1f - 0.06f * Bump(t)));
         }
 
         // combo banner and coin reward
@@ -85,7 +85,7 @@ public static class LinkAnimations
         Add("StarPop", 0.5f, false, static (t, _) => Pose(scale: Easing.Apply(Ease.OutBack, t), alpha: Math.Min(1f, t * 3f), rot: 30f * (1f - t)));
         Add("PanelShow", 0.4f, false, static (t, _) => Pose(scale: 0.6f + 0.4f * Easing.Apply(Ease.OutBack, t), alpha: Math.Min(1f, t * 3f)));
 
-        // generic states the shell also provides; ours only fill in when it has none
+        // generic states the shell also provides
         AddIfMissing("BtnClicked", 0.3f, false, static (t, _) => Pose(sx: 1f + 0.12f * Bump(t), sy: 1f - 0.12f * Bump(t)));
         AddIfMissing("Clicked", 0.3f, false, static (t, _) => Pose(scale: 1f - 0.12f * Bump(t), flash: 0.3f * Bump(t)));
         AddIfMissing("PanelHide", 0.4f, false, static (t, _) => Pose(scale: 1f - 0.6f * t, alpha: 1f - t));
