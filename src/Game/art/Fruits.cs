@@ -73,24 +73,24 @@ internal static class Fruits
     private static void Banana(SKCanvas c)
     {
         using var p = new SKPath();
-        p.MoveTo(52, 48);
-        p.CubicTo(40, 118, 96, 168, 164, 136);
-        p.CubicTo(170, 133, 168, 124, 160, 124);
-        p.CubicTo(110, 134, 72, 104, 70, 50);
+        p.MoveTo(44, 50);
+        p.CubicTo(28, 126, 96, 178, 168, 138);
+        p.CubicTo(176, 133, 172, 118, 162, 118);
+        p.CubicTo(112, 128, 80, 100, 78, 50);
         p.Close();
         Shade(c, p);
         Kit.Body(c, p, H(0xFFD93B), 5, false, 0.6f, 0.7f);
         using var ridge = new SKPath();
-        ridge.MoveTo(60, 56);
-        ridge.CubicTo(58, 110, 100, 146, 156, 132);
-        Kit.Stroke(c, ridge, H(0xE0A800), 3.5f);
-        using var tip = Kit.RRect(50, 36, 20, 18, 5);
-        Kit.Flat(c, tip, H(0x8B5A2B), 3.5f);
-        Kit.Dot(c, 165, 130, 5, H(0x5A3A1A));
+        ridge.MoveTo(60, 58);
+        ridge.CubicTo(56, 116, 100, 150, 160, 130);
+        Kit.Stroke(c, ridge, H(0xE0A800), 4);
+        using var tip = Kit.RRect(46, 34, 30, 22, 6);
+        Kit.Flat(c, tip, H(0x8B5A2B), 4);
+        Kit.Dot(c, 168, 128, 6, H(0x5A3A1A));
         using var g = new SKPath();
-        g.MoveTo(66, 68);
-        g.CubicTo(66, 100, 86, 122, 112, 130);
-        Kit.Stroke(c, g, new SKColor(255, 255, 255, 140), 6);
+        g.MoveTo(54, 72);
+        g.CubicTo(52, 106, 74, 134, 104, 146);
+        Kit.Stroke(c, g, new SKColor(255, 255, 255, 150), 7);
     }
 
     // 03 pair of dark red cherries
@@ -381,19 +381,26 @@ internal static class Fruits
         Stem(c, 72, 58, 62, 40, -4, 6);
     }
 
-    // 15 reddish violet plum with a cleft
+    // 15 dusky violet plum with a leaf and a cleft
     private static void Plum(SKCanvas c)
     {
-        using var p = Kit.Oval(96, 108, 54, 56);
+        using var p = new SKPath();
+        p.MoveTo(96, 62);
+        p.CubicTo(136, 48, 160, 84, 154, 118);
+        p.CubicTo(148, 150, 122, 164, 96, 164);
+        p.CubicTo(66, 164, 38, 146, 38, 110);
+        p.CubicTo(38, 78, 62, 50, 96, 62);
+        p.Close();
         Shade(c, p);
-        Kit.Body(c, p, H(0xA0306E), 5);
+        Kit.Body(c, p, H(0x6A3FB8), 5);
         using var cleft = new SKPath();
-        cleft.MoveTo(96, 56);
-        cleft.CubicTo(116, 86, 116, 130, 100, 160);
-        Kit.Stroke(c, cleft, H(0x6E1A48), 4);
-        Stem(c, 96, 56, 90, 32, 6, 6);
-        using var bloom = Kit.Oval(76, 86, 14, 20);
-        Kit.Fill(c, bloom, new SKColor(255, 220, 240, 70));
+        cleft.MoveTo(96, 64);
+        cleft.CubicTo(120, 92, 118, 134, 102, 160);
+        Kit.Stroke(c, cleft, H(0x3E2278), 4);
+        Stem(c, 96, 64, 92, 38, 6, 6);
+        Leaf(c, 94, 46, 44, -160, H(0x5DBB3A));
+        using var bloom = Kit.Oval(70, 100, 14, 24);
+        Kit.Fill(c, bloom, new SKColor(230, 220, 255, 80));
     }
 
     // 16 three blueberries with crowns
@@ -758,7 +765,7 @@ internal static class Fruits
     {
         (float x, float y, float rx, float ry, float a)[] segs =
         {
-            (40, 128, 18, 12, 60), (60, 102, 24, 18, 40), (96, 90, 30, 26, 0), (132, 102, 24, 18, -40), (152, 128, 18, 12, -60),
+            (36, 134, 24, 16, 62), (58, 104, 32, 24, 38), (96, 90, 40, 34, 0), (134, 104, 32, 24, -38), (156, 134, 24, 16, -62),
         };
         using var all = new SKPath();
         foreach (var (x, y, rx, ry, a) in segs)

@@ -37,13 +37,20 @@ internal static class Icons
             }
             case Glyph.Retry:
             {
+                // A ring open at the top right, with the arrow head on its end pointing on round.
+                float rr = s * 0.36f;
                 using var arc = new SKPath();
-                arc.AddArc(new SKRect(cx - s * 0.36f, cy - s * 0.36f, cx + s * 0.36f, cy + s * 0.36f), -60, 290);
-                Kit.GlyphStroke(c, arc, rim, s * 0.15f, rw);
-                double a = -60 * Math.PI / 180;
-                float ex = cx + s * 0.36f * (float)Math.Cos(a), ey = cy + s * 0.36f * (float)Math.Sin(a);
-                using var head = Kit.Poly(ex - s * 0.24f, ey - s * 0.1f, ex + s * 0.12f, ey - s * 0.2f, ex + s * 0.04f, ey + s * 0.2f);
-                Kit.Glyph(c, head, rim, rw * 2);
+                arc.AddArc(new SKRect(cx - rr, cy - rr, cx + rr, cy + rr), 30, 270);
+                Kit.GlyphStroke(c, arc, rim, s * 0.14f, rw);
+                double a = (30 + 270) * Math.PI / 180;
+                float ex = cx + rr * (float)Math.Cos(a), ey = cy + rr * (float)Math.Sin(a);
+                float tx = -(float)Math.Sin(a), ty = (float)Math.Cos(a); // direction of travel (clockwise on screen)
+                float nx = (float)Math.Cos(a), ny = (float)Math.Sin(a);
+                using var head = Kit.Poly(ex + nx * s * 0.2f - tx * s * 0.04f, ey + ny * s * 0.2f - ty * s * 0.04f,
+                    ex - nx * s * 0.2f - tx * s * 0.04f, ey - ny * s * 0.2f - ty * s * 0.04f,
+                    ex + tx * s * 0.26f, ey + ty * s * 0.26f);
+                using var soft = RoundCorners(head, s * 0.03f);
+                Kit.Glyph(c, soft, rim, rw * 2);
                 break;
             }
             case Glyph.Next:

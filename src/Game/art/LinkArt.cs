@@ -83,7 +83,7 @@ internal static class LinkArt
         Kit.Stroke(c, rim, new SKColor(255, 255, 255, 180), 4);
     }
 
-    private static void Stake(SKCanvas c)
+    public static void Stake(SKCanvas c)
     {
         using var stone = new SKPath();
         stone.MoveTo(30, 160);

@@ -68,22 +68,22 @@ internal static class MenuArt
         if (cat)
         {
             using var ears = new SKPath();
-            ears.AddPath(Kit.Poly(22, 70, 34, 4, 86, 40));
-            ears.AddPath(Kit.Poly(178, 70, 166, 4, 114, 40));
+            ears.AddPath(Kit.Poly(22, 74, 36, 12, 86, 44));
+            ears.AddPath(Kit.Poly(178, 74, 164, 12, 114, 44));
             using var soft = Icons.RoundCorners(ears, 8);
             Kit.Shadow(c, soft, 4, 4, 60);
             Kit.Fill(c, soft, col);
             Kit.Stroke(c, soft, dark, 7);
             using var inner = new SKPath();
-            inner.AddPath(Kit.Poly(36, 56, 42, 22, 72, 42));
-            inner.AddPath(Kit.Poly(164, 56, 158, 22, 128, 42));
+            inner.AddPath(Kit.Poly(38, 60, 44, 28, 72, 46));
+            inner.AddPath(Kit.Poly(162, 60, 156, 28, 128, 46));
             Kit.Fill(c, inner, Kit.Hex(0xFFD0D8));
         }
         else
         {
             foreach (var x in new[] { 62f, 138f })
             {
-                using var ear = Kit.Oval(x, 40, 20, 40);
+                using var ear = Kit.Oval(x, 46, 20, 38);
                 c.Save();
                 c.RotateDegrees(x < 100 ? -12 : 12, x, 60);
                 Kit.Shadow(c, ear, 4, 4, 60);
@@ -244,8 +244,8 @@ internal static class MenuArt
         Kit.Rays(c, 540, 800, 1600, 24, new SKColor(255, 255, 255, 46));
         (float x, float y, float s, int k, float a)[] fruits =
         {
-            (140, 260, 150, 1, -15), (900, 320, 160, 2, 20), (200, 1450, 170, 4, 10), (880, 1500, 150, 9, -20),
-            (120, 880, 120, 5, 25), (960, 900, 130, 12, -10), (540, 1740, 140, 10, 0), (560, 140, 110, 3, 15),
+            (170, 280, 260, 1, -15), (880, 340, 270, 2, 20), (220, 1460, 280, 4, 10), (860, 1500, 260, 9, -20),
+            (130, 880, 200, 5, 25), (950, 900, 210, 12, -10), (540, 1740, 230, 10, 0), (560, 150, 190, 3, 15),
         };
         foreach (var (x, y, s, k, a) in fruits)
         {
@@ -265,11 +265,11 @@ internal static class MenuArt
     {
         if (!puzzle)
         {
-            using var halo = Kit.Circle(410, 170, 170);
+            using var halo = Kit.Circle(410, 160, 210);
             Kit.Glow(c, halo, new SKColor(255, 255, 220, 170), 30);
             (float x, float y, float s, int k, float a)[] bouquet =
             {
-                (300, 150, 150, 2, -25), (520, 150, 150, 4, 20), (410, 110, 170, 1, 0), (330, 230, 130, 5, -10), (490, 230, 130, 9, 10),
+                (270, 140, 210, 2, -25), (550, 140, 210, 4, 20), (330, 215, 180, 5, -10), (490, 215, 180, 9, 10), (410, 110, 240, 1, 0),
             };
             foreach (var (x, y, s, k, a) in bouquet)
             {
@@ -677,7 +677,7 @@ internal static class MenuArt
             float centre = -90 - 45 * n;
             c.Save();
             c.RotateDegrees(centre + 90, cx, cy);
-            sectorPictures[n](c, cx, cy - r * 0.64f, 128);
+            sectorPictures[n](c, cx, cy - r * 0.62f, 150);
             c.Restore();
         }
     }
@@ -851,27 +851,30 @@ internal static class MenuArt
     {
         if (size == 4)
         {
-            using var chest = Kit.RRect(30, 80, 160, 86, 14);
             using var lid = new SKPath();
-            lid.MoveTo(30, 92);
-            lid.QuadTo(30, 40, 110, 40);
-            lid.QuadTo(190, 40, 190, 92);
+            lid.MoveTo(40, 74);
+            lid.LineTo(58, 16);
+            lid.QuadTo(110, 2, 162, 16);
+            lid.LineTo(180, 74);
             lid.Close();
+            Kit.Body(c, lid, Kit.Hex(0xA8652E), 6, false);
+            using var lidBand = Kit.Poly(98, 74, 102, 10, 118, 10, 122, 74);
+            Kit.Flat(c, lidBand, Pal.Gold, 4);
+            using var glow = Kit.Oval(110, 78, 76, 26);
+            Kit.Glow(c, glow, new SKColor(255, 240, 150, 200), 12);
+            for (int i = 0; i < 5; i++)
+                Kit.CoinFlat(c, 56 + i * 27, 84 - (i % 2) * 8, 22);
+            Kit.Coin(c, 84, 66, 22);
+            Kit.Coin(c, 134, 62, 24);
+            using var chest = Kit.RRect(30, 86, 160, 82, 14);
             Kit.Shadow(c, chest, 6, 6, 70);
             Kit.Body(c, chest, Kit.Hex(0xB8733A), 6, false);
-            for (int i = 0; i < 5; i++)
-                Kit.CoinFlat(c, 56 + i * 27, 78 - (i % 2) * 8, 22);
-            Kit.Coin(c, 110, 58, 26);
-            Kit.Body(c, lid, Kit.Hex(0xC98A4B), 6, false);
-            c.Save();
-            c.Translate(0, 0);
-            c.Restore();
-            using var band = Kit.RRect(94, 80, 32, 86, 5);
+            using var band = Kit.RRect(94, 86, 32, 82, 5);
             Kit.Flat(c, band, Pal.Gold, 4);
-            using var lk = Kit.RRect(98, 100, 24, 28, 5);
+            using var lk = Kit.RRect(98, 104, 24, 28, 5);
             Kit.Flat(c, lk, Kit.Hex(0xFFE066), 3);
-            Kit.Sparkle(c, 180, 40, 16, SKColors.White);
-            Kit.Sparkle(c, 40, 50, 12, SKColors.White);
+            Kit.Sparkle(c, 190, 40, 16, SKColors.White);
+            Kit.Sparkle(c, 34, 44, 12, SKColors.White);
             return;
         }
         int[] counts = { 0, 2, 4, 7 };

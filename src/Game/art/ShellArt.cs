@@ -334,9 +334,7 @@ internal static class ShellArt
         c.Scale(150 / 192f);
         if (stake)
         {
-            using var st = new SKPath();
-            st.AddRoundRect(new SKRect(62, 44, 130, 150), 10, 10);
-            Kit.Body(c, st, Kit.Hex(0xB8733A), 5, false);
+            LinkArt.Stake(c);
         }
         else
         {
