@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Parlor.Sound;
 
 /// <summary>Oscillator shapes. All are kept soft: the square and the saw carry only a few harmonics.</summary>
@@ -70,7 +73,31 @@ public static class Synth
 
     public static float MidiToHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 
+    private const int TableSize = 4096;
+    private static readonly float[] SineTable = BuildSineTable();
+
+    private static float[] BuildSineTable()
+    {
+        var t = new float[TableSize + 1];
+        for (var i = 0; i <= TableSize; i++) t[i] = MathF.Sin(TwoPi * i / TableSize);
+        return t;
+    }
+
+    /// <summary>sin(2 pi p) from a table with linear interpolation; any p, wrapped into one cycle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Sin01(float p)
+    {
+        p -= MathF.Floor(p);
+        var x = p * TableSize;
+        var i = (int)x;
+        if ((uint)i >= TableSize) i = 0; // only p = 1 - epsilon rounding up, or NaN
+        ref var t = ref MemoryMarshal.GetArrayDataReference(SineTable);
+        var a = Unsafe.Add(ref t, i);
+        return a + (x - i) * (Unsafe.Add(ref t, i + 1) - a);
+    }
+
     /// <summary>One cycle of the shape at phase p in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Osc(Wave wave, float p)
     {
         switch (wave)
@@ -79,17 +106,24 @@ public static class Synth
                 return p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
             case Wave.SoftSquare:
             {
-                // First three odd harmonics only: round-shouldered, never buzzy.
-                var a = TwoPi * p;
-                return (MathF.Sin(a) + MathF.Sin(3f * a) * (1f / 3f) + MathF.Sin(5f * a) * (1f / 5f)) * 0.9f;
+                // sin a + sin 3a / 3 + sin 5a / 5 written as a polynomial in sin a: round-shouldered, never buzzy
+                var x = Sin01(p);
+                var x2 = x * x;
+                return x * (3f + x2 * (-16f / 3f + x2 * (16f / 5f))) * 0.9f;
             }
             case Wave.SoftSaw:
             {
-                var a = TwoPi * p;
-                return (MathF.Sin(a) + MathF.Sin(2f * a) * 0.5f + MathF.Sin(3f * a) * (1f / 3f) + MathF.Sin(4f * a) * 0.25f) * 0.6f;
+                // sin a + sin 2a / 2 + sin 3a / 3 + sin 4a / 4 from sin a and cos a
+                var x = Sin01(p);
+                var c = Sin01(p + 0.25f);
+                var x2 = x * x;
+                var s2 = 2f * x * c;
+                var s3 = x * (3f - 4f * x2);
+                var s4 = s2 * (1f - 2f * x2) * 2f;
+                return (x + s2 * 0.5f + s3 * (1f / 3f) + s4 * 0.25f) * 0.6f;
             }
             default:
-                return MathF.Sin(TwoPi * p);
+                return Sin01(p);
         }
     }
 
@@ -104,104 +138,178 @@ public static class Synth
         NoteAt(buf, (int)MathF.Round(start * Rate), (int)(length * Rate), hz, amp, v, hzEnd, (int)(glide * Rate), wrap);
     }
 
+    private const int Block = 16;
+
     /// <summary>Sample-exact form of <see cref="Note"/>: start, held length and glide in samples.</summary>
     public static void NoteAt(float[] buf, int s0, int holdSamples, float hz, float amp, in Voice v,
         float hzEnd = 0f, int glideSamples = 0, bool wrap = false)
     {
-        var n = buf.Length;
-        var hold = Math.Max(1, holdSamples);
-        var rel = Math.Max(1, (int)(Math.Max(v.Release, 0.003f) * Rate));
-        var total = hold + rel;
-        var att = Math.Max(1, (int)(Math.Max(v.Attack, 0.002f) * Rate));
-        var dec = Math.Max(1, (int)(Math.Max(v.Decay, 0.001f) * Rate));
-        var endHz = hzEnd > 0f ? hzEnd : hz;
-        var glideN = glideSamples > 0 ? glideSamples : hold;
-        var glideRate = MathF.Pow(endHz / hz, 1f / glideN);
-        var fmDecayMul = v.FmDecay > 0f ? MathF.Exp(-1f / (v.FmDecay * Rate)) : 1f;
-        var decayMul = MathF.Exp(MathF.Log(0.001f) / dec); // exponential fall toward sustain
-        var lpA = v.Lowpass > 0f ? OnePoleCoeff(v.Lowpass) : 1f;
-
-        double phase = 0, mphase = 0, vphase = 0;
-        var f = hz;
-        var fm = v.FmIndex;
-        var env = 0f;
-        var over = 1f - v.Sustain; // decaying part above the sustain level
-        var releaseFrom = 0f;
-        var relStep = 1f / rel;
-        var lp = 0f;
-        for (var i = 0; i < total; i++)
+        // one specialised loop per shape, so the oscillator inlines and the loop carries no switch
+        switch (v.Wave)
         {
-            var idx = s0 + i;
-            if (idx >= n)
-            {
-                if (!wrap) break;
-                idx %= n;
-            }
-            else if (idx < 0)
-            {
-                if (!wrap) continue;
-                idx = ((idx % n) + n) % n;
-            }
+            case Wave.Triangle:
+                NoteCore<TriangleOsc>(buf, s0, holdSamples, hz, amp, v, hzEnd, glideSamples, wrap);
+                break;
+            case Wave.SoftSquare:
+                NoteCore<SquareOsc>(buf, s0, holdSamples, hz, amp, v, hzEnd, glideSamples, wrap);
+                break;
+            case Wave.SoftSaw:
+                NoteCore<SawOsc>(buf, s0, holdSamples, hz, amp, v, hzEnd, glideSamples, wrap);
+                break;
+            default:
+                NoteCore<SineOsc>(buf, s0, holdSamples, hz, amp, v, hzEnd, glideSamples, wrap);
+                break;
+        }
+    }
 
-            // envelope
-            if (i < att)
-            {
-                var t = (i + 1f) / att;
-                env = t * t * (3f - 2f * t);
-            }
-            else if (i < hold)
-            {
-                over *= decayMul;
-                env = v.Sustain + over;
-            }
-            else
-            {
-                if (i == hold) releaseFrom = env;
-                var t = 1f - (i - hold) * relStep;
-                env = releaseFrom * t * t;
-            }
+    private interface IOsc
+    {
+        static abstract float At(float p);
+    }
 
-            // pitch
-            var fi = f;
-            if (v.VibratoDepth > 0f)
-            {
-                vphase += v.VibratoHz / Rate;
-                // vibrato fades in so short notes stay straight
-                var vin = Math.Min(1f, i / (0.15f * Rate));
-                fi *= 1f + v.VibratoDepth * vin * MathF.Sin(TwoPi * (float)(vphase - Math.Floor(vphase)));
-            }
+    private struct SineOsc : IOsc
+    {
+        public static float At(float p) => Sin01(p);
+    }
 
-            float s;
-            if (v.FmRatio > 0f)
-            {
-                mphase += fi * v.FmRatio / Rate;
-                if (mphase >= 1.0) mphase -= Math.Floor(mphase);
-                var mod = fm * MathF.Sin(TwoPi * (float)mphase);
-                var p = (float)phase + mod / TwoPi;
-                p -= MathF.Floor(p);
-                s = Osc(v.Wave, p);
-                fm *= fmDecayMul;
-            }
-            else
-            {
-                s = Osc(v.Wave, (float)phase);
-            }
-            if (v.Harmonic2 > 0f)
-            {
-                var p2 = 2f * (float)phase;
-                s += v.Harmonic2 * MathF.Sin(TwoPi * (p2 - MathF.Floor(p2)));
-            }
-            if (lpA < 1f)
-            {
-                lp += lpA * (s - lp);
-                s = lp;
-            }
+    private struct TriangleOsc : IOsc
+    {
+        public static float At(float p) => Osc(Wave.Triangle, p);
+    }
 
-            buf[idx] += s * env * amp;
+    private struct SquareOsc : IOsc
+    {
+        public static float At(float p) => Osc(Wave.SoftSquare, p);
+    }
 
-            phase += fi / Rate;
-            if (phase >= 1.0) phase -= Math.Floor(phase);
-            if (i < glideN) f *= glideRate;
+    private struct SawOsc : IOsc
+    {
+        public static float At(float p) => Osc(Wave.SoftSaw, p);
+    }
+
+    private static void NoteCore<TOsc>(float[] buf, int s0, int holdSamples, float hz, float amp, in Voice v,
+        float hzEnd, int glideSamples, bool wrap) where TOsc : struct, IOsc
+    {
+        var n = buf.Length;
+        if (n == 0) return;
+        var env = new Envelope(v, holdSamples);
+        var total = env.Total;
+        var endHz = hzEnd > 0f ? hzEnd : hz;
+        var glideN = glideSamples > 0 ? glideSamples : env.Hold;
+        var glideLog = MathF.Log(endHz / hz) / glideN;
+        var fmDecayLog = v.FmDecay > 0f ? -1f / (v.FmDecay * Rate) : 0f;
+        var lpA = v.Lowpass > 0f ? OnePoleCoeff(v.Lowpass) : 1f;
+        var lpOn = lpA < 1f;
+        var lpKeep = 1f - lpA;
+        var vibStep = v.VibratoHz / Rate;
+        var vibIn = 1f / (0.15f * Rate); // vibrato fades in so short notes stay straight
+        var silent = 2e-5f;
+        var vibDepth = v.VibratoDepth;
+        var fmRatio = v.FmRatio;
+        var fmOn = fmRatio > 0f && v.FmIndex > 0f;
+        var h2 = v.Harmonic2;
+        const float InvTwoPi = 1f / TwoPi;
+
+        // Envelope, pitch, vibrato and FM depth move at control rate (every 16 samples, ramped in between);
+        // the inner loop is left with the oscillator and the mix.
+        var first = 0;
+        if (!wrap && s0 < 0) first = -s0;
+        var idx = s0 + first;
+        if (wrap) idx = ((idx % n) + n) % n;
+        else if (idx >= n) return;
+        float phase = 0f, mphase = 0f, lp = 0f;
+        ref var dst = ref MemoryMarshal.GetArrayDataReference(buf);
+        var e0 = env.At(first) * amp;
+        var fmi0 = v.FmIndex * MathF.Exp(fmDecayLog * first);
+        for (var b0 = first; b0 < total; b0 += Block)
+        {
+            var bn = Math.Min(Block, total - b0);
+            var e1 = env.At(b0 + bn) * amp;
+            if (e0 < silent && e1 < silent && b0 > env.Attack) break;
+            var mid = b0 + bn * 0.5f;
+            var f = hz * MathF.Exp(glideLog * Math.Min(mid, glideN));
+            if (vibDepth > 0f) f *= 1f + vibDepth * Math.Min(1f, mid * vibIn) * Sin01(vibStep * mid);
+            var inc = f / Rate;
+            var minc = inc * fmRatio;
+            var fmi1 = fmOn ? v.FmIndex * MathF.Exp(fmDecayLog * (b0 + bn)) : 0f;
+            var eStep = (e1 - e0) / bn;
+            var fStep = (fmi1 - fmi0) / bn;
+            var e = e0;
+            var fmi = fmi0;
+            for (var k = 0; k < bn; k++)
+            {
+                var p = phase;
+                if (fmOn)
+                {
+                    p += fmi * InvTwoPi * Sin01(mphase);
+                    p -= MathF.Floor(p);
+                    mphase += minc;
+                    if (mphase >= 1f) mphase -= 1f;
+                    fmi += fStep;
+                }
+                var x = TOsc.At(p);
+                if (h2 > 0f) x += h2 * Sin01(phase + phase);
+                if (lpOn)
+                {
+                    lp = lp * lpKeep + x * lpA; // keeps the loop-carried chain to one multiply-add
+                    x = lp;
+                }
+                Unsafe.Add(ref dst, idx) += x * e; // idx is kept inside [0, n) below
+                e += eStep;
+                phase += inc;
+                if (phase >= 1f) phase -= 1f;
+                if (++idx == n)
+                {
+                    if (!wrap) return;
+                    idx = 0;
+                }
+            }
+            e0 = e1;
+            fmi0 = fmi1;
+        }
+    }
+
+    /// <summary>Attack (smoothstep), exponential decay toward sustain, then a quadratic release; zero at both ends.</summary>
+    private readonly struct Envelope
+    {
+        private readonly float sustain;
+        private readonly float decayLog;
+        private readonly float releaseFrom;
+
+        public Envelope(in Voice v, int holdSamples)
+        {
+            Hold = Math.Max(1, holdSamples);
+            Release = Math.Max(1, (int)(Math.Max(v.Release, 0.003f) * Rate));
+            Total = Hold + Release;
+            Attack = Math.Max(1, (int)(Math.Max(v.Attack, 0.002f) * Rate));
+            var dec = Math.Max(1, (int)(Math.Max(v.Decay, 0.001f) * Rate));
+            decayLog = MathF.Log(0.001f) / dec; // the part above sustain falls 60 dB over Decay
+            sustain = v.Sustain;
+            releaseFrom = 0f;
+            releaseFrom = Level(Hold);
+        }
+
+        public int Attack { get; }
+        public int Hold { get; }
+        public int Release { get; }
+        public int Total { get; }
+
+        private float Level(int i)
+        {
+            if (i < Attack)
+            {
+                var t = i / (float)Attack;
+                return t * t * (3f - 2f * t);
+            }
+            return sustain + (1f - sustain) * MathF.Exp(decayLog * (i - Attack));
+        }
+
+        public float At(int i)
+        {
+            if (i >= Total) return 0f;
+            if (i < Hold) return Level(i);
+            var t = 1f - (i - Hold) / (float)Release;
+            return releaseFrom * t * t;
         }
     }
 
@@ -217,6 +325,7 @@ public static class Synth
     }
 
     /// <summary>Sample-exact form of <see cref="NoiseBurst"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void NoiseBurstAt(float[] buf, int s0, int lengthSamples, float amp, float attack, float decay,
         float fromHz, float toHz, float q, bool bandPass, uint seed, bool wrap)
     {
