@@ -8,8 +8,11 @@ public static class Effects
 
     private static float[] Buffer(float seconds) => new float[Synth.Samples(seconds)];
 
-    private static float[] Finish(float[] buf, float peak)
+    /// <summary>Common ending: a 12 dB/octave roll-off above <paramref name="topHz"/> keeps every effect soft on the ear.</summary>
+    private static float[] Finish(float[] buf, float peak, float topHz = 9000f)
     {
+        Synth.Lowpass(buf, topHz);
+        Synth.Lowpass(buf, topHz);
         Synth.DcBlock(buf);
         Synth.EdgeFades(buf);
         Synth.Normalize(buf, peak);
@@ -25,7 +28,7 @@ public static class Effects
     private static readonly Voice Glass = new()
     {
         Wave = Wave.Sine, Attack = 0.001f, Decay = 0.35f, Sustain = 0f, Release = 0.01f,
-        FmRatio = 3.53f, FmIndex = 0.6f, FmDecay = 0.05f,
+        FmRatio = 3.53f, FmIndex = 0.35f, FmDecay = 0.04f,
     };
 
     public static float[] Bomb()
@@ -39,15 +42,14 @@ public static class Effects
         Synth.NoiseBurst(buf, 0f, 0.8f, 1.6f, 0.004f, 0.18f, 1800f, 160f, 0.7f, false, 11);
         Synth.NoiseBurst(buf, 0.01f, 0.3f, 0.7f, 0.002f, 0.05f, 3000f, 900f, 1.2f, true, 12);
         Synth.SoftClip(buf, 1.8f);
-        Synth.Lowpass(buf, 5000f);
-        return Finish(buf, 0.88f);
+        return Finish(buf, 0.88f, 3500f);
     }
 
     public static float[] Hint()
     {
         var buf = Buffer(0.9f);
         // a rising twinkle of bell notes with a quieter shimmer an octave up
-        int[] run = { 84, 88, 91, 96, 100 };
+        int[] run = { 79, 84, 88, 91, 96 };
         for (var i = 0; i < run.Length; i++)
         {
             var t = i * 0.06f;
@@ -65,8 +67,7 @@ public static class Effects
             Synth.Note(buf, 0.08f + i * 0.07f, 0.12f, Synth.MidiToHz(sparkle[i] - 12), 0.12f, sh);
         }
         Synth.Echo(buf, 0.11f, 0.35f, 0.35f, 4000f);
-        Synth.Lowpass(buf, 9000f);
-        return Finish(buf, 0.75f);
+        return Finish(buf, 0.75f, 7000f);
     }
 
     public static float[] Refresh()
@@ -81,8 +82,7 @@ public static class Effects
             var t = 0.05f + i * 0.075f + flick.Unit() * 0.02f;
             Synth.NoiseBurst(buf, t, 0.03f, 0.8f, 0.001f, 0.006f, 3200f, 2200f, 2.5f, true, 30u + (uint)i);
         }
-        Synth.Lowpass(buf, 7000f);
-        return Finish(buf, 0.7f);
+        return Finish(buf, 0.7f, 6500f);
     }
 
     public static float[] Combo(int step)
@@ -141,8 +141,7 @@ public static class Effects
             Synth.Note(buf, t, 0.1f, shards[i], 0.35f - i * 0.03f, g);
         }
         Synth.Note(buf, 0f, 0.12f, 180f, 0.35f, Voice.Make(Wave.Sine, 0.001f, 0.12f, 0f, 0.02f), hzEnd: 90f);
-        Synth.Lowpass(buf, 7500f);
-        return Finish(buf, 0.8f);
+        return Finish(buf, 0.8f, 6500f);
     }
 
     public static float[] Win()
@@ -266,7 +265,6 @@ public static class Effects
         var buf = Buffer(0.42f);
         Synth.NoiseBurst(buf, 0f, 0.2f, 1f, 0.15f, 0.2f, 400f, 1800f, 1.3f, true, 91);
         Synth.NoiseBurst(buf, 0.16f, 0.25f, 1f, 0.02f, 0.07f, 1800f, 600f, 1.3f, true, 92);
-        Synth.Lowpass(buf, 6000f);
-        return Finish(buf, 0.6f);
+        return Finish(buf, 0.6f, 6000f);
     }
 }

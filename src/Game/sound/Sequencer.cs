@@ -218,6 +218,7 @@ public sealed class Sequencer
         Synth.Echo(wet, beat * echoBeats, feedback, echoMix, 3500f, wrap: true);
         for (var i = 0; i < dry.Length; i++) dry[i] += wet[i];
         Synth.Lowpass(dry, topHz, wrap: true);
+        Synth.Lowpass(dry, topHz, wrap: true);
         Synth.DcBlock(dry, wrap: true);
         Synth.Normalize(dry, peak);
         return dry;
