@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parlor.Engine;
+using Parlor.Shell;
 
 namespace Parlor.Link;
 
@@ -15,15 +16,16 @@ internal static class LinkUi
     public static readonly Color Shadow = Color.FromHex(0x3A2410, 200);
 
     /// <summary>The two cameras and "UI Root" every fruit link scene has.</summary>
-    public static GameObject Frame(Color background)
+    /// <remarks>
+    /// Fruit link keeps the design height on every screen: its own rules (smaller cells and a
+    /// narrower level grid on long phones, wider panels on tablets) fit the width instead.
+    /// </remarks>
+    public static GameObject Frame(Scene scene, Color background)
     {
-        var main = Make.Camera("Main Camera", 10.24f, 0, 1 << 0, background);
-        main.gameObject.LocalPosition = new Vector3(0, 0, -10);
-        var ui = Make.Camera("UI Camera", 10.24f, 10, 1 << UiLayer, Color.Clear);
-        ui.gameObject.Layer = UiLayer;
-        var root = new GameObject("UI Root") { Layer = UiLayer };
-        root.LocalScale = new Vector3(0.01f, 0.01f, 1f);
-        return root;
+        var f = SceneFrame.Create(scene, background, ScreenClasses.DesignOrthoSize);
+        f.MainCamera.OrthographicSize = ScreenClasses.DesignOrthoSize;
+        f.UiCamera.OrthographicSize = ScreenClasses.DesignOrthoSize;
+        return f.UiRoot;
     }
 
     /// <summary>A child object in the parent's units.</summary>

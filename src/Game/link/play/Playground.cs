@@ -58,8 +58,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
     public GameObject? Hummer;
 
     // scene data the controller fills but does not own
-    public Label? titleLabel;
-    public Label? msgLabel;
+    public RemindDialog? dialog;
     public RectRenderer? BoardPlate;
 
     /// <summary>Why the level could not be built, or null when it plays.</summary>
@@ -290,10 +289,10 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         }
         lastBackKey = back;
 
-        if (remind != null && remind.ActiveSelf)
+        if (dialog != null && dialog.IsShowing)
         {
-            // the dialog's own button is the one control that works while it shows
-            if (touch != null && lastTouchCount == 0 && HitName(touch.Value, out _) == "btnRemindOK") CloseRemind();
+            // the dialog's own buttons are the controls that work while it shows
+            if (touch != null && lastTouchCount == 0 && HitName(touch.Value, out _) is "btnOK" or "btnClose") CloseRemind();
             lastTouchCount = touches;
             return;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parlor.Engine;
+using Parlor.Shell;
 
 namespace Parlor.Link;
 
@@ -44,7 +45,7 @@ public static class PlaygroundScene
 
     private static void Build(Scene scene)
     {
-        var ui = LinkUi.Frame(Color.FromHex(0x8FD3F0));
+        var ui = LinkUi.Frame(scene, Color.FromHex(0x8FD3F0));
 
         // world: background, board parent, selection marker, hammer, combo banner and coin reward
         var back = Make.Object("Background");
@@ -86,7 +87,9 @@ public static class PlaygroundScene
         Make.Box(mask, 4000, 4000).Priority = OrderDialog - 10 + 1000;
         mask.SetActive(false);
 
-        var remind = BuildRemind(ui, out var title, out var msg);
+        var remind = RemindDialog.Create(ui, OrderDialog);
+        // the controller routes taps by name, the dialog's buttons included
+        remind.HandlesOwnTaps = false;
 
         var go = new GameObject("Playground");
         var pg = go.AddComponent<Playground>();
@@ -101,9 +104,8 @@ public static class PlaygroundScene
         pg.AddCoinNumber = addCoinNumber;
         pg.goAddCoin = addCoin;
         pg.CoinLabel = bar.MyCoinLabel;
-        pg.remind = remind;
-        pg.titleLabel = title;
-        pg.msgLabel = msg;
+        pg.remind = remind.gameObject;
+        pg.dialog = remind;
         pg.Mask = maskSprite;
         pg.Hummer = hummer;
         pg.BoardPlate = plate;
@@ -169,19 +171,6 @@ public static class PlaygroundScene
         l.Bold = true;
         count = l;
         return b;
-    }
-
-    private static GameObject BuildRemind(GameObject ui, out Label title, out Label msg)
-    {
-        var d = LinkUi.Obj("Remind", ui);
-        LinkUi.Dim(d, "RemindDim", 0.5f, OrderDialog);
-        LinkUi.Sprite(d, "RemindBack", "dialogBack", 0, 0, 800, 520, OrderDialog + 1);
-        title = LinkUi.Text(d, "RemindTitle", "", 0, 170, 56, LinkUi.Brown, OrderDialog + 2, outline: false);
-        msg = LinkUi.Text(d, "RemindMsg", "", 0, 30, 40, LinkUi.Brown, OrderDialog + 2, outline: false);
-        msg.WrapWidth = 680;
-        LinkUi.Button(d, "btnRemindOK", "btnGreen", 0, -160, 300, 110, OrderDialog + 3, "确定", 50);
-        d.SetActive(false);
-        return d;
     }
 
     // ------------------------------------------------------------------ panels (design pixels under "UI Root")

@@ -223,20 +223,17 @@ public sealed partial class Playground
 
     public void ShowRemind(string str1, string str2, Config.Action? callBack)
     {
-        C.callBack = callBack;
-        remind?.SetActive(true);
         title = str1;
         msg = str2;
-        if (titleLabel != null) titleLabel.Text = str1;
-        if (msgLabel != null) msgLabel.Text = str2;
-        if (remind != null) LinkUi.Anim(remind).Play("PanelShow");
+        if (dialog != null) dialog.Show(str1, str2, callBack);
+        else C.callBack = callBack;
     }
 
+    /// <summary>Closes the dialog; the callback stored then runs (the store may have put its own there).</summary>
     public void CloseRemind()
     {
-        var cb = C.callBack;
-        cb?.Invoke();
-        remind?.SetActive(false);
+        if (dialog != null && dialog.IsShowing) dialog.Close();
+        else C.callBack?.Invoke();
     }
 
     // ------------------------------------------------------------------ pause, continue, retry, back, next

@@ -20,7 +20,7 @@ public static class LevelSelectScene
 
     private static void Build(Scene scene)
     {
-        var ui = LinkUi.Frame(Color.FromHex(0x9ED8F5));
+        var ui = LinkUi.Frame(scene, Color.FromHex(0x9ED8F5));
         var sceneRoot = LinkUi.Obj("SceneRoot", ui);
         LinkUi.Sprite(sceneRoot, "Background", "levelPageBack", 0, 0, 1080 * 1.45f, 2048, -100);
 
