@@ -58,7 +58,7 @@ internal static class LinkUi
         var g = Make.Object(name, parent, x, y);
         Make.Sprite(g, sprite, w, h, order);
         var box = Make.Box(g, w, h);
-        box.Priority = order + 1000;
+        box.Priority = order;
         if (caption.Length > 0)
         {
             var l = Make.Label(Make.Object("Label", g, 0, h * 0.02f), caption, captionSize > 0 ? captionSize : h * 0.42f, White, order + 1);
@@ -77,7 +77,7 @@ internal static class LinkUi
         r.Tint = Color.Black.WithAlpha(alpha);
         r.Order = order;
         var box = Make.Box(g, 4000, 4000);
-        box.Priority = order + 1000;
+        box.Priority = order;
         return g;
     }
 

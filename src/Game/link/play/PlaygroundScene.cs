@@ -84,7 +84,7 @@ public static class PlaygroundScene
         var mask = Make.Object("Mask", ui);
         var maskSprite = Make.Sprite(mask, "mask", 4000, 4000, OrderDialog - 10);
         maskSprite.Tint = Color.Black.WithAlpha(0.55f);
-        Make.Box(mask, 4000, 4000).Priority = OrderDialog - 10 + 1000;
+        Make.Box(mask, 4000, 4000).Priority = OrderDialog - 10;
         mask.SetActive(false);
 
         var remind = RemindDialog.Create(ui, OrderDialog);
@@ -134,7 +134,7 @@ public static class PlaygroundScene
 
         // "levelText" is the caption the debug taps land on; the number sits under it
         var caption = LinkUi.Text(g, "levelText", "关卡", LevelX, 50, 46, LinkUi.White, o + 3);
-        Make.Box(caption.gameObject, 150, 70).Priority = o + 1003;
+        Make.Box(caption.gameObject, 150, 70).Priority = o;
         bar.LevelLabel = LinkUi.Text(g, "LevelLabel", "1", LevelX, -30, 62, LinkUi.Gold, o + 3);
 
         LinkUi.Sprite(g, "CoinIcon", "coin", CoinX, 45, 72, 72, o + 3);
@@ -163,7 +163,7 @@ public static class PlaygroundScene
         var b = Make.Object(name, bar, x, PropY);
         b.LocalScale = new Vector3(100, 100, 1);
         Make.Sprite(b, name, 1.4f, 1.4f, order + 3);
-        Make.Box(b, 1.4f, 1.4f).Priority = order + 1003;
+        Make.Box(b, 1.4f, 1.4f).Priority = order;
         LinkUi.Anim(b);
         var bubble = Make.Object("Badge", b, 0.5f, 0.5f);
         badge = Make.Sprite(bubble, "badge", 0.56f, 0.56f, order + 4);
@@ -189,7 +189,7 @@ public static class PlaygroundScene
         var b = Make.Object(name, parent, x, y);
         b.LocalScale = new Vector3(100, 100, 1);
         Make.Sprite(b, sprite, w, h, order);
-        Make.Box(b, w, h).Priority = order + 1000;
+        Make.Box(b, w, h).Priority = order;
         if (caption.Length > 0)
         {
             var l = Make.Label(Make.Object("Label", b, 0, 0.03f), caption, h * 0.4f, LinkUi.White, order + 1);
@@ -268,7 +268,7 @@ public static class PlaygroundScene
     {
         var b = Make.Object(name, frame, x * 0.6f, -8f);
         Make.Sprite(b, sprite, 1.6f, 1.6f, o + 4);
-        Make.Box(b, 1.6f, 1.6f).Priority = o + 1004;
+        Make.Box(b, 1.6f, 1.6f).Priority = o;
         LinkUi.Anim(b);
         var l = Make.Label(Make.Object("Label", b, 0, -1.1f), caption, 0.5f, LinkUi.Brown, o + 4);
         l.Bold = true;
