@@ -43,6 +43,8 @@ internal sealed class PlayRun : IDisposable
         Resources.Root = dir;
         Log.ClearRecent();
         Run = new LinkRun(seed, width, height);
+        // the menu loads the player state before any level starts
+        Run.C.LoadAll();
         Run.C.CurrentMode = mode;
         Run.C.CurrentLevel = level;
         switch (mode)
