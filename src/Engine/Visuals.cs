@@ -209,7 +209,7 @@ public sealed class Animator : Behaviour
         gameObject.Pose = AnimPose.Identity;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (state == null) return;
         time += Time.DeltaTime;
@@ -277,9 +277,9 @@ public sealed class ParticleBurst : Behaviour
 
     protected override void Awake() => gameObject.Runtime.ParticleBursts.Add(this);
 
-    protected internal override void OnDestroy() => gameObject.Runtime.ParticleBursts.Remove(this);
+    protected override void OnDestroy() => gameObject.Runtime.ParticleBursts.Remove(this);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.DeltaTime;
         var w = 0;
