@@ -424,7 +424,17 @@ public static class Synth
         var line = new float[d];
         var a = OnePoleCoeff(darkHz);
         var lp = 0f;
-        var passes = wrap ? 2 : 1;
+        // a loop must hear echoes of its own end at its start: run it round until older repeats are inaudible
+        var passes = 1;
+        if (wrap && feedback > 0f)
+        {
+            var repeats = MathF.Log(1e-5f) / MathF.Log(Math.Min(feedback, 0.99f));
+            passes += Math.Max(1, (int)MathF.Ceiling(repeats * d / buf.Length));
+        }
+        else if (wrap)
+        {
+            passes = 2;
+        }
         var pos = 0;
         for (var pass = 0; pass < passes; pass++)
         {
