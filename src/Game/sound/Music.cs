@@ -114,7 +114,7 @@ public static class Music
             "F#5 - - E5 D5 - A5 - | A5 - - G5 F#5 - C#5 - | B4 - D5 - G5 - F#5 E5 | E5 - - - C#5 - . . |" +
             "D5 - F#5 - B5 - A5 - | G5 - - F#5 E5 - D5 - | E5 - G5 - B5 - A5 G5 | F#5 - - - E5 - - .",
             MusicBox, 0.45f, 1f);
-        seq.Pad(Pad, 0.09f, 54, 6f);
+        seq.Pad(Pad, 0.09f, 54, 12f);
         seq.Arp("0 1 2 3 2 1 2 1", Pluck, 0.1f, 50, 1f);
         seq.Bass("1 - - - 5 - - -", SoftBass, 0.45f, 38, 0.95f);
         seq.Drums(". . o . . . o o", 0.3f);

@@ -27,6 +27,7 @@ public struct Voice
     public float VibratoDepth; // fraction of the frequency
     public float Harmonic2;  // extra octave partial, relative level
     public float Lowpass;    // Hz, 0 = none; a one-pole filter to take the edge off
+    public float Unison;     // cents; when above 0 a second oscillator plays that far apart (half up, half down) so held notes breathe
 
     public static Voice Make(Wave wave, float attack, float decay, float sustain, float release)
     {
@@ -208,6 +209,8 @@ public static class Synth
         var fmRatio = v.FmRatio;
         var fmOn = fmRatio > 0f && v.FmIndex > 0f;
         var h2 = v.Harmonic2;
+        var uniOn = v.Unison > 0f;
+        var uniUp = MathF.Pow(2f, v.Unison / 2400f);
         const float InvTwoPi = 1f / TwoPi;
 
         // Envelope, pitch, vibrato and FM depth move at control rate (every 16 samples, ramped in between);
@@ -217,7 +220,7 @@ public static class Synth
         var idx = s0 + first;
         if (wrap) idx = ((idx % n) + n) % n;
         else if (idx >= n) return;
-        float phase = 0f, mphase = 0f, lp = 0f;
+        float phase = 0f, phase2 = 0f, mphase = 0f, lp = 0f;
         ref var dst = ref MemoryMarshal.GetArrayDataReference(buf);
         var e0 = env.At(first) * amp;
         var fmi0 = v.FmIndex * MathF.Exp(fmDecayLog * first);
@@ -231,6 +234,8 @@ public static class Synth
             if (vibDepth > 0f) f *= 1f + vibDepth * Math.Min(1f, mid * vibIn) * Sin01(vibStep * mid);
             var inc = f / Rate;
             var minc = inc * fmRatio;
+            var inc2 = inc / uniUp;
+            if (uniOn) inc *= uniUp;
             var fmi1 = fmOn ? v.FmIndex * MathF.Exp(fmDecayLog * (b0 + bn)) : 0f;
             var eStep = (e1 - e0) / bn;
             var fStep = (fmi1 - fmi0) / bn;
@@ -239,9 +244,11 @@ public static class Synth
             for (var k = 0; k < bn; k++)
             {
                 var p = phase;
+                var mod = 0f;
                 if (fmOn)
                 {
-                    p += fmi * InvTwoPi * Sin01(mphase);
+                    mod = fmi * InvTwoPi * Sin01(mphase);
+                    p += mod;
                     p -= MathF.Floor(p);
                     mphase += minc;
                     if (mphase >= 1f) mphase -= 1f;
@@ -249,6 +256,14 @@ public static class Synth
                 }
                 var x = TOsc.At(p);
                 if (h2 > 0f) x += h2 * Sin01(phase + phase);
+                if (uniOn)
+                {
+                    var q = phase2 + mod;
+                    x += TOsc.At(q - MathF.Floor(q));
+                    if (h2 > 0f) x += h2 * Sin01(phase2 + phase2);
+                    phase2 += inc2;
+                    if (phase2 >= 1f) phase2 -= 1f;
+                }
                 if (lpOn)
                 {
                     lp = lp * lpKeep + x * lpA; // keeps the loop-carried chain to one multiply-add
