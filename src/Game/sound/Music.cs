@@ -111,7 +111,7 @@ public static class Music
             "D | Bm | G | A | D | F#m | G | A | Bm | G | Em | A");
         seq.Melody(
             "F#5 - - E5 D5 - A4 - | B4 - - C#5 D5 - F#5 - | G5 - F#5 - E5 - D5 - | E5 - - - - - . . |" +
-            "F#5 - - E5 D5 - A5 - | A5 - - G5 F#5 - C#5 - | B4 - D5 - G5 - F#5 E5 | E5 - - - C#5 - . . |" +
+            "F#5 - - E5 D5 - A5 - | A5 - - F#5 E5 - C#5 - | B4 - D5 - G5 - F#5 E5 | E5 - - - C#5 - . . |" +
             "D5 - F#5 - B5 - A5 - | G5 - - F#5 E5 - D5 - | E5 - G5 - B5 - A5 G5 | F#5 - - - E5 - - .",
             MusicBox, 0.45f, 1f);
         seq.Pad(Pad, 0.09f, 54, 12f);

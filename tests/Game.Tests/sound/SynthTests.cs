@@ -63,7 +63,7 @@ public class SynthLoopTests
     [InlineData(Wave.SoftSaw)]
     public void A_wrapped_note_is_the_straight_note_folded_onto_the_loop(Wave wave)
     {
-        var v = new Voice { Wave = wave, Attack = 0.01f, Decay = 0.3f, Sustain = 0.5f, Release = 0.05f, Lowpass = 3000f, VibratoHz = 5f, VibratoDepth = 0.01f };
+        var v = new Voice { Wave = wave, Attack = 0.01f, Decay = 0.3f, Sustain = 0.5f, Release = 0.05f, Lowpass = 3000f, VibratoHz = 5f, VibratoDepth = 0.01f, Unison = 9f, Harmonic2 = 0.2f };
         var looped = new float[Loop];
         Synth.NoteAt(looped, Loop - 2000, 3000, 330f, 0.5f, v, wrap: true);
         var straight = new float[3 * Loop];
