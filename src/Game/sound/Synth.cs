@@ -106,23 +106,23 @@ public static class Synth
             case Wave.Triangle:
                 return p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
             case Wave.SoftSquare:
-            {
-                // sin a + sin 3a / 3 + sin 5a / 5 written as a polynomial in sin a: round-shouldered, never buzzy
-                var x = Sin01(p);
-                var x2 = x * x;
-                return x * (3f + x2 * (-16f / 3f + x2 * (16f / 5f))) * 0.9f;
-            }
+                {
+                    // sin a + sin 3a / 3 + sin 5a / 5 written as a polynomial in sin a: round-shouldered, never buzzy
+                    var x = Sin01(p);
+                    var x2 = x * x;
+                    return x * (3f + x2 * (-16f / 3f + x2 * (16f / 5f))) * 0.9f;
+                }
             case Wave.SoftSaw:
-            {
-                // sin a + sin 2a / 2 + sin 3a / 3 + sin 4a / 4 from sin a and cos a
-                var x = Sin01(p);
-                var c = Sin01(p + 0.25f);
-                var x2 = x * x;
-                var s2 = 2f * x * c;
-                var s3 = x * (3f - 4f * x2);
-                var s4 = s2 * (1f - 2f * x2) * 2f;
-                return (x + s2 * 0.5f + s3 * (1f / 3f) + s4 * 0.25f) * 0.6f;
-            }
+                {
+                    // sin a + sin 2a / 2 + sin 3a / 3 + sin 4a / 4 from sin a and cos a
+                    var x = Sin01(p);
+                    var c = Sin01(p + 0.25f);
+                    var x2 = x * x;
+                    var s2 = 2f * x * c;
+                    var s3 = x * (3f - 4f * x2);
+                    var s4 = s2 * (1f - 2f * x2) * 2f;
+                    return (x + s2 * 0.5f + s3 * (1f / 3f) + s4 * 0.25f) * 0.6f;
+                }
             default:
                 return Sin01(p);
         }
@@ -145,7 +145,7 @@ public static class Synth
     public static void NoteAt(float[] buf, int s0, int holdSamples, float hz, float amp, in Voice v,
         float hzEnd = 0f, int glideSamples = 0, bool wrap = false)
     {
-        // one specialised loop per shape, so the oscillator inlines and the loop carries no switch
+        // a dedicated loop per shape, so the oscillator inlines and the loop carries no switch
         switch (v.Wave)
         {
             case Wave.Triangle:
