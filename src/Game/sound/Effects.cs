@@ -214,7 +214,7 @@ public static class Effects
         last.Release = 0.2f;
         Synth.Note(buf, 0.4f, 0.33f, Synth.MidiToHz(65), 0.55f, last, hzEnd: Synth.MidiToHz(60), glide: 0.33f);
         Synth.Note(buf, 0.4f, 0.33f, Synth.MidiToHz(41), 0.3f, Voice.Make(Wave.Triangle, 0.02f, 0.4f, 0.5f, 0.2f), hzEnd: Synth.MidiToHz(36), glide: 0.33f);
-        return Finish(buf, 0.75f);
+        return Finish(buf, 0.55f); // held tones sound louder than blips at the same peak
     }
 
     public static float[] Coin()
