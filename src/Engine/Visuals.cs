@@ -182,6 +182,9 @@ public sealed class Animator : Behaviour
 
     public bool Playing => state != null;
 
+    /// <summary>Plays on real time, so menus keep moving while the game is paused.</summary>
+    public bool Unscaled { get; set; }
+
     public void Play(string name, float normalizedStart = 0f)
     {
         var s = AnimationLibrary.Get(name);
@@ -212,7 +215,7 @@ public sealed class Animator : Behaviour
     protected override void Update()
     {
         if (state == null) return;
-        time += Time.DeltaTime;
+        time += Unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (!state.Loop && time >= state.Duration)
         {
             var ended = state;
