@@ -42,8 +42,22 @@ public sealed class FruitItem : Behaviour
         gravity = 0f;
     }
 
-    /// <summary>Plays an animation state on the tile's animator.</summary>
-    public void Play(string state) => gameObject.GetComponent<Animator>()?.Play(state);
+    /// <summary>Animator state a tile plays for "Hide" and "Idle"; those names mean something else on panels.</summary>
+    public const string TileHide = "LinkTileHide";
+    public const string TileIdle = "LinkTileIdle";
+
+    /// <summary>Plays a tile state: "Hide" lays the cover over a hidden tile, every other state shows its face.</summary>
+    public void Play(string state)
+    {
+        if (QuonSprite != null) QuonSprite.enabled = state == "Hide";
+        var a = gameObject.GetComponent<Animator>();
+        a?.Play(state switch
+        {
+            "Hide" => TileHide,
+            "Idle" => TileIdle,
+            _ => state,
+        });
+    }
 
     protected override void FixedUpdate()
     {

@@ -69,41 +69,15 @@ public static class LinkBoardTemplates
     private static AnimPose Pose(float scale = 1f, float alpha = 1f, float flash = 0f, float dy = 0f, float rot = 0f) =>
         new() { Scale = new Vector2(scale, scale), Alpha = alpha, Flash = flash, Offset = new Vector2(0, dy), Rotation = rot };
 
-    private static void Cover(Animator a, bool shown)
-    {
-        var f = a.GetComponent<FruitItem>();
-        if (f?.QuonSprite != null) f.QuonSprite.enabled = shown;
-    }
-
     private static void RegisterStates()
     {
-        // tiles
-        AnimationLibrary.Register(new AnimState("Idle", 1f, true, (_, a) =>
-        {
-            Cover(a, false);
-            return AnimPose.Identity;
-        }));
-        AnimationLibrary.Register(new AnimState("Hide", 1f, true, (_, a) =>
-        {
-            Cover(a, true);
-            return AnimPose.Identity;
-        }));
-        // a selected hidden tile shows its face while it is held
-        AnimationLibrary.Register(new AnimState("ItemSelect", 0.8f, true, (t, a) =>
-        {
-            Cover(a, false);
-            return Pose(1.06f + 0.04f * MathF.Sin(t * MathF.Tau), flash: 0.15f);
-        }));
-        AnimationLibrary.Register(new AnimState("Hint", 0.6f, false, (t, a) =>
-        {
-            Cover(a, false);
-            return t >= 1f ? AnimPose.Identity : Pose(1f + 0.12f * MathF.Sin(t * MathF.PI), flash: 0.5f * MathF.Sin(t * MathF.PI));
-        }));
-        AnimationLibrary.Register(new AnimState("Vanish", 0.45f, false, (t, a) =>
-        {
-            Cover(a, false);
-            return Pose(1f + 0.35f * t, 1f - t, 0.6f * (1f - t));
-        }));
+        // tiles; the cover of a hidden tile is switched by FruitItem.Play, the poses only move and light the tile
+        AnimationLibrary.Register(new AnimState(FruitItem.TileIdle, 1f, true, (_, _) => AnimPose.Identity));
+        AnimationLibrary.Register(new AnimState(FruitItem.TileHide, 1f, true, (_, _) => AnimPose.Identity));
+        AnimationLibrary.Register(new AnimState("ItemSelect", 0.8f, true, (t, _) =>
+            Pose(1.06f + 0.04f * MathF.Sin(t * MathF.Tau), flash: 0.15f)));
+        AnimationLibrary.Register(new AnimState("Hint", 0.6f, false, (t, _) =>
+            t >= 1f ? AnimPose.Identity : Pose(1f + 0.12f * MathF.Sin(t * MathF.PI), flash: 0.5f * MathF.Sin(t * MathF.PI))));
         AnimationLibrary.Register(new AnimState("Smile", 0.6f, false, (t, _) =>
             t >= 1f ? AnimPose.Identity : Pose(1f + 0.06f * MathF.Sin(t * MathF.Tau), dy: 0.12f * MathF.Sin(t * MathF.PI), rot: 6f * MathF.Sin(t * MathF.Tau))));
         // a short glint that travels across neighbouring ice tiles by their cycle offset
@@ -113,12 +87,8 @@ public static class LinkBoardTemplates
             var glint = u < 0.12f ? MathF.Sin(u / 0.12f * MathF.PI) : 0f;
             return Pose(flash: 0.35f * glint);
         }));
-        AnimationLibrary.Register(new AnimState("IceBreak", 0.4f, false, (t, a) =>
-        {
-            var f = a.GetComponent<FruitItem>();
-            if (f != null && t > 0.3f) f.ice = false;
-            return t >= 1f ? AnimPose.Identity : Pose(1f + 0.1f * MathF.Sin(t * MathF.PI), flash: 0.7f * (1f - t));
-        }));
+        AnimationLibrary.Register(new AnimState("IceBreak", 0.4f, false, (t, _) =>
+            t >= 1f ? AnimPose.Identity : Pose(1f + 0.1f * MathF.Sin(t * MathF.PI), flash: 0.7f * (1f - t))));
 
         // segments change checkerboard colour as their tile moves
         RegisterSegState("ToSeg1", 1, false);

@@ -33,6 +33,13 @@ public sealed partial class Map
     /// <summary>Shuffles made by the last dead-board check, and the total since the board was built.</summary>
     public int LastRefreshRun;
     public int DeadBoardRefreshes;
+    public int LongestRefreshRun;
+
+    /// <summary>Times a hand-back found no free queue entry in front of the head and the queue had to grow.</summary>
+    public int QueueGrowths;
+
+    /// <summary>Hand-backs of a pair that found fewer than two tiles in the queue.</summary>
+    public int ShortHandBacks;
 
     public Map()
     {
@@ -120,7 +127,7 @@ public sealed partial class Map
         TotalBlocks = c;
         remainingBlocks = c - LevelData.StakeNumber;
         lastLink1 = lastLink2 = null;
-        LastRefreshRun = DeadBoardRefreshes = 0;
+        LastRefreshRun = DeadBoardRefreshes = LongestRefreshRun = QueueGrowths = ShortHandBacks = 0;
 
         MarkSpecial(LevelData.HideNumber, 3, "hidden");
         MarkSpecial(LevelData.IceNumber, 2, "ice");
@@ -548,6 +555,7 @@ public sealed partial class Map
         Array.Copy(SlotsAdd, 0, grown, extra, TotalWait);
         SlotsAdd = grown;
         TotalWait += extra;
+        QueueGrowths++;
         Log.Info($"waiting queue grown by {extra} entries");
     }
 
@@ -603,6 +611,7 @@ public sealed partial class Map
         if (RemainingWait < 2)
         {
             // the two-place draw needs two live entries; one at a time is the same shuffle in spirit
+            ShortHandBacks++;
             AddToWait(s1);
             AddToWait(s2);
             return;

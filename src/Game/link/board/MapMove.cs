@@ -171,6 +171,7 @@ public sealed partial class Map
             DoRefresh();
             LastRefreshRun++;
             DeadBoardRefreshes++;
+            if (LastRefreshRun > LongestRefreshRun) LongestRefreshRun = LastRefreshRun;
             if (LastRefreshRun >= MaxDeadBoardRefreshes)
             {
                 Log.Info("Refreshed 100 times!");
