@@ -326,8 +326,10 @@ internal static class LinkArt
             return;
         }
         using var shader = SKShader.CreateSweepGradient(new SKPoint(240, 240),
-            new[] { Kit.Hex(0xFF5A3C), Kit.Hex(0xFFD23F), Kit.Hex(0x6EDB3A), Kit.Hex(0x6EDB3A), Kit.Hex(0xFF5A3C) },
-            new[] { 0f, 0.1f, 0.3f, 0.85f, 1f });
+            // Sweep positions are fractions of a turn from 3 o'clock: green at the full end
+            // (2 o'clock), through yellow and orange to red at the empty end (7 o'clock).
+            new[] { Kit.Hex(0xA8E03A), Kit.Hex(0xFFD23F), Kit.Hex(0xFF9A1E), Kit.Hex(0xFF4A3C), Kit.Hex(0xFF4A3C), Kit.Hex(0x6EDB3A), Kit.Hex(0xA8E03A) },
+            new[] { 0f, 0.115f, 0.234f, 0.314f, 0.6f, 0.9167f, 1f });
         using var paint = Kit.StrokePaint(SKColors.White, 30);
         paint.Shader = shader;
         c.DrawPath(arc, paint);

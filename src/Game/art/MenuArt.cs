@@ -827,6 +827,16 @@ internal static class MenuArt
             int size = n;
             book.Add("coinPack" + n, 220, 180, c => CoinPack(c, size));
         }
+        book.Add("coinPackBack", 260, 320, c =>
+        {
+            var r = new SKRect(10, 10, 250, 306);
+            Kit.Panel(c, r, 36, SKColors.White, Kit.Hex(0xFFF0C8), Kit.Hex(0xC08A3A), 7);
+            using var glow = Kit.Circle(130, 120, 96);
+            Kit.Radial(c, glow, 130, 120, 96, new[] { new SKColor(255, 230, 120, 170), new SKColor(255, 230, 120, 0) });
+            using var band = Kit.RRect(24, 226, 212, 66, 26);
+            Kit.VGrad(c, band, Kit.Light(Pal.Green, 0.2f), Pal.Green);
+            Kit.Stroke(c, band, Kit.Dark(Pal.Green, 0.5f), 5);
+        });
         book.Add("priceTag", 190, 76, c =>
         {
             using var p = Kit.RRect(6, 8, 178, 60, 30);
