@@ -157,12 +157,14 @@ internal static class MenuArt
         c.Restore();
     }
 
-    private static void Hill(SKCanvas c, float top, float span, SKColor a, SKColor b)
+    private static void Hill(SKCanvas c, float top, float phase, SKColor a, SKColor b)
     {
+        // Control points stay in order along x, so the crest line never loops back.
+        float k = phase / 1000f;
         using var p = new SKPath();
-        p.MoveTo(0, top + 60);
-        p.CubicTo(span * 0.4f, top - 120, span * 0.9f, top - 40, 1080 * 0.55f, top + 20);
-        p.CubicTo(1080 * 0.75f, top + 60, 1080 * 0.85f, top - 100, 1080, top - 20);
+        p.MoveTo(0, top + 40);
+        p.CubicTo(140 + 120 * k, top - 110, 360 + 80 * k, top - 20, 540, top + 10);
+        p.CubicTo(680, top + 30, 820 - 120 * k, top - 120, 1080, top - 30);
         p.LineTo(1080, 1920);
         p.LineTo(0, 1920);
         p.Close();

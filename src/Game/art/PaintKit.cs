@@ -424,8 +424,14 @@ internal static class Kit
             r.Left, r.Bottom, r.Left + tail * 0.45f, (bandTop + drop + r.Bottom) / 2);
         using var right = Poly(r.Right, bandTop + drop, r.Right - tail * 1.3f, bandTop + drop, r.Right - tail * 1.3f, r.Bottom,
             r.Right, r.Bottom, r.Right - tail * 0.45f, (bandTop + drop + r.Bottom) / 2);
-        Shadow(c, left, ow * 2, ow * 2, 50);
-        Shadow(c, right, ow * 2, ow * 2, 50);
+        using (var all = new SKPath())
+        {
+            // One blurred shadow for tails and band together.
+            all.AddPath(left);
+            all.AddPath(right);
+            all.AddRect(new SKRect(r.Left + tail, bandTop, r.Right - tail, bandBottom));
+            Shadow(c, all, ow * 2, ow * 2, 55);
+        }
         Fill(c, left, dark);
         Stroke(c, left, Dark(col, 0.55f), ow);
         Fill(c, right, dark);
@@ -440,7 +446,6 @@ internal static class Kit
         band.LineTo(r.Right - tail, bandBottom);
         band.QuadTo(r.MidX, bandBottom - r.Height * 0.12f, r.Left + tail, bandBottom);
         band.Close();
-        Shadow(c, band, ow * 2, ow * 2, 60);
         VGrad(c, band, Light(col, 0.2f), col);
         Stroke(c, band, Dark(col, 0.55f), ow);
         using var shine = new SKPath();
