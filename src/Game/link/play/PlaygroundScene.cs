@@ -123,6 +123,8 @@ public static class PlaygroundScene
         LinkUi.Sprite(arc, "Back", "timeArcBack", 0, 0, 480, 480, o + 1);
         var fill = LinkUi.Sprite(arc, "Fill", "timeArcFill", 0, 0, 480, 480, o + 2);
         fill.Fill = FillMethod.Radial360;
+        // the arc empties from its 2 o'clock end back towards 7 o'clock
+        fill.FillClockwise = false;
         fill.FillAmount = LinkRules.ArcEmpty + LinkRules.ProgScale;
         bar.ProgressBar = arc;
         LinkUi.Sprite(g, "TimeDisc", "arrowBack", ArcX, ArcY + 5, 250, 250, o + 1).Tint = Color.FromHex(0xFFFFFF, 150);
