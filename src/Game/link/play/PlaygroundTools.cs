@@ -155,6 +155,19 @@ public sealed partial class Playground
         RefreshAddTimeLabel();
     }
 
+    /// <summary>
+    /// The store's closing message to the scene below. The store credits what it sells to the
+    /// player state, and the toolbar mirrors that state during a level, so the counts are read back.
+    /// </summary>
+    public void OnStoreClosed()
+    {
+        if (!IsShowingStorePage && (Mask == null || !Mask.gameObject.ActiveSelf)) return;
+        OnStorePageClosed(
+            Math.Max(0, C.MyHint - (toolbar?.HintNumber ?? 0)),
+            Math.Max(0, C.MyBomb - (toolbar?.BombNumber ?? 0)),
+            Math.Max(0, C.MyRefresh - (toolbar?.RefreshNumber ?? 0)));
+    }
+
     public void RefreshAddTimeLabel()
     {
         var l = GameObject.Find("AddTimeLabel")?.GetComponent<Label>();

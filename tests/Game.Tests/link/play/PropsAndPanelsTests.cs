@@ -31,8 +31,12 @@ public class PropsAndPanelsTests
         p.Run.Driver.Back();
         Assert.Equal(GameStatus.Playing, p.Pg.State);
 
-        p.Pg.OnStorePageClosed(3, 0, 0);
+        // the store credits the player state, then tells every object below that it closed
+        p.Run.C.MyHint += 3;
+        p.Run.C.MyBomb += 2;
+        Assert.True(GameObject.Find("Playground")!.SendMessage("OnStoreClosed"));
         Assert.Equal("3", p.Pg.toolbar.HintNumberLabel.Text);
+        Assert.Equal(2, p.Pg.toolbar.BombNumber);
         Assert.False(p.Pg.IsShowingStorePage);
         Assert.False(p.Pg.Mask.gameObject.ActiveSelf);
         p.Run.Run(0.5f);
