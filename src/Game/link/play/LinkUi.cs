@@ -16,16 +16,13 @@ internal static class LinkUi
     public static readonly Color Shadow = Color.FromHex(0x3A2410, 200);
 
     /// <summary>The two cameras and "UI Root" every fruit link scene has.</summary>
-    /// <remarks>
-    /// Fruit link keeps the design height on every screen: its own rules (smaller cells and a
-    /// narrower level grid on long phones, wider panels on tablets) fit the width instead.
-    /// </remarks>
-    public static GameObject Frame(Scene scene, Color background)
+    public static GameObject Frame(Scene scene, Color background) => SceneFrame.Create(scene, background).UiRoot;
+
+    /// <summary>Half the height the UI camera shows, in design pixels (1024 on the design screen, more on long phones).</summary>
+    public static float UiHalfHeightPx()
     {
-        var f = SceneFrame.Create(scene, background, ScreenClasses.DesignOrthoSize);
-        f.MainCamera.OrthographicSize = ScreenClasses.DesignOrthoSize;
-        f.UiCamera.OrthographicSize = ScreenClasses.DesignOrthoSize;
-        return f.UiRoot;
+        var cam = GameObject.Find("UI Camera")?.GetComponent<Camera>();
+        return (cam?.OrthographicSize ?? ScreenClasses.DesignOrthoSize) * 100f;
     }
 
     /// <summary>A child object in the parent's units.</summary>
@@ -80,9 +77,6 @@ internal static class LinkUi
         box.Priority = order;
         return g;
     }
-
-    /// <summary>The world height the screen shows, in the parent's design pixels (2048 on every screen).</summary>
-    public static float HalfWidthPx => 1024f * Screen.Width / Screen.Height;
 
     public static Animator Anim(GameObject g) => g.GetComponent<Animator>() ?? g.AddComponent<Animator>();
 

@@ -223,7 +223,8 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         var t = Screen.Width / (float)Screen.Height * 4f / 3f;
         var g = toolbar.gameObject;
         g.LocalScale = new Vector3(t, t, 1f);
-        g.LocalPosition = new Vector3(0, 1024f - 160f * t, 0);
+        // hung from the top of the view: 1024 on the design screen, higher where long phones show more
+        g.LocalPosition = new Vector3(0, LinkUi.UiHalfHeightPx() - 160f * t, 0);
         if (LinkScreen.IsVeryLong) g.LocalScale = new Vector3(0.65f, 0.65f, 1f);
     }
 
@@ -617,7 +618,9 @@ public sealed partial class Playground : Behaviour, IBoardSelection
             }
             if (ComboGameObject != null)
             {
-                ComboGameObject.Position = new Vector3(p.X, p.Y, 0);
+                // keep the banner on screen over edge columns
+                var edge = Math.Max(0f, (Camera.Main?.HalfWidth ?? 5.4f) - 1.95f);
+                ComboGameObject.Position = new Vector3(Math.Clamp(p.X, -edge, edge), p.Y, 0);
                 var a = LinkUi.Anim(ComboGameObject);
                 a.Play("ComboIdle");
                 a.Play("ComboShown");
@@ -686,7 +689,8 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         if (goAddCoin == null) return;
         if (AddCoinText != null) AddCoinText.Text = text;
         if (AddCoinNumber != null) AddCoinNumber.Text = "+" + amount;
-        goAddCoin.Position = at;
+        var edge = Math.Max(0f, (Camera.Main?.HalfWidth ?? 5.4f) - 1.3f);
+        goAddCoin.Position = new Vector3(Math.Clamp(at.X, -edge, edge), at.Y, 0);
         var g = goAddCoin;
         Tweens.MoveBy(g, new Vector3(0, 1f, 0), riseTime).SetEase(Ease.OutQuad);
         var target = CoinLabel != null ? CoinLabel.gameObject.Position : new Vector3(-3, 9, 0);

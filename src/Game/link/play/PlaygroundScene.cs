@@ -9,16 +9,20 @@ public static class PlaygroundScene
 {
     // the toolbar is laid out for a 1536-unit-wide bar, 320 tall; Playground scales it to the screen
     private const float BarWidth = 1536f;
-    private const float BarHeight = 320f;
+    // the bar art is 1080 × 240; drawn 1536 wide its readout wells sit at y 74, x ±512
+    private const float BarArtHeight = BarWidth * 240f / 1080f;
+    private const float BarArtY = 20f;
+    private const float WellY = 74f;
     private const float ArcX = 0f;
     private const float ArcY = 0f;
-    private const float PropY = -10f;
-    private const float HintX = 330f;
+    private const float RowY = -45f;
+    private const float HintX = 345f;
     private const float BombX = 485f;
-    private const float RefreshX = 640f;
-    private const float PauseX = -650f;
-    private const float LevelX = -470f;
-    private const float CoinX = -300f;
+    private const float RefreshX = 625f;
+    private const float PauseX = -640f;
+    private const float LevelCaptionX = 410f;
+    private const float LevelX = 560f;
+    private const float CoinLabelX = -500f;
 
     // drawing order bands
     public const int OrderBack = -100;
@@ -49,7 +53,7 @@ public static class PlaygroundScene
 
         // world: background, board parent, selection marker, hammer, combo banner and coin reward
         var back = Make.Object("Background");
-        Make.Sprite(back, "levelPageBack", 11.52f * 1.45f, 20.48f, OrderBack);
+        Make.Sprite(back, "levelPageBack", 16f, 28f, OrderBack);
         var boardPlate = Make.Object("BoardPlate");
         var plate = boardPlate.AddComponent<RectRenderer>();
         plate.Tint = Color.FromHex(0xFFF6DC, 150);
@@ -116,7 +120,7 @@ public static class PlaygroundScene
         var g = LinkUi.Obj("ToolBar", ui);
         var bar = g.AddComponent<ToolBar>();
         const int o = OrderHud;
-        LinkUi.Sprite(g, "TopBar", "topBar", 0, 20, BarWidth, BarHeight + 40, o);
+        LinkUi.Sprite(g, "TopBar", "topBar", 0, BarArtY, BarWidth, BarArtHeight, o);
 
         // the time arc with the time left in its middle
         var arc = LinkUi.Obj("ProgressBar", g, ArcX, ArcY);
@@ -132,17 +136,17 @@ public static class PlaygroundScene
         bar.Star2 = Star(g, "Star2", o + 5);
         bar.Star3 = Star(g, "Star3", o + 5);
 
-        bar.btnPause = LinkUi.Button(g, "btnPause", "btnPause", PauseX, PropY, 120, 120, o + 3);
+        bar.btnPause = LinkUi.Button(g, "btnPause", "btnPause", PauseX, RowY, 120, 120, o + 3);
 
-        // "levelText" is the caption the debug taps land on; the number sits under it
-        var caption = LinkUi.Text(g, "levelText", "关卡", LevelX, 50, 46, LinkUi.White, o + 3);
-        Make.Box(caption.gameObject, 150, 70).Priority = o;
-        bar.LevelLabel = LinkUi.Text(g, "LevelLabel", "1", LevelX, -30, 62, LinkUi.Gold, o + 3);
+        // right well: "levelText" is the caption the debug taps land on, the number beside it
+        var caption = LinkUi.Text(g, "levelText", "关卡", LevelCaptionX, WellY, 50, LinkUi.White, o + 3);
+        Make.Box(caption.gameObject, 150, 80).Priority = o;
+        bar.LevelLabel = LinkUi.Text(g, "LevelLabel", "1", LevelX, WellY, 62, LinkUi.Gold, o + 3);
 
-        LinkUi.Sprite(g, "CoinIcon", "coin", CoinX, 45, 72, 72, o + 3);
-        bar.MyCoinLabel = LinkUi.Text(g, "MyCoinLabel", "0", CoinX, -30, 50, LinkUi.White, o + 3);
+        // left well: the bar art paints the coin, the count sits beside it
+        bar.MyCoinLabel = LinkUi.Text(g, "MyCoinLabel", "0", CoinLabelX, WellY, 56, LinkUi.White, o + 3, TextAlign.Left);
 
-        bar.ScoreLabel = LinkUi.Text(g, "ScoreLabel", "分数:0", 0, -185, 50, LinkUi.Gold, o + 6);
+        bar.ScoreLabel = LinkUi.Text(g, "ScoreLabel", "分数:0", 0, -265, 54, LinkUi.Gold, o + 6);
 
         bar.btnHint = PropButton(g, "btnHint", HintX, o, out bar.HintNumberLabel, out bar.HintBadge);
         bar.btnBomb = PropButton(g, "btnBomb", BombX, o, out bar.BombNumberLabel, out bar.BombBadge);
@@ -162,10 +166,10 @@ public static class PlaygroundScene
     /// <summary>A prop button at scale 100 (so its squash goes to 110 × 90) with a count bubble.</summary>
     private static GameObject PropButton(GameObject bar, string name, float x, int order, out Label? count, out SpriteRenderer? badge)
     {
-        var b = Make.Object(name, bar, x, PropY);
+        var b = Make.Object(name, bar, x, RowY);
         b.LocalScale = new Vector3(100, 100, 1);
-        Make.Sprite(b, name, 1.4f, 1.4f, order + 3);
-        Make.Box(b, 1.4f, 1.4f).Priority = order;
+        Make.Sprite(b, name, 1.3f, 1.3f, order + 3);
+        Make.Box(b, 1.3f, 1.3f).Priority = order;
         LinkUi.Anim(b);
         var bubble = Make.Object("Badge", b, 0.5f, 0.5f);
         badge = Make.Sprite(bubble, "badge", 0.56f, 0.56f, order + 4);
@@ -256,7 +260,10 @@ public static class PlaygroundScene
         LinkUi.Sprite(p, "pausedPanelBack", "helpBack_ch", 0, 0, 900, 1300, o + 1);
         var title = LinkUi.Sprite(p, "pausedPanelTitle", "pausedPanelTitle_ch", 0, 560, 600, 150, o + 2).gameObject;
         LinkUi.Text(title, "Caption", "暂停", 40, 5, 64, LinkUi.White, o + 3);
-        LinkUi.Text(p, "PauseTip", "休息一下，水果们在等你回来", 0, 200, 44, LinkUi.Brown, o + 3, outline: false);
+        LinkUi.Text(p, "PauseLevel", "", 0, 330, 60, LinkUi.Brown, o + 3, outline: false);
+        LinkUi.Text(p, "PauseTime", "", 0, 220, 48, Color.FromHex(0xD2691E), o + 3, outline: false);
+        LinkUi.Sprite(p, "PauseDemo", "helpLinkDemo", 0, -20, 600, 300, o + 2);
+        LinkUi.Text(p, "PauseTip", "休息一下，水果们在等你回来", 0, -230, 44, LinkUi.Brown, o + 3, outline: false);
         // the buttons sit in a world-unit frame: x = -4, 0, 4 and y = -8 as the captions table places them
         var buttons = LinkUi.Obj("PauseButtons", p, 0, 330);
         buttons.LocalScale = new Vector3(100, 100, 1);

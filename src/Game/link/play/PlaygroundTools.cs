@@ -260,6 +260,9 @@ public sealed partial class Playground
         var panel = Resources.Instantiate("Prefabs/PausedPanel", GameObject.Find("UI Root"));
         panel.Name = "PausedPanel";
         panel.Position = new Vector3(0, -15, 0);
+        var modeName = C.CurrentMode switch { 1 => "简单模式", 2 => "普通模式", 3 => "困难模式", _ => "无尽模式" };
+        SetLabel(panel, "PauseLevel", modeName + (Endless ? " 第" + C.CurrentLevel + "级" : " 第" + C.CurrentLevel + "关"));
+        SetLabel(panel, "PauseTime", "剩余时间 " + LinkRules.TimeText(TimeLeft, true));
         if (C.IsIpad) panel.LocalScale = new Vector3(panel.LocalScale.X * 1.1f, panel.LocalScale.Y, 1f);
         else if (C.IsFullScreen) panel.LocalScale = new Vector3(panel.LocalScale.X * 0.88f, panel.LocalScale.Y * 0.88f, 1f);
         if (LinkScreen.IsVeryLong)

@@ -57,6 +57,8 @@ public sealed class LevelSelect : Behaviour
     {
         Instance = this;
         async = null;
+        // opened straight from a script or a test, before the menu has loaded the player
+        if (!C.IsLoaded()) C.LoadAll();
         LinkScreen.ApplyScreenClasses();
         var head = GameObject.Find("Head")?.GetComponent<Label>();
         if (head != null)

@@ -22,7 +22,7 @@ public static class LevelSelectScene
     {
         var ui = LinkUi.Frame(scene, Color.FromHex(0x9ED8F5));
         var sceneRoot = LinkUi.Obj("SceneRoot", ui);
-        LinkUi.Sprite(sceneRoot, "Background", "levelPageBack", 0, 0, 1080 * 1.45f, 2048, -100);
+        LinkUi.Sprite(sceneRoot, "Background", "levelPageBack", 0, 0, 1600, 2800, -100);
 
         // the mode name on a ribbon
         LinkUi.Sprite(sceneRoot, "HeadRibbon", "panelTitleRibbon", 0, HeadY * 100, 720, 160, -10);
@@ -37,7 +37,7 @@ public static class LevelSelectScene
         var right = LinkUi.Button(ui, "PageRight", "arrowRight", ArrowX * 100, bottom, 130, 130, 2);
         var indicator = LinkUi.Text(ui, "PageIndicator", "1/5", 0, bottom, 62, LinkUi.White, 3);
 
-        var back = LinkUi.Button(ui, "btnBack", "btnIconBack", -400, BackStartY * 100, 150, 150, 4);
+        var back = LinkUi.Button(ui, "btnBack", "btnIconHome", -400, BackStartY * 100, 150, 150, 4);
         LinkUi.Anim(back);
 
         // the bird ornament; its body hides the developer gesture

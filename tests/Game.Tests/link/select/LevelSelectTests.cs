@@ -11,6 +11,8 @@ public class LevelSelectTests
     {
         var run = new LinkRun(width: width, height: height);
         if (!Scenes.IsRegistered("Playground")) Scenes.Register("Playground", _ => new GameObject("PlaygroundMarker"));
+        // the menu has loaded the player state by the time the level page opens
+        run.C.LoadAll();
         run.C.CurrentMode = mode;
         switch (mode)
         {
