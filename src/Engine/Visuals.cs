@@ -7,7 +7,7 @@ public enum FillMethod
     None,
     Horizontal,
     Vertical,
-    /// <summary>A pie from 12 o'clock, clockwise.</summary>
+    /// <summary>A pie from 12 o'clock, clockwise unless the sprite says otherwise.</summary>
     Radial360,
 }
 
@@ -55,6 +55,9 @@ public sealed class SpriteRenderer : Visual
     public float FillAmount { get; set; } = 1f;
 
     public bool FlipX { get; set; }
+
+    /// <summary>Direction of a radial fill from 12 o'clock.</summary>
+    public bool FillClockwise { get; set; } = true;
 
     public Vector2 ResolvedSize()
     {
@@ -182,6 +185,9 @@ public sealed class Animator : Behaviour
 
     public bool Playing => state != null;
 
+    /// <summary>Plays on real time, so menus keep moving while the game is paused.</summary>
+    public bool Unscaled { get; set; }
+
     public void Play(string name, float normalizedStart = 0f)
     {
         var s = AnimationLibrary.Get(name);
@@ -212,7 +218,7 @@ public sealed class Animator : Behaviour
     protected override void Update()
     {
         if (state == null) return;
-        time += Time.DeltaTime;
+        time += Unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (!state.Loop && time >= state.Duration)
         {
             var ended = state;
