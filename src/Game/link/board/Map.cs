@@ -358,30 +358,21 @@ public sealed partial class Map
     {
         var xMax = LevelData.XMax;
         var yMax = LevelData.YMax;
-        if (x1 == x2)
+        // a candidate whose first corner is taken blocks the first leg of every farther candidate too
+        if (y1 != y2 || x1 == x2)
         {
-            for (var c = x1 - 1; c >= -1; c--)
-                if (ColumnGood(c, x1, y1, x2, y2)) return true;
-            for (var c = x1 + 1; c <= xMax; c++)
-                if (ColumnGood(c, x1, y1, x2, y2)) return true;
-            return false;
+            for (var c = x1 - 1; c >= -1 && Empty(c, y1); c--)
+                if (c != x2 && ColumnGood(c, x1, y1, x2, y2)) return true;
+            for (var c = x1 + 1; c <= xMax && Empty(c, y1); c++)
+                if (c != x2 && ColumnGood(c, x1, y1, x2, y2)) return true;
         }
-        if (y1 == y2)
+        if (x1 != x2 || y1 == y2)
         {
-            for (var r = y1 - 1; r >= -1; r--)
-                if (RowGood(r, x1, y1, x2, y2)) return true;
-            for (var r = y1 + 1; r <= yMax; r++)
-                if (RowGood(r, x1, y1, x2, y2)) return true;
-            return false;
+            for (var r = y1 - 1; r >= -1 && Empty(x1, r); r--)
+                if (r != y2 && RowGood(r, x1, y1, x2, y2)) return true;
+            for (var r = y1 + 1; r <= yMax && Empty(x1, r); r++)
+                if (r != y2 && RowGood(r, x1, y1, x2, y2)) return true;
         }
-        for (var c = x1 - 1; c >= -1; c--)
-            if (c != x2 && ColumnGood(c, x1, y1, x2, y2)) return true;
-        for (var c = x1 + 1; c <= xMax; c++)
-            if (c != x2 && ColumnGood(c, x1, y1, x2, y2)) return true;
-        for (var r = y1 - 1; r >= -1; r--)
-            if (r != y2 && RowGood(r, x1, y1, x2, y2)) return true;
-        for (var r = y1 + 1; r <= yMax; r++)
-            if (r != y2 && RowGood(r, x1, y1, x2, y2)) return true;
         return false;
     }
 

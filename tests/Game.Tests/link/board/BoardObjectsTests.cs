@@ -113,4 +113,24 @@ public class BoardObjectsTests
         Assert.False(f.QuonSprite.enabled);
         Assert.Equal(FruitItem.TileIdle, f.GetComponent<Animator>()!.CurrentState);
     }
+
+    [Fact]
+    public void ADroppedTileFallsOffTheScreenAndStops()
+    {
+        var rt = BoardFixture.NewRuntime();
+        LinkBoardTemplates.Register();
+        var host = new HeadlessHost(rt);
+        var f = Resources.Instantiate(LinkBoardTemplates.FruitTemplate(1)).GetComponent<FruitItem>()!;
+        f.Drop();
+        Assert.Equal(-1f, f.gravity);
+        Assert.Contains(f.speedx, new[] { -1f, 0f });
+        Assert.True(host.RunUntil(() => f.gravity == 0f, 10f));
+        Assert.True(f.gameObject.Position.Y < -12f);
+        var y = f.gameObject.Position.Y;
+        host.Run(0.5f);
+        Assert.Equal(y, f.gameObject.Position.Y);
+        f.Drop();
+        f.StopDrop();
+        Assert.Equal((0f, 0f, 0f), (f.gravity, f.speedx, f.speedy));
+    }
 }
