@@ -114,6 +114,8 @@ public sealed partial class Playground : Behaviour, IBoardSelection
             if (caption != null) caption.Text = "级别";
             if (toolbar != null) toolbar.Score = C.currentScoreEM;
         }
+        // the bar may have started before the player state was loaded: show the score by the loaded mode
+        toolbar?.ScoreLabel?.gameObject.SetActive(Endless);
         PlaceStars();
         LayoutToolbar();
 

@@ -30,6 +30,18 @@ public class EndlessAndBadInputTests
     }
 
     [Fact]
+    public void TheScoreShowsEvenWhenTheStateLoadsWithTheScene()
+    {
+        // nothing loaded before the scene: the mode comes from the store
+        var run = new LinkRun();
+        run.Store.SetInt("CurrentMode", 4);
+        run.Store.SetInt("CurrentLevel", 1);
+        run.Load("Playground", 1f);
+        Assert.True(Playground.Instance!.toolbar!.ScoreLabel!.gameObject.ActiveInHierarchy);
+        Assert.Equal("级别", GameObject.Find("levelText")!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
     public void AFullBankGradesUpAndTheNextGradeStartsAtHalfTime()
     {
         using var p = new PlayRun(mode: 4, level: 1);
