@@ -295,7 +295,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         if (dialog != null && dialog.IsShowing)
         {
             // the dialog's own buttons are the controls that work while it shows
-            if (touch != null && lastTouchCount == 0 && HitName(touch.Value, out _) is "btnOK" or "btnClose") CloseRemind();
+            if (touch != null && lastTouchCount == 0 && Hit(touch.Value, out _)?.Name is "btnOK" or "btnClose") CloseRemind();
             lastTouchCount = touches;
             return;
         }
@@ -304,8 +304,8 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         if (touch != null && lastTouchCount == 0 && !Leaving)
         {
             lastTouchCount = touches;
-            var name = HitName(touch.Value, out var world);
-            Dispatch(name, world);
+            var hit = Hit(touch.Value, out var world);
+            Dispatch(hit, world);
         }
         lastTouchCount = touches;
     }
@@ -328,17 +328,18 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         }
     }
 
-    private static string HitName(Vector2 screen, out Vector3 world)
+    /// <summary>The object under a screen point, found at the world point of the first camera.</summary>
+    private static GameObject? Hit(Vector2 screen, out Vector3 world)
     {
         var cam = Camera.Main;
         var w = cam != null ? cam.ScreenToWorld(screen) : screen;
         world = new Vector3(w.X, w.Y, 0);
-        var hit = Physics2D.OverlapPoint(w);
-        return hit?.gameObject.Name ?? "";
+        return Physics2D.OverlapPoint(w)?.gameObject;
     }
 
-    private void Dispatch(string name, Vector3 world)
+    private void Dispatch(GameObject? hitObject, Vector3 world)
     {
+        var name = hitObject?.Name ?? "";
         if (popRateIt != null && !popRateIt.Destroyed)
         {
             if (!rateAnswered && name == "RateYes") AnswerRate(true);
@@ -346,7 +347,6 @@ public sealed partial class Playground : Behaviour, IBoardSelection
             // taps on the prompt or behind it go no further
             return;
         }
-        var hitObject = name.Length > 0 ? GameObject.Find(name, includeInactive: false) : null;
         switch (State)
         {
             case GameStatus.WaitingForStart when name == "btnHome":
