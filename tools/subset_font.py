@@ -112,9 +112,10 @@ def main():
     if face is None:
         sys.exit("no Simplified Chinese face in " + src)
 
-    wanted = punctuation() | gb2312_level1() | source_characters()
+    used = source_characters()
+    wanted = punctuation() | gb2312_level1() | used
     cmap = face.getBestCmap()
-    missing = sorted(cp for cp in source_characters() if cp not in cmap)
+    missing = sorted(cp for cp in used if cp not in cmap)
     if missing:
         sys.exit("the source font lacks: " + " ".join("U+%04X" % cp for cp in missing))
     wanted = {cp for cp in wanted if cp in cmap}
@@ -136,8 +137,9 @@ def main():
     final = sorted(face.getBestCmap().keys())
     with open(CHARSET_OUT, "w", encoding="utf-8") as fh:
         fh.write("# code points of NotoSansSC-Parlor.otf, one a line (hex); written by tools/subset_font.py\n")
+        fh.write("# \"*\" marks characters the game's texts use: the renderer loads those at start-up\n")
         for cp in final:
-            fh.write("%04X\n" % cp)
+            fh.write("%04X%s\n" % (cp, " *" if cp in used or cp in punctuation() else ""))
     with open(LICENCE_OUT, "w", encoding="utf-8") as fh:
         fh.write(licence_text(face))
     print("%s: %d code points, %d bytes (from %s)" % (FONT_OUT, len(final), os.path.getsize(FONT_OUT), os.path.basename(src)))
