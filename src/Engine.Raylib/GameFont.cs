@@ -52,6 +52,7 @@ public sealed unsafe class GameFont : IDisposable
 
     public IReadOnlyList<Texture2D> Pages => pages;
     public int GlyphCount => glyphs.Count;
+
     public double StartupMs { get; private set; }
 
     private Task<PageData?>? eagerPage;
@@ -129,28 +130,31 @@ public sealed unsafe class GameFont : IDisposable
     public void Pump()
     {
         while (built.TryDequeue(out var page)) UploadPage(page);
-        if (batch.Count > 0 && Volatile.Read(ref building) == 0)
+        if (batch.Count > 0 && Volatile.Read(ref building) == 0) StartPage();
+    }
+
+    // kept apart from Pump so its closure is only made when a page is really started
+    private void StartPage()
+    {
+        var cps = batch.ToArray();
+        batch.Clear();
+        Interlocked.Exchange(ref building, 1);
+        ThreadPool.QueueUserWorkItem(_ =>
         {
-            var cps = batch.ToArray();
-            batch.Clear();
-            Interlocked.Exchange(ref building, 1);
-            ThreadPool.QueueUserWorkItem(_ =>
+            try
             {
-                try
-                {
-                    var page = Rasterise(cps);
-                    if (page != null) built.Enqueue(page);
-                }
-                catch (Exception e)
-                {
-                    Log.Error("font page", e);
-                }
-                finally
-                {
-                    Interlocked.Exchange(ref building, 0);
-                }
-            });
-        }
+                var page = Rasterise(cps);
+                if (page != null) built.Enqueue(page);
+            }
+            catch (Exception e)
+            {
+                Log.Error("font page", e);
+            }
+            finally
+            {
+                Interlocked.Exchange(ref building, 0);
+            }
+        });
     }
 
     /// <summary>Waits until every requested glyph has arrived (screenshots, tests).</summary>

@@ -47,6 +47,11 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Milliseconds from process start to the first frame on screen.</summary>
     public double FirstFrameMs { get; private set; }
 
+    /// <summary>Bytes allocated a frame on the window thread over frames 300 to 600 (NaN before).</summary>
+    public double SteadyFrameBytes { get; private set; } = double.NaN;
+
+    private long allocMark;
+
     public void Open()
     {
         var sw = Stopwatch.StartNew();
@@ -132,6 +137,13 @@ public sealed class RaylibWindow : IDisposable
             if (list != null) renderer!.Draw(list, Width, Height);
             driver?.AfterDraw(this);
             RL.EndDrawing();
+            // a steady frame should allocate nothing: measure frames 300 to 600 once and log it
+            if (frames == 300) allocMark = GC.GetAllocatedBytesForCurrentThread();
+            if (frames == 600)
+            {
+                SteadyFrameBytes = (GC.GetAllocatedBytesForCurrentThread() - allocMark) / 300.0;
+                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread");
+            }
             if (frames++ == 0)
             {
                 FirstFrameMs = (DateTime.Now - StartedAt).TotalMilliseconds;

@@ -69,17 +69,16 @@ public sealed class Launcher : IDisposable
             runtime.QuitRequested = true;
         };
 
-        GameResources.Wire();
-        if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
         GameSetup.RegisterAll();
+        if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
         if (options.RenderCheck)
         {
             RenderCheck.Register(Resources.Sprites);
             Scenes.Load(RenderCheck.SceneName);
         }
-        else if (!Scenes.Load("Splash"))
+        else if (!Scenes.Load(GameSetup.FirstScene))
         {
-            Log.Info("no \"Splash\" scene is registered; nothing to show");
+            Log.Info($"no \"{GameSetup.FirstScene}\" scene is registered; nothing to show");
         }
 
         var runner = script != null ? new ScriptRunner(script, runtime, !options.Headless, Console.Out) : null;
