@@ -133,6 +133,9 @@ def main():
     sub.subset(face)
 
     os.makedirs(OUT_DIR, exist_ok=True)
+    # a fixed timestamp keeps a regeneration with the same characters byte-identical
+    face.recalcTimestamp = False
+    face["head"].modified = face["head"].created
     face.save(FONT_OUT)
     final = sorted(face.getBestCmap().keys())
     with open(CHARSET_OUT, "w", encoding="utf-8") as fh:
