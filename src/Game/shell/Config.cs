@@ -1,0 +1,440 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Parlor.Engine;
+
+[assembly: InternalsVisibleTo("Game.Tests")]
+
+namespace Parlor.Shell;
+
+/// <summary>
+/// The player state of the whole process: wallet, fruit link progress and records, sound options
+/// and a few device flags. Setters write the store at once, so a killed process loses nothing.
+/// </summary>
+public sealed class Config
+{
+    /// <summary>Callback of a message dialog: no arguments, no result.</summary>
+    public delegate void Action();
+
+    public static Config SharedConfig { get; private set; } = new Config();
+
+    /// <summary>Nothing sets it; the banner checks test it anyway.</summary>
+    public static bool IsFirst;
+
+    public static bool IsEnter;
+
+    /// <summary>The showing scene, so the store can borrow its dialog: 1 menu, 2 fruit link play, 3 blast play.</summary>
+    public static int sceneIndex;
+
+    private static readonly string[] RecordSeparator = { ";" };
+
+    public Action? callBack;
+    private bool loaded;
+    public bool IsFullScreen;
+    public bool IsIpad;
+    public string Channel = "oppo";
+    private bool debug;
+    private bool rated;
+    private bool spinned;
+    private int lastSpinDate;
+    private bool bought;
+    private bool audioOn = true;
+    private bool musicOn = true;
+    private int myStar;
+    private int myCoin;
+    private int myHint;
+    private int myBomb;
+    private int myRefresh;
+    private int myAddTime;
+    private int curretMode = 1;
+    private int currentLevel = 1;
+    private int maxLevelMode1 = 1;
+    private int maxLevelMode2;
+    private int maxLevelMode3;
+    public int currentScoreEM;
+    public int CoinsAddEM;
+    private int bestRecordEm;
+    public int[] RecordMode1 = new int[100];
+    public int[] RecordMode2 = new int[100];
+    public int[] RecordMode3 = new int[100];
+    private int adStatus = 3;
+
+    private static IKeyValueStore Store => Platform.Store;
+
+    public bool SupportIAP => Channel is "oppo" or "jinli" or "xiaomi" or "vivo";
+
+    public bool SupportSDKExit => Channel is "oppo" or "xiaomi" or "vivo" or "huawei";
+
+    public bool Debug
+    {
+        get => debug;
+        set
+        {
+            debug = value;
+            Store.SetInt(nameof(Debug), value ? 1 : 0);
+        }
+    }
+
+    public bool Rated
+    {
+        get => rated;
+        set
+        {
+            rated = value;
+            Store.SetInt(nameof(Rated), value ? 1 : 0);
+        }
+    }
+
+    /// <summary>Kept in memory only: the menu works it out again from <see cref="LastSpinDate"/>.</summary>
+    public bool Spinned
+    {
+        get => spinned;
+        set => spinned = value;
+    }
+
+    public int LastSpinDate
+    {
+        get => lastSpinDate;
+        set
+        {
+            lastSpinDate = value;
+            Store.SetInt(nameof(LastSpinDate), value);
+        }
+    }
+
+    public bool Bought
+    {
+        get => bought;
+        set
+        {
+            bought = value;
+            Store.SetInt(nameof(Bought), value ? 1 : 0);
+        }
+    }
+
+    public bool AudioOn
+    {
+        get => audioOn;
+        set
+        {
+            audioOn = value;
+            Store.SetInt(nameof(AudioOn), value ? 1 : 0);
+        }
+    }
+
+    public bool MusicOn
+    {
+        get => musicOn;
+        set
+        {
+            musicOn = value;
+            Store.SetInt(nameof(MusicOn), value ? 1 : 0);
+        }
+    }
+
+    public int MyStar
+    {
+        get => myStar;
+        set
+        {
+            myStar = value;
+            Store.SetInt(nameof(MyStar), value);
+        }
+    }
+
+    public int MyCoin
+    {
+        get => myCoin;
+        set
+        {
+            myCoin = value;
+            Store.SetInt(nameof(MyCoin), value);
+        }
+    }
+
+    public int MyHint
+    {
+        get => myHint;
+        set
+        {
+            myHint = value;
+            Store.SetInt(nameof(MyHint), value);
+        }
+    }
+
+    public int MyBomb
+    {
+        get => myBomb;
+        set
+        {
+            myBomb = value;
+            Store.SetInt(nameof(MyBomb), value);
+        }
+    }
+
+    public int MyRefresh
+    {
+        get => myRefresh;
+        set
+        {
+            myRefresh = value;
+            Store.SetInt(nameof(MyRefresh), value);
+        }
+    }
+
+    public int MyAddTime
+    {
+        get => myAddTime;
+        set
+        {
+            myAddTime = value;
+            Store.SetInt(nameof(MyAddTime), value);
+        }
+    }
+
+    /// <summary>Fruit link mode: 1 easy, 2 classic, 3 challenge, 4 endless.</summary>
+    public int CurrentMode
+    {
+        get => curretMode;
+        set
+        {
+            curretMode = value;
+            Store.SetInt(nameof(CurrentMode), value);
+        }
+    }
+
+    public int CurrentLevel
+    {
+        get => currentLevel;
+        set
+        {
+            currentLevel = value;
+            Store.SetInt(nameof(CurrentLevel), value);
+        }
+    }
+
+    /// <summary>Total score of the current mode's records: 100 a star, 10 a combo step, whole seconds left squared.</summary>
+    public int ScoreMode
+    {
+        get
+        {
+            var sum = 0;
+            foreach (var v in RecordsOfCurrentMode())
+            {
+                var s = (int)Math.Floor(((v % 1000000) / 100) / 100.0);
+                sum += 100 * (v / 1000000) + 10 * (v % 100) + s * s;
+            }
+            return sum;
+        }
+    }
+
+    public int StarMode
+    {
+        get
+        {
+            var sum = 0;
+            foreach (var v in RecordsOfCurrentMode()) sum += v / 1000000;
+            return sum;
+        }
+    }
+
+    public int MaxLevelMode1
+    {
+        get => maxLevelMode1;
+        set
+        {
+            maxLevelMode1 = value;
+            Store.SetInt(nameof(MaxLevelMode1), value);
+        }
+    }
+
+    public int MaxLevelMode2
+    {
+        get => maxLevelMode2;
+        set
+        {
+            maxLevelMode2 = value;
+            Store.SetInt(nameof(MaxLevelMode2), value);
+        }
+    }
+
+    public int MaxLevelMode3
+    {
+        get => maxLevelMode3;
+        set
+        {
+            maxLevelMode3 = value;
+            Store.SetInt(nameof(MaxLevelMode3), value);
+        }
+    }
+
+    public int BestRecordEm
+    {
+        get => bestRecordEm;
+        set
+        {
+            bestRecordEm = value;
+            Store.SetInt(nameof(BestRecordEm), value);
+        }
+    }
+
+    /// <summary>Shown in the help page's version line; never written back.</summary>
+    public int AdStatus
+    {
+        get => adStatus;
+        set => adStatus = value;
+    }
+
+    /// <summary>No rewarded-video ads in this build.</summary>
+    public bool SupportVideoAds
+    {
+        get => false;
+        set
+        {
+        }
+    }
+
+    public bool IsChinese => true;
+
+    private int[] RecordsOfCurrentMode() => CurrentMode switch
+    {
+        3 => RecordMode3,
+        2 => RecordMode2,
+        _ => RecordMode1,
+    };
+
+    public bool IsLoaded() => loaded;
+
+    /// <summary>Does nothing: every setter writes through.</summary>
+    public void Save()
+    {
+    }
+
+    /// <summary>Writes the record list of mode 1, 2 or 3; other modes have none.</summary>
+    public void SaveRecord(int mode)
+    {
+        var records = mode switch
+        {
+            1 => RecordMode1,
+            2 => RecordMode2,
+            3 => RecordMode3,
+            _ => null,
+        };
+        if (records == null) return;
+        Store.SetString("RecordMode" + mode, string.Join(";", records));
+    }
+
+    private enum Kind
+    {
+        Int,
+        Bool,
+    }
+
+    private readonly record struct Entry(string Key, Kind Kind, Func<Config, int> Get, System.Action<Config, int>? Set);
+
+    private static int B(bool v) => v ? 1 : 0;
+
+    /// <summary>Every property in declaration order: the order of the load and of the first-start write-back.</summary>
+    private static readonly Entry[] Entries =
+    {
+        new(nameof(SupportIAP), Kind.Bool, c => B(c.SupportIAP), null),
+        new(nameof(SupportSDKExit), Kind.Bool, c => B(c.SupportSDKExit), null),
+        new(nameof(Debug), Kind.Bool, c => B(c.Debug), (c, v) => c.Debug = v == 1),
+        new(nameof(Rated), Kind.Bool, c => B(c.Rated), (c, v) => c.Rated = v == 1),
+        new(nameof(Spinned), Kind.Bool, c => B(c.Spinned), (c, v) => c.Spinned = v == 1),
+        new(nameof(LastSpinDate), Kind.Int, c => c.LastSpinDate, (c, v) => c.LastSpinDate = v),
+        new(nameof(Bought), Kind.Bool, c => B(c.Bought), (c, v) => c.Bought = v == 1),
+        new(nameof(AudioOn), Kind.Bool, c => B(c.AudioOn), (c, v) => c.AudioOn = v == 1),
+        new(nameof(MusicOn), Kind.Bool, c => B(c.MusicOn), (c, v) => c.MusicOn = v == 1),
+        new(nameof(MyStar), Kind.Int, c => c.MyStar, (c, v) => c.MyStar = v),
+        new(nameof(MyCoin), Kind.Int, c => c.MyCoin, (c, v) => c.MyCoin = v),
+        new(nameof(MyHint), Kind.Int, c => c.MyHint, (c, v) => c.MyHint = v),
+        new(nameof(MyBomb), Kind.Int, c => c.MyBomb, (c, v) => c.MyBomb = v),
+        new(nameof(MyRefresh), Kind.Int, c => c.MyRefresh, (c, v) => c.MyRefresh = v),
+        new(nameof(MyAddTime), Kind.Int, c => c.MyAddTime, (c, v) => c.MyAddTime = v),
+        new(nameof(CurrentMode), Kind.Int, c => c.CurrentMode, (c, v) => c.CurrentMode = v),
+        new(nameof(CurrentLevel), Kind.Int, c => c.CurrentLevel, (c, v) => c.CurrentLevel = v),
+        new(nameof(ScoreMode), Kind.Int, c => c.ScoreMode, null),
+        new(nameof(StarMode), Kind.Int, c => c.StarMode, null),
+        new(nameof(MaxLevelMode1), Kind.Int, c => c.MaxLevelMode1, (c, v) => c.MaxLevelMode1 = v),
+        new(nameof(MaxLevelMode2), Kind.Int, c => c.MaxLevelMode2, (c, v) => c.MaxLevelMode2 = v),
+        new(nameof(MaxLevelMode3), Kind.Int, c => c.MaxLevelMode3, (c, v) => c.MaxLevelMode3 = v),
+        new(nameof(BestRecordEm), Kind.Int, c => c.BestRecordEm, (c, v) => c.BestRecordEm = v),
+        new(nameof(AdStatus), Kind.Int, c => c.AdStatus, (c, v) => c.AdStatus = v),
+        new(nameof(SupportVideoAds), Kind.Bool, c => B(c.SupportVideoAds), (c, v) => c.SupportVideoAds = v == 1),
+        new(nameof(IsChinese), Kind.Bool, c => B(c.IsChinese), null),
+    };
+
+    /// <summary>The store keys of the properties, in load order.</summary>
+    public static IReadOnlyList<string> PropertyKeys { get; } = Array.ConvertAll(Entries, e => e.Key);
+
+    /// <summary>
+    /// Reads the persisted state; keys the store lacks get the current values written back.
+    /// A record list that does not parse (or has more than 100 entries) ends the load where it
+    /// stands: what was read stays, and <see cref="IsLoaded"/> stays false so the next scene tries again.
+    /// </summary>
+    public void LoadAll()
+    {
+        try
+        {
+            var store = Store;
+            foreach (var e in Entries)
+            {
+                if (!store.HasKey(e.Key))
+                {
+                    store.SetInt(e.Key, e.Get(this));
+                    continue;
+                }
+                if (e.Set == null) continue;
+                if (!TryReadInt(store, e.Key, out var stored))
+                {
+                    // a text where a number belongs: keep what we have and mend the key
+                    Log.Info($"store key {e.Key} holds no number; keeping {e.Get(this)}");
+                    store.SetInt(e.Key, e.Get(this));
+                    continue;
+                }
+                e.Set(this, stored);
+            }
+            for (var m = 1; m <= 3; m++)
+            {
+                var key = "RecordMode" + m;
+                var records = m == 1 ? RecordMode1 : m == 2 ? RecordMode2 : RecordMode3;
+                if (store.HasKey(key))
+                {
+                    var pieces = store.GetString(key).Split(RecordSeparator, StringSplitOptions.None);
+                    for (var i = 0; i < pieces.Length; i++)
+                    {
+                        if (i >= records.Length) throw new FormatException($"{key} has {pieces.Length} entries");
+                        records[i] = int.Parse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
+                    }
+                }
+                else
+                {
+                    Array.Clear(records);
+                    SaveRecord(m);
+                }
+            }
+            loaded = true;
+        }
+        catch (Exception)
+        {
+            // the rest of the load is abandoned; loaded stays false and the next scene that checks loads again
+        }
+    }
+
+    /// <summary>Distinguishes a stored number from a text that no number can be read from.</summary>
+    private static bool TryReadInt(IKeyValueStore store, string key, out int value)
+    {
+        value = store.GetInt(key, int.MinValue);
+        if (value != int.MinValue) return true;
+        return store.GetInt(key, int.MaxValue) == int.MinValue;
+    }
+
+    /// <summary>A fresh player state and cleared static flags, for tests that start a new "process".</summary>
+    internal static void ResetForTests()
+    {
+        SharedConfig = new Config();
+        IsFirst = false;
+        IsEnter = false;
+        sceneIndex = 0;
+    }
+}
