@@ -3,11 +3,15 @@ namespace Parlor;
 /// <summary>Registers every game's scenes, templates, sprites, clips and animation states.</summary>
 public static class GameSetup
 {
+    /// <summary>The scene the application starts with (the splash).</summary>
+    public const string FirstScene = Shell.ShellGame.FirstScene;
+
     /// <summary>The desktop host; with sandbox payments, purchases succeed after a second.</summary>
     public static Engine.IHost CreateHost(bool sandboxPayments) => new Shell.DesktopHost(sandboxPayments);
 
     public static void RegisterAll()
     {
+        // the shell first: games may replace its generic animation states with their own
         Shell.ShellGame.Register();
         Link.LinkGame.Register();
         Menu.MenuGame.Register();

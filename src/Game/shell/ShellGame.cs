@@ -1,9 +1,20 @@
+using Parlor.Engine;
+
 namespace Parlor.Shell;
 
-/// <summary>Registers this game's scenes and templates.</summary>
+/// <summary>Registers the shell's scenes, templates and animation states.</summary>
 public static class ShellGame
 {
+    /// <summary>The scene the application starts with.</summary>
+    public const string FirstScene = SplashScene.Name;
+
     public static void Register()
     {
+        ShellAnimations.Register();
+        SoundEffect.RegisterTemplate();
+        Scenes.Register(SplashScene.Name, SplashScene.Build);
     }
+
+    /// <summary>Loads the first scene; call once after every game has registered.</summary>
+    public static void Boot() => Scenes.Load(FirstScene);
 }

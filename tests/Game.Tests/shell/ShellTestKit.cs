@@ -57,3 +57,27 @@ internal sealed class CountingClips : IClipSource
         return known.Contains(path) ? new AudioClipData(path, 8000, new float[800]) : null;
     }
 }
+
+/// <summary>A behaviour that counts the host's purchase messages and runs given hooks.</summary>
+internal sealed class Handler : Behaviour
+{
+    public int CoinsBoughtCount;
+    public int AddTimeBoughtCount;
+    public System.Action? OnUpdate { get; set; }
+
+    public void CoinsBought() => CoinsBoughtCount++;
+
+    public void AddTimeBought() => AddTimeBoughtCount++;
+
+    protected override void Update() => OnUpdate?.Invoke();
+}
+
+/// <summary>Swaps the process-wide clip source for a test and puts the old one back.</summary>
+internal sealed class ClipScope : IDisposable
+{
+    private readonly IClipSource? previous = Resources.Clips;
+
+    public ClipScope(IClipSource clips) => Resources.Clips = clips;
+
+    public void Dispose() => Resources.Clips = previous;
+}

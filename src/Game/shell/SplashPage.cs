@@ -1,0 +1,83 @@
+using System.Collections;
+using System.Numerics;
+using Parlor.Engine;
+
+namespace Parlor.Shell;
+
+/// <summary>
+/// The boot routine of the first scene: the very first start leaves almost at once,
+/// later starts show the splash for a moment.
+/// </summary>
+public sealed class SplashPage : Behaviour
+{
+    public const string FirstKey = "first";
+    public const float FirstStartWait = 0.1f;
+    public const float LaterStartWait = 1.5f;
+    public const string NextScene = "MainMenu";
+
+    protected override void Start() => StartCoroutine(Boot());
+
+    private static IEnumerator Boot()
+    {
+        if (ReadFirst() == 1)
+        {
+            yield return new WaitForSeconds(LaterStartWait);
+        }
+        else
+        {
+            yield return new WaitForSeconds(FirstStartWait);
+            Platform.Store.SetInt(FirstKey, 1);
+        }
+        Scenes.Load(NextScene);
+    }
+
+    private static int ReadFirst()
+    {
+        try
+        {
+            return Platform.Store.GetInt(FirstKey, 0);
+        }
+        catch (Exception e)
+        {
+            // an unreadable store must not keep the player on the splash
+            Log.Error("reading the first-start key", e);
+            return 0;
+        }
+    }
+}
+
+/// <summary>Layout of the splash scene.</summary>
+public static class SplashScene
+{
+    public const string Name = "Splash";
+
+    public static void Build(Scene scene)
+    {
+        var frame = SceneFrame.Create(scene, Color.FromHex(0xFFE7A8));
+        var back = Make.Object("splashBack");
+        Make.Sprite(back, "splashBack", 10.8f, 19.2f, -10);
+        // cover the whole view on long and wide screens alike
+        var cover = MathF.Max(frame.MainCamera.OrthographicSize / 9.6f, frame.MainCamera.HalfWidth / 5.4f);
+        back.LocalScale = new Vector3(cover, cover, 1f);
+
+        var logo = Make.Object("logo", frame.UiRoot, 0, 260);
+        Make.Sprite(logo, "logo_ch", 820, 420, 10);
+        var title = Make.Object("LabelTitle", logo, 0, -120);
+        var label = Make.Label(title, "益智乐园", 86, Color.White, 12);
+        label.Outline = Color.FromHex(0xB0552A);
+        label.Bold = true;
+
+        var hint = Make.Object("LabelLoading", frame.UiRoot, 0, -760);
+        Make.Label(hint, "加载中…", 44, Color.FromHex(0x8A4B20), 12);
+
+        // a soft entrance: the logo grows in while the page fades up
+        logo.Alpha = 0f;
+        logo.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        Tweens.Fade(logo, 1f, 0.6f).SetEase(Ease.OutQuad);
+        Tweens.Scale(logo, 1f, 0.6f).SetEase(Ease.OutBack);
+        hint.Alpha = 0f;
+        Tweens.Fade(hint, 1f, 0.5f).SetDelay(0.3f);
+
+        Make.Object("SplashPage").AddComponent<SplashPage>();
+    }
+}
