@@ -39,29 +39,35 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Called before the first update, once the object is active.</summary>
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void FixedUpdate()
+    protected virtual void FixedUpdate()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
-    protected internal virtual void OnApplicationPause(bool paused)
+    protected virtual void OnApplicationPause(bool paused)
     {
     }
 
-    protected internal virtual void OnApplicationQuit()
+    protected virtual void OnApplicationQuit()
     {
     }
+
+    internal void DoStart() => Start();
+    internal void DoUpdate() => Update();
+    internal void DoFixedUpdate() => FixedUpdate();
+    internal void DoPause(bool paused) => OnApplicationPause(paused);
+    internal void DoQuit() => OnApplicationQuit();
 
     internal override void InvokeAwake()
     {

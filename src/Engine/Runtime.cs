@@ -145,7 +145,7 @@ public sealed class Runtime
             if (!b.Started || !b.ReceivesUpdates) continue;
             try
             {
-                b.Update();
+                b.DoUpdate();
             }
             catch (Exception e)
             {
@@ -188,7 +188,7 @@ public sealed class Runtime
                 if (!b.Started || !b.ReceivesUpdates) continue;
                 try
                 {
-                    b.FixedUpdate();
+                    b.DoFixedUpdate();
                 }
                 catch (Exception e)
                 {
@@ -220,7 +220,7 @@ public sealed class Runtime
                 b.Started = true;
                 try
                 {
-                    b.Start();
+                    b.DoStart();
                 }
                 catch (Exception e)
                 {
@@ -237,7 +237,7 @@ public sealed class Runtime
         {
             try
             {
-                b.OnApplicationPause(paused);
+                b.DoPause(paused);
             }
             catch (Exception e)
             {
@@ -252,7 +252,7 @@ public sealed class Runtime
         {
             try
             {
-                b.OnApplicationQuit();
+                b.DoQuit();
             }
             catch (Exception e)
             {

@@ -182,6 +182,9 @@ public sealed class Animator : Behaviour
 
     public bool Playing => state != null;
 
+    /// <summary>Plays on real time, so menus keep moving while the game is paused.</summary>
+    public bool Unscaled { get; set; }
+
     public void Play(string name, float normalizedStart = 0f)
     {
         var s = AnimationLibrary.Get(name);
@@ -209,10 +212,10 @@ public sealed class Animator : Behaviour
         gameObject.Pose = AnimPose.Identity;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (state == null) return;
-        time += Time.DeltaTime;
+        time += Unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (!state.Loop && time >= state.Duration)
         {
             var ended = state;
@@ -277,9 +280,9 @@ public sealed class ParticleBurst : Behaviour
 
     protected override void Awake() => gameObject.Runtime.ParticleBursts.Add(this);
 
-    protected internal override void OnDestroy() => gameObject.Runtime.ParticleBursts.Remove(this);
+    protected override void OnDestroy() => gameObject.Runtime.ParticleBursts.Remove(this);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.DeltaTime;
         var w = 0;

@@ -11,6 +11,9 @@ public static class GameSetup
 
     public static void RegisterAll()
     {
+        // painted sprites and synthesized clips, unless a test or tool put its own in place
+        Engine.Resources.Sprites ??= Art.ArtBook.Shared;
+        Engine.Resources.Clips ??= Sound.SoundBank.Shared;
         // the shell first: games may replace its generic animation states with their own
         Shell.ShellGame.Register();
         Link.LinkGame.Register();

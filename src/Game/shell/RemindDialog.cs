@@ -34,7 +34,7 @@ public sealed class RemindDialog : Behaviour
         d.mask = UiKit.Dim(root, 0.55f, order);
         d.panel = UiKit.Panel(root, "RemindPanel", "dialogBack", 800f, 520f, null, order + 10, 0f, 40f);
 
-        var tg = Make.Object("LabelTitle", d.panel, 0f, 180f);
+        var tg = Make.Object("LabelTitle", d.panel, 0f, 200f);
         d.title = Make.Label(tg, "", 60f, UiKit.LabelBrown, order + 12);
         d.title.Bold = true;
         var mg = Make.Object("LabelMessage", d.panel, 0f, 30f);

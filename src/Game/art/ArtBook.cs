@@ -1,0 +1,108 @@
+using System.Runtime.InteropServices;
+using Parlor.Engine;
+using SkiaSharp;
+
+namespace Parlor.Art;
+
+/// <summary>
+/// The painted sprite collection. Each sprite is a vector painter drawn in its natural
+/// design-pixel box; <see cref="Paint"/> scales that box to the requested pixel size, so
+/// a sprite is sharp at any size. Registration happens once in the constructor; after
+/// that the book is read-only and painting is safe from any thread.
+/// </summary>
+public sealed class ArtBook : ISpriteSource
+{
+    /// <summary>Draws a sprite on a canvas whose units are the sprite's natural design pixels.</summary>
+    public delegate void Painter(SKCanvas canvas);
+
+    private sealed record Entry(string Name, float W, float H, Painter Draw);
+
+    private static readonly Lazy<ArtBook> shared = new(() => new ArtBook(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal);
+    private readonly List<string> names = new();
+
+    /// <summary>The collection every scene draws from.</summary>
+    public static ArtBook Shared => shared.Value;
+
+    public ArtBook()
+    {
+        LinkArt.Register(this);
+        ShellArt.Register(this);
+        MenuArt.Register(this);
+    }
+
+    /// <summary>Registered sprite names in registration order (aliases excluded).</summary>
+    public IReadOnlyCollection<string> Names => names;
+
+    /// <summary>Resource-path aliases and the sprite each one answers with.</summary>
+    public IReadOnlyDictionary<string, string> Aliases => aliases;
+
+    internal void Add(string name, float w, float h, Painter draw)
+    {
+        if (entries.ContainsKey(name) || aliases.ContainsKey(name))
+            throw new InvalidOperationException($"sprite '{name}' registered twice");
+        if (w <= 0 || h <= 0)
+            throw new ArgumentOutOfRangeException(nameof(w), $"sprite '{name}' has no size");
+        entries[name] = new Entry(name, w, h, draw);
+        names.Add(name);
+    }
+
+    internal void Alias(string alias, string target)
+    {
+        if (!entries.ContainsKey(target))
+            throw new InvalidOperationException($"alias '{alias}' points at unknown sprite '{target}'");
+        if (entries.ContainsKey(alias) || !aliases.TryAdd(alias, target))
+            throw new InvalidOperationException($"alias '{alias}' registered twice");
+    }
+
+    public bool Has(string name) => name != null && (entries.ContainsKey(name) || aliases.ContainsKey(name));
+
+    public (float W, float H) NaturalSize(string name)
+    {
+        var e = Find(name);
+        return (e.W, e.H);
+    }
+
+    public PixelImage Paint(string name, int widthPx, int heightPx)
+    {
+        var e = Find(name);
+        if (widthPx <= 0 || heightPx <= 0)
+            throw new ArgumentOutOfRangeException(nameof(widthPx), $"cannot paint '{name}' at {widthPx}x{heightPx}");
+        var info = new SKImageInfo(widthPx, heightPx, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info)
+            ?? throw new InvalidOperationException($"no surface for '{name}' at {widthPx}x{heightPx}");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(widthPx / e.W, heightPx / e.H);
+        e.Draw(canvas);
+        canvas.Flush();
+
+        // Read back as straight alpha, the layout the textures expect.
+        var rgba = new byte[widthPx * heightPx * 4];
+        var outInfo = new SKImageInfo(widthPx, heightPx, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            if (!surface.ReadPixels(outInfo, handle.AddrOfPinnedObject(), widthPx * 4, 0, 0))
+                throw new InvalidOperationException($"could not read back '{name}'");
+        }
+        finally
+        {
+            handle.Free();
+        }
+        return new PixelImage(widthPx, heightPx, rgba);
+    }
+
+    private Entry Find(string name)
+    {
+        if (name == null)
+            throw new ArgumentException("sprite name is null", nameof(name));
+        if (aliases.TryGetValue(name, out var target))
+            name = target;
+        if (!entries.TryGetValue(name, out var e))
+            throw new ArgumentException($"unknown sprite '{name}'", nameof(name));
+        return e;
+    }
+}

@@ -1,0 +1,355 @@
+using SkiaSharp;
+
+namespace Parlor.Art;
+
+/// <summary>Fruit link art: tiles, board cells, the link effect and the toolbar.</summary>
+internal static class LinkArt
+{
+    private const float Cell = Fruits.Size;
+
+    public static void Register(ArtBook book)
+    {
+        book.Add("tileBack", Cell, Cell, TileBack);
+        for (int k = 1; k <= Fruits.Count; k++)
+        {
+            int kind = k;
+            string nn = kind.ToString("00");
+            book.Add("FruitItem" + nn, Cell, Cell, c =>
+            {
+                TileBack(c);
+                Fruits.Draw(c, kind);
+            });
+            book.Add("fruit" + nn, Cell, Cell, c => Fruits.Draw(c, kind));
+            book.Alias("Prefabs/Quon/FruitItem" + nn, "FruitItem" + nn);
+        }
+
+        book.Add("stake", Cell, Cell, Stake);
+        book.Add("iceCover", Cell, Cell, IceCover);
+        book.Add("iceCrack", Cell, Cell, IceCrack);
+        book.Add("hiddenCover", Cell, Cell, HiddenCover);
+        book.Add("grass", Cell, Cell, GrassTufts);
+        book.Add("seg1", Cell, Cell, c => Segment(c, Pal.Mint, false));
+        book.Add("seg2", Cell, Cell, c => Segment(c, Pal.MintDeep, false));
+        book.Add("seg1Grass", Cell, Cell, c => Segment(c, Pal.Mint, true));
+        book.Add("seg2Grass", Cell, Cell, c => Segment(c, Pal.MintDeep, true));
+        book.Add("selectMarker", Cell, Cell, SelectMarker);
+        book.Add("linkLine", 128, 32, LinkLine);
+        book.Add("linkDot", 64, 64, LinkDot);
+        book.Add("hammer", 160, 160, c => Icons.Hammer(c, 80, 84, 150, false));
+        book.Add("bombMark", Cell, Cell, BombMark);
+
+        book.Add("topBar", 1080, 240, TopBar);
+        book.Add("btnHint", 140, 140, c => PropButton(c, Pal.Orange, () => Icons.Hammer(c, 70, 72, 92)));
+        book.Add("btnBomb", 140, 140, c => PropButton(c, Pal.Purple, () => Icons.Bomb(c, 68, 74, 96)));
+        book.Add("btnRefresh", 140, 140, c => PropButton(c, Pal.Green, () => Icons.Refresh(c, 70, 68, 92)));
+        book.Add("btnAddTime", 140, 140, c => PropButton(c, Pal.Blue, () => Icons.Clock(c, 68, 70, 96)));
+        book.Add("btnPause", 120, 120, c =>
+        {
+            Kit.RoundButton(c, 60, 60, 58, Pal.Orange);
+            Icons.DrawGlyph(c, Icons.Glyph.Pause, 60, 56, 56, Kit.Dark(Pal.Orange, 0.5f));
+        });
+        book.Add("badge", 56, 56, c => Badge(c, Pal.Red));
+        book.Add("badgePlus", 56, 56, c =>
+        {
+            Badge(c, Kit.Hex(0x3DBE3D));
+            Icons.DrawGlyph(c, Icons.Glyph.Plus, 28, 28, 34, Kit.Hex(0x1E6E1E));
+        });
+        book.Add("timeArcBack", 480, 480, c => TimeArc(c, false));
+        book.Add("timeArcFill", 480, 480, c => TimeArc(c, true));
+        book.Add("starOn", 72, 72, c => Kit.Star(c, 36, 37, 33, true));
+        book.Add("starOff", 72, 72, c => Kit.Star(c, 36, 37, 33, false));
+        book.Add("starSmall", 40, 40, c => Kit.Star(c, 20, 20.5f, 18, true));
+        book.Add("comboBanner", 380, 130, ComboBanner);
+        book.Add("coin", 72, 72, c => Kit.Coin(c, 36, 36, 33));
+        book.Add("coinSmall", 40, 40, c => Kit.Coin(c, 20, 20, 18));
+        book.Add("coinAddBack", 240, 84, c =>
+        {
+            Kit.Panel(c, new SKRect(6, 8, 234, 76), 34, Pal.Cream, Pal.CreamDeep, Pal.Outline, 5);
+            Kit.Coin(c, 44, 42, 30);
+        });
+    }
+
+    /// <summary>The cream tile back with a darker lip, so tiles read as raised pieces.</summary>
+    public static void TileBack(SKCanvas c)
+    {
+        using var lip = Kit.RRect(10, 16, 172, 168, 36);
+        Kit.Shadow(c, lip, 4, 5, 70);
+        Kit.Fill(c, lip, Kit.Hex(0xE2B97E));
+        Kit.Stroke(c, lip, Kit.Hex(0xA87442), 5);
+        using var face = Kit.RRect(10, 8, 172, 164, 36);
+        Kit.Radial(c, face, 70, 50, 190, new[] { Kit.Hex(0xFFFDF6), Kit.Hex(0xFFF3DA), Kit.Hex(0xF8E2BA) }, new[] { 0f, 0.55f, 1f });
+        Kit.Stroke(c, face, Kit.Hex(0xA87442), 5);
+        using var rim = Kit.RRect(20, 17, 152, 146, 28);
+        Kit.Stroke(c, rim, new SKColor(255, 255, 255, 180), 4);
+    }
+
+    public static void Stake(SKCanvas c)
+    {
+        using var stone = new SKPath();
+        stone.MoveTo(30, 160);
+        stone.CubicTo(28, 132, 60, 124, 96, 124);
+        stone.CubicTo(132, 124, 164, 132, 162, 160);
+        stone.CubicTo(160, 176, 32, 176, 30, 160);
+        stone.Close();
+        Kit.Shadow(c, stone, 4, 5, 70);
+        Kit.Body(c, stone, Kit.Hex(0x9AA0AA), 5);
+        using var post = new SKPath();
+        post.MoveTo(62, 148);
+        post.LineTo(62, 44);
+        post.LineTo(96, 16);
+        post.LineTo(130, 44);
+        post.LineTo(130, 148);
+        post.Close();
+        using var soft = Icons.RoundCorners(post, 8);
+        Kit.Shadow(c, soft, 4, 5, 60);
+        Kit.LinGrad(c, soft, new SKPoint(62, 0), new SKPoint(130, 0),
+            new[] { Kit.Hex(0xD8964E), Kit.Hex(0xB8733A), Kit.Hex(0x8E5426) }, new[] { 0f, 0.6f, 1f });
+        Kit.Stroke(c, soft, Kit.Hex(0x5A3214), 5);
+        Kit.Line(c, 84, 56, 84, 138, Kit.Hex(0x8E5426), 3);
+        Kit.Line(c, 108, 64, 108, 130, Kit.Hex(0x8E5426), 3);
+        using var band = Kit.RRect(58, 70, 76, 18, 5);
+        Kit.Flat(c, band, Kit.Hex(0x6E7684), 4);
+        using var band2 = Kit.RRect(58, 112, 76, 18, 5);
+        Kit.Flat(c, band2, Kit.Hex(0x6E7684), 4);
+        Kit.Dot(c, 70, 79, 3.5f, Kit.Hex(0xDDE2EA));
+        Kit.Dot(c, 122, 121, 3.5f, Kit.Hex(0xDDE2EA));
+    }
+
+    private static void IceCover(SKCanvas c)
+    {
+        using var block = Kit.RRect(8, 6, 176, 176, 30);
+        Kit.LinGrad(c, block, new SKPoint(8, 6), new SKPoint(184, 182),
+            new[] { new SKColor(235, 250, 255, 190), new SKColor(150, 215, 250, 120), new SKColor(110, 190, 240, 170) }, new[] { 0f, 0.5f, 1f });
+        Kit.Stroke(c, block, new SKColor(60, 140, 210, 230), 6);
+        using var inner = Kit.RRect(20, 18, 152, 152, 22);
+        Kit.Stroke(c, inner, new SKColor(255, 255, 255, 170), 4);
+        using var shine = new SKPath();
+        shine.MoveTo(32, 90);
+        shine.LineTo(32, 44);
+        shine.QuadTo(32, 32, 44, 32);
+        shine.LineTo(100, 32);
+        Kit.Stroke(c, shine, new SKColor(255, 255, 255, 230), 9);
+        Kit.Line(c, 120, 160, 160, 120, new SKColor(255, 255, 255, 160), 6);
+        Kit.Line(c, 140, 164, 164, 140, new SKColor(255, 255, 255, 120), 4);
+        Kit.Sparkle(c, 146, 48, 14, new SKColor(255, 255, 255, 240));
+    }
+
+    private static void IceCrack(SKCanvas c)
+    {
+        (float x, float y, float a, float s)[] shards = { (52, 50, 20, 40), (140, 56, -30, 34), (60, 140, -50, 36), (138, 136, 40, 42), (96, 96, 5, 30) };
+        foreach (var (x, y, a, s) in shards)
+        {
+            c.Save();
+            c.RotateDegrees(a, x, y);
+            using var p = Kit.Poly(x - s * 0.5f, y - s * 0.3f, x + s * 0.1f, y - s * 0.55f, x + s * 0.55f, y + s * 0.1f, x - s * 0.1f, y + s * 0.5f);
+            Kit.Fill(c, p, new SKColor(200, 238, 255, 210));
+            Kit.Stroke(c, p, new SKColor(60, 140, 210, 230), 4);
+            Kit.Line(c, x - s * 0.3f, y - s * 0.2f, x + s * 0.05f, y - s * 0.38f, new SKColor(255, 255, 255, 230), 3);
+            c.Restore();
+        }
+        Kit.Sparkle(c, 96, 40, 16, SKColors.White);
+        Kit.Sparkle(c, 40, 100, 12, SKColors.White);
+        Kit.Sparkle(c, 156, 100, 12, SKColors.White);
+    }
+
+    private static void HiddenCover(SKCanvas c)
+    {
+        var col = Kit.Hex(0x5B8DEF);
+        using var lip = Kit.RRect(10, 16, 172, 168, 36);
+        Kit.Shadow(c, lip, 4, 5, 70);
+        Kit.Fill(c, lip, Kit.Dark(col, 0.3f));
+        Kit.Stroke(c, lip, Kit.Dark(col, 0.55f), 5);
+        using var face = Kit.RRect(10, 8, 172, 164, 36);
+        Kit.VGrad(c, face, Kit.Light(col, 0.2f), col);
+        c.Save();
+        c.ClipPath(face);
+        for (int i = -6; i <= 6; i++)
+        {
+            Kit.Line(c, 96 + i * 26 - 90, 0, 96 + i * 26 + 90, 192, new SKColor(255, 255, 255, 60), 5);
+            Kit.Line(c, 96 + i * 26 + 90, 0, 96 + i * 26 - 90, 192, new SKColor(255, 255, 255, 60), 5);
+        }
+        c.Restore();
+        using var medal = Kit.Circle(96, 90, 34);
+        Kit.Body(c, medal, Pal.Gold, 4);
+        using var star = Kit.StarPath(96, 91, 20, 9);
+        Kit.Fill(c, star, Kit.Hex(0xFFF3B0));
+        Kit.Stroke(c, face, Kit.Dark(col, 0.55f), 5);
+        using var rim = Kit.RRect(20, 17, 152, 146, 28);
+        Kit.Stroke(c, rim, new SKColor(255, 255, 255, 120), 4);
+    }
+
+    private static void GrassTufts(SKCanvas c)
+    {
+        (float x, float y, float s)[] tufts = { (40, 178, 1f), (96, 184, 1.2f), (152, 178, 1f), (20, 30, 0.7f), (172, 36, 0.7f), (68, 182, 0.8f), (126, 184, 0.85f) };
+        foreach (var (x, y, s) in tufts)
+        {
+            using var p = new SKPath();
+            p.MoveTo(x - 16 * s, y);
+            p.QuadTo(x - 14 * s, y - 18 * s, x - 20 * s, y - 30 * s);
+            p.QuadTo(x - 6 * s, y - 20 * s, x - 4 * s, y - 12 * s);
+            p.QuadTo(x - 2 * s, y - 30 * s, x + 2 * s, y - 38 * s);
+            p.QuadTo(x + 8 * s, y - 26 * s, x + 6 * s, y - 14 * s);
+            p.QuadTo(x + 12 * s, y - 24 * s, x + 22 * s, y - 28 * s);
+            p.QuadTo(x + 16 * s, y - 16 * s, x + 16 * s, y);
+            p.Close();
+            Kit.VGrad(c, p, Kit.Hex(0x8EE05A), Kit.Hex(0x3E9E30));
+            Kit.Stroke(c, p, Kit.Hex(0x2A6E20), 3);
+        }
+    }
+
+    private static void Segment(SKCanvas c, SKColor col, bool grass)
+    {
+        using var p = Kit.RRect(2, 2, 188, 188, 16);
+        var baseCol = grass ? Kit.Mix(col, Kit.Hex(0x7ACB4A), 0.65f) : col;
+        Kit.VGrad(c, p, Kit.Light(baseCol, 0.15f), baseCol);
+        Kit.Stroke(c, p, Kit.A(Kit.Dark(baseCol, 0.18f), 200), 4);
+        if (grass)
+        {
+            var rng = new Random(7);
+            for (int i = 0; i < 22; i++)
+            {
+                float x = 14 + (float)rng.NextDouble() * 164, y = 20 + (float)rng.NextDouble() * 160;
+                Kit.Line(c, x, y, x - 4, y - 12, Kit.Hex(0x3E9E30), 3.5f);
+                Kit.Line(c, x + 5, y, x + 8, y - 10, Kit.Hex(0x56B83A), 3.5f);
+            }
+            Kit.Dot(c, 40, 50, 5, Kit.Hex(0xFFF3A0));
+            Kit.Dot(c, 150, 140, 5, Kit.Hex(0xFFB3D0));
+        }
+    }
+
+    private static void SelectMarker(SKCanvas c)
+    {
+        using var frame = Kit.RRect(12, 12, 168, 168, 36);
+        Kit.GlowStroke(c, frame, new SKColor(255, 230, 80, 230), 16, 8);
+        Kit.Stroke(c, frame, Kit.Hex(0xFFB000), 12);
+        Kit.Stroke(c, frame, Kit.Hex(0xFFF59A), 5);
+        Kit.Sparkle(c, 24, 24, 16, SKColors.White);
+        Kit.Sparkle(c, 168, 168, 14, SKColors.White);
+    }
+
+    private static void LinkLine(SKCanvas c)
+    {
+        using var p = new SKPath();
+        p.MoveTo(4, 16);
+        p.LineTo(124, 16);
+        Kit.GlowStroke(c, p, new SKColor(255, 210, 60, 200), 22, 5);
+        Kit.Stroke(c, p, Kit.Hex(0xFFC400), 13, false);
+        Kit.Stroke(c, p, Kit.Hex(0xFFFBE0), 6, false);
+    }
+
+    private static void LinkDot(SKCanvas c)
+    {
+        using var g = Kit.Circle(32, 32, 18);
+        Kit.Glow(c, g, new SKColor(255, 220, 80, 200), 8);
+        Kit.Sparkle(c, 32, 32, 28, Kit.Hex(0xFFE45C));
+        Kit.Sparkle(c, 32, 32, 16, SKColors.White);
+    }
+
+    private static void BombMark(SKCanvas c)
+    {
+        var red = Kit.Hex(0xFF3B30);
+        using var ring = Kit.Circle(96, 96, 70);
+        Kit.GlowStroke(c, ring, new SKColor(255, 80, 60, 160), 14, 6);
+        Kit.Stroke(c, ring, red, 8);
+        using var ring2 = Kit.Circle(96, 96, 44);
+        Kit.Stroke(c, ring2, Kit.A(red, 200), 5);
+        foreach (var (dx, dy) in new[] { (0, -1), (0, 1), (-1, 0), (1, 0) })
+            Kit.Line(c, 96 + dx * 52, 96 + dy * 52, 96 + dx * 88, 96 + dy * 88, red, 8);
+        Kit.Dot(c, 96, 96, 7, red);
+    }
+
+    private static void TopBar(SKCanvas c)
+    {
+        using var plate = new SKPath();
+        plate.MoveTo(0, 0);
+        plate.LineTo(1080, 0);
+        plate.LineTo(1080, 170);
+        plate.QuadTo(1080, 200, 1050, 200);
+        plate.LineTo(30, 200);
+        plate.QuadTo(0, 200, 0, 170);
+        plate.Close();
+        Kit.Shadow(c, plate, 10, 10, 80);
+        Kit.VGrad(c, plate, Kit.Hex(0xFFB347), Kit.Hex(0xF07F1A));
+        Kit.Stroke(c, plate, Kit.Hex(0x9A4A0E), 8);
+        Kit.Line(c, 20, 186, 1060, 186, Kit.Hex(0xFFD08A), 5);
+        using var gloss = Kit.RRect(24, 12, 1032, 70, 30);
+        Kit.Fill(c, gloss, new SKColor(255, 255, 255, 60));
+        // little scallops under the bar edge
+        for (int i = 0; i < 18; i++)
+        {
+            using var sc = Kit.Circle(30 + i * 60, 204, 14);
+            Kit.Fill(c, sc, i % 2 == 0 ? Kit.Hex(0xFFE08A) : Kit.Hex(0xFFF3D0));
+            Kit.Stroke(c, sc, Kit.Hex(0x9A4A0E), 4);
+        }
+        // wells for the coin and level readouts
+        using var well1 = Kit.RRect(40, 40, 280, 84, 42);
+        Kit.Fill(c, well1, new SKColor(120, 50, 0, 90));
+        using var well2 = Kit.RRect(760, 40, 280, 84, 42);
+        Kit.Fill(c, well2, new SKColor(120, 50, 0, 90));
+        Kit.Coin(c, 86, 82, 34);
+    }
+
+    private static void PropButton(SKCanvas c, SKColor col, Action icon)
+    {
+        using var back = Kit.Circle(70, 70, 64);
+        Kit.Shadow(c, back, 5, 5, 70);
+        Kit.Radial(c, back, 56, 46, 100, new[] { Pal.Cream, Kit.Light(col, 0.55f), Kit.Light(col, 0.2f) }, new[] { 0f, 0.6f, 1f });
+        Kit.Stroke(c, back, Kit.Dark(col, 0.45f), 6);
+        using var rim = Kit.Circle(70, 70, 54);
+        Kit.Stroke(c, rim, new SKColor(255, 255, 255, 170), 4);
+        icon();
+    }
+
+    private static void Badge(SKCanvas c, SKColor col)
+    {
+        using var p = Kit.Circle(28, 28, 24);
+        Kit.Shadow(c, p, 2, 2, 70);
+        Kit.Body(c, p, col, 0, false);
+        Kit.Stroke(c, p, SKColors.White, 4);
+        using var ring = Kit.Circle(28, 28, 26);
+        Kit.Stroke(c, ring, Kit.Dark(col, 0.5f), 2.5f);
+    }
+
+    // The visible sweep of the time arc, in screen degrees (clockwise from 3 o'clock):
+    // from 2 o'clock (-29) clockwise through 6 o'clock to 7 o'clock (112).
+    private const float ArcStart = -30, ArcSweep = 143;
+
+    private static void TimeArc(SKCanvas c, bool fill)
+    {
+        var rect = new SKRect(240 - 210, 240 - 210, 240 + 210, 240 + 210);
+        using var arc = new SKPath();
+        arc.AddArc(rect, ArcStart, ArcSweep);
+        if (!fill)
+        {
+            Kit.Stroke(c, arc, Kit.Hex(0x7A3A0A), 44);
+            Kit.Stroke(c, arc, Kit.Hex(0x4A2A1A, 200), 34);
+            return;
+        }
+        using var shader = SKShader.CreateSweepGradient(new SKPoint(240, 240),
+            new[] { Kit.Hex(0xFF5A3C), Kit.Hex(0xFFD23F), Kit.Hex(0x6EDB3A), Kit.Hex(0x6EDB3A), Kit.Hex(0xFF5A3C) },
+            new[] { 0f, 0.1f, 0.3f, 0.85f, 1f });
+        using var paint = Kit.StrokePaint(SKColors.White, 30);
+        paint.Shader = shader;
+        c.DrawPath(arc, paint);
+        using var hi = new SKPath();
+        hi.AddArc(new SKRect(240 - 218, 240 - 218, 240 + 218, 240 + 218), ArcStart + 2, ArcSweep - 4);
+        Kit.Stroke(c, hi, new SKColor(255, 255, 255, 120), 6);
+    }
+
+    private static void ComboBanner(SKCanvas c)
+    {
+        using var burst = Kit.StarPath(190, 65, 100, 70, 14, -90);
+        c.Save();
+        c.Scale(1.8f, 0.62f, 190, 65);
+        Kit.Shadow(c, burst, 5, 6, 60);
+        Kit.VGrad(c, burst, Kit.Hex(0xFFE066), Kit.Hex(0xFF9A1E));
+        Kit.Stroke(c, burst, Kit.Hex(0xB0500A), 5);
+        c.Restore();
+        using var plate = Kit.RRect(50, 30, 280, 70, 35);
+        Kit.VGrad(c, plate, Kit.Hex(0xFF6B4A), Kit.Hex(0xE0302A));
+        Kit.Stroke(c, plate, Kit.Hex(0x801812), 5);
+        Kit.Gloss(c, new SKRect(50, 30, 330, 100), 35, 90);
+        Kit.Sparkle(c, 40, 24, 14, SKColors.White);
+        Kit.Sparkle(c, 344, 106, 12, SKColors.White);
+    }
+}

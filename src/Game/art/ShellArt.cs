@@ -1,0 +1,428 @@
+using SkiaSharp;
+
+namespace Parlor.Art;
+
+/// <summary>Panels, buttons, dialogs and the pictures of the fruit link panels.</summary>
+internal static class ShellArt
+{
+    public static void Register(ArtBook book)
+    {
+        book.Add("panelBack", 900, 1100, c => Kit.CreamPanel(c, new SKRect(16, 14, 884, 1070), 64, 12));
+        book.Add("panelTitleRibbon", 720, 160, c => Kit.Ribbon(c, new SKRect(8, 8, 712, 150), Pal.Red));
+        book.Add("ribbonSmall", 420, 100, c => Kit.Ribbon(c, new SKRect(6, 6, 414, 94), Pal.Blue));
+        book.Add("dialogBack", 800, 520, DialogBack);
+        book.Add("toast", 640, 120, c =>
+        {
+            using var p = Kit.RRect(8, 8, 624, 100, 50);
+            Kit.Shadow(c, p, 5, 6, 70);
+            Kit.Fill(c, p, new SKColor(40, 28, 20, 215));
+            Kit.Stroke(c, p, new SKColor(255, 255, 255, 90), 4);
+        });
+        book.Add("mask", 8, 8, c => c.Clear(SKColors.White));
+
+        (string name, SKColor col)[] wide =
+        {
+            ("btnGreen", Pal.Green), ("btnOrange", Pal.Orange), ("btnBlue", Pal.Blue), ("btnRed", Pal.Red), ("btnGrey", Kit.Hex(0xA8A29A)),
+        };
+        foreach (var (name, col) in wide)
+            book.Add(name, 360, 130, c => Kit.GlossyButton(c, new SKRect(4, 4, 356, 126), 52, col));
+
+        (string name, Icons.Glyph g, SKColor col)[] round =
+        {
+            ("btnIconHome", Icons.Glyph.Home, Pal.Blue), ("btnIconRetry", Icons.Glyph.Retry, Pal.Orange),
+            ("btnIconNext", Icons.Glyph.Next, Pal.Green), ("btnIconPlay", Icons.Glyph.Play, Pal.Green),
+            ("btnIconClose", Icons.Glyph.Close, Pal.Red), ("btnIconBack", Icons.Glyph.Back, Pal.Blue),
+            ("btnIconPause", Icons.Glyph.Pause, Pal.Orange), ("btnIconShop", Icons.Glyph.Shop, Pal.Purple),
+            ("btnIconSound", Icons.Glyph.Sound, Pal.Blue), ("btnIconMusic", Icons.Glyph.Music, Pal.Pink),
+        };
+        foreach (var (name, g, col) in round)
+            book.Add(name, 140, 140, c => RoundIcon(c, 70, 70, 68, g, col));
+
+        for (int n = 1; n <= 3; n++)
+        {
+            int stars = n;
+            book.Add("panels/star" + n, 600, 220, c => StarRow(c, stars));
+        }
+
+        book.Add("cong_ch", 680, 300, c => WinPicture(c, false));
+        book.Add("cong_en", 680, 300, c => WinPicture(c, true));
+        book.Add("lose_ch", 680, 300, LoseClock);
+        book.Add("lose_en", 680, 300, LoseFlower);
+        book.Add("addTimeFace1", 380, 150, c => AddTimeFace(c, Pal.Green, 1));
+        book.Add("addTimeFace2", 380, 150, c => AddTimeFace(c, Pal.Orange, 1));
+        book.Add("addTimeFace3", 380, 150, c => AddTimeFace(c, Pal.Blue, 3));
+        book.Add("time01_ch", 380, 150, c => AddTimeFace(c, Pal.Green, 1));
+        book.Add("time01_en", 380, 150, c => AddTimeFace(c, Pal.Green, 2));
+        book.Add("pausedPanelTitle_ch", 600, 150, c => TitlePlate(c, 600, 150, Pal.Blue, Icons.Glyph.Pause));
+        book.Add("pausedPanelTitle_en", 600, 150, c => TitlePlate(c, 600, 150, Pal.Purple, Icons.Glyph.Pause));
+        book.Add("helpBack_ch", 900, 1300, c => HelpBack(c, Pal.Blue));
+        book.Add("helpBack_en", 900, 1300, c => HelpBack(c, Pal.Purple));
+        book.Add("gradeUpBanner", 720, 280, GradeUp);
+        book.Add("trophy", 260, 260, c => Trophy(c, 130, 136, 230));
+        book.Add("ratePrompt", 620, 440, RatePrompt);
+        book.Add("noteStake", 380, 240, c => Note(c, true));
+        book.Add("noteIce", 380, 240, c => Note(c, false));
+        book.Add("helpOverlayHand", 180, 180, Hand);
+        book.Add("helpLinkDemo", 720, 360, HelpLinkDemo);
+    }
+
+    public static void RoundIcon(SKCanvas c, float cx, float cy, float r, Icons.Glyph g, SKColor col)
+    {
+        Kit.RoundButton(c, cx, cy, r, col);
+        Icons.DrawGlyph(c, g, cx, cy - r * 0.06f, r * 0.95f, Kit.Dark(col, 0.5f));
+    }
+
+    private static void DialogBack(SKCanvas c)
+    {
+        Kit.CreamPanel(c, new SKRect(14, 40, 786, 500), 54, 10);
+        using var head = Kit.RRect(150, 10, 500, 96, 48);
+        Kit.Shadow(c, head, 5, 5, 60);
+        Kit.VGrad(c, head, Kit.Light(Pal.Orange, 0.2f), Pal.Orange);
+        Kit.Stroke(c, head, Kit.Dark(Pal.Orange, 0.5f), 8);
+        Kit.Gloss(c, new SKRect(150, 10, 650, 106), 48, 90);
+    }
+
+    private static void StarRow(SKCanvas c, int filled)
+    {
+        (float x, float y, float r)[] slots = { (140, 128, 74), (300, 100, 92), (460, 128, 74) };
+        for (int i = 0; i < 3; i++)
+        {
+            var (x, y, r) = slots[i];
+            using var well = Kit.SoftStar(x, y + 4, r * 1.04f);
+            Kit.Fill(c, well, new SKColor(90, 50, 20, 70));
+            Kit.Star(c, x, y, r, i < filled);
+        }
+        if (filled >= 1)
+            for (int i = 0; i < filled; i++)
+                Kit.Sparkle(c, slots[i].x + slots[i].r * 0.55f, slots[i].y - slots[i].r * 0.6f, slots[i].r * 0.22f, SKColors.White);
+    }
+
+    private static void WinPicture(SKCanvas c, bool rosette)
+    {
+        Kit.Confetti(c, new SKRect(20, 10, 660, 200), 34, 14, rosette ? 11 : 7);
+        Kit.Rays(c, 340, 150, 300, 16, new SKColor(255, 230, 120, 80), rosette ? 5 : -5);
+        if (!rosette)
+        {
+            Kit.Star(c, 150, 170, 60, true);
+            Kit.Star(c, 530, 170, 60, true);
+            Trophy(c, 340, 150, 250);
+        }
+        else
+        {
+            foreach (var dx in new[] { -1f, 1f })
+            {
+                using var tail = Kit.Poly(340 + dx * 30, 180, 340 + dx * 90, 290, 340 + dx * 60, 270, 340 + dx * 40, 298, 340 + dx * 2, 190);
+                Kit.Flat(c, tail, Pal.Blue, 5);
+            }
+            using var outer = Kit.StarPath(340, 140, 128, 108, 24, -90);
+            using var softOuter = Icons.RoundCorners(outer, 8);
+            Kit.Shadow(c, softOuter, 6, 8, 70);
+            Kit.Body(c, softOuter, Pal.Red, 6, false);
+            using var ring = Kit.Circle(340, 140, 92);
+            Kit.Body(c, ring, Pal.Gold, 6);
+            Kit.Star(c, 340, 140, 62, true);
+            Kit.Star(c, 140, 180, 50, true);
+            Kit.Star(c, 540, 180, 50, true);
+        }
+        Kit.Sparkle(c, 80, 60, 20, SKColors.White);
+        Kit.Sparkle(c, 610, 70, 24, SKColors.White);
+    }
+
+    public static void Trophy(SKCanvas c, float cx, float cy, float s)
+    {
+        float k = s / 250f;
+        c.Save();
+        c.Translate(cx, cy);
+        c.Scale(k);
+        using var handles = new SKPath();
+        handles.AddCircle(-78, -50, 34);
+        handles.AddCircle(78, -50, 34);
+        Kit.Stroke(c, handles, Kit.Hex(0xA5560A), 22);
+        Kit.Stroke(c, handles, Pal.Gold, 12);
+        using var cup = new SKPath();
+        cup.MoveTo(-82, -96);
+        cup.LineTo(82, -96);
+        cup.CubicTo(82, -10, 50, 24, 0, 26);
+        cup.CubicTo(-50, 24, -82, -10, -82, -96);
+        cup.Close();
+        Kit.Shadow(c, cup, 6, 6, 70);
+        Kit.Body(c, cup, Pal.Gold, 7);
+        using var stem = Kit.Poly(-16, 22, 16, 22, 24, 64, -24, 64);
+        Kit.Body(c, stem, Pal.GoldDeep, 6, false);
+        using var plinth = Kit.RRect(-64, 60, 128, 40, 10);
+        Kit.Shadow(c, plinth, 5, 5, 70);
+        Kit.Body(c, plinth, Kit.Hex(0xC0652A), 6, false);
+        using var plate = Kit.RRect(-34, 70, 68, 20, 5);
+        Kit.Fill(c, plate, Kit.Hex(0xFFE58A));
+        Kit.Star(c, 0, -46, 36, true);
+        c.Restore();
+    }
+
+    private static void LoseClock(SKCanvas c)
+    {
+        Kit.Rays(c, 340, 160, 260, 12, new SKColor(160, 190, 230, 60));
+        using var face = Kit.Circle(340, 160, 110);
+        using var bells = new SKPath();
+        bells.AddCircle(260, 66, 36);
+        bells.AddCircle(420, 66, 36);
+        Kit.Flat(c, bells, Kit.Hex(0x8AA6C8), 6);
+        Kit.Shadow(c, face, 8, 8, 70);
+        Kit.Body(c, face, Kit.Hex(0x7E9CC4), 7, false);
+        using var dial = Kit.Circle(340, 160, 84);
+        Kit.Fill(c, dial, Pal.Cream);
+        Kit.Stroke(c, dial, Kit.Hex(0x4A6A90), 4);
+        // sad face
+        using var browL = new SKPath();
+        browL.MoveTo(290, 126); browL.LineTo(318, 136);
+        using var browR = new SKPath();
+        browR.MoveTo(390, 126); browR.LineTo(362, 136);
+        Kit.Stroke(c, browL, Kit.Hex(0x3A2A1A), 6);
+        Kit.Stroke(c, browR, Kit.Hex(0x3A2A1A), 6);
+        Kit.Dot(c, 308, 152, 9, Kit.Hex(0x3A2A1A));
+        Kit.Dot(c, 372, 152, 9, Kit.Hex(0x3A2A1A));
+        using var mouth = new SKPath();
+        mouth.AddArc(new SKRect(310, 186, 370, 226), 200, 140);
+        Kit.Stroke(c, mouth, Kit.Hex(0x3A2A1A), 7);
+        using var tear = new SKPath();
+        tear.MoveTo(300, 166);
+        tear.CubicTo(286, 190, 292, 204, 302, 204);
+        tear.CubicTo(312, 204, 316, 190, 300, 166);
+        Kit.Flat(c, tear, Kit.Hex(0x6EC8FF), 3);
+        Kit.Line(c, 150, 240, 190, 210, Kit.Hex(0x9AB4D4), 8);
+        Kit.Line(c, 530, 240, 490, 210, Kit.Hex(0x9AB4D4), 8);
+    }
+
+    private static void LoseFlower(SKCanvas c)
+    {
+        Kit.Rays(c, 340, 160, 260, 12, new SKColor(160, 190, 230, 60), 10);
+        using var pot = Kit.Poly(280, 200, 400, 200, 386, 292, 294, 292);
+        Kit.Shadow(c, pot, 6, 6, 70);
+        Kit.Body(c, pot, Kit.Hex(0xC0652A), 6, false);
+        using var potRim = Kit.RRect(268, 188, 144, 30, 10);
+        Kit.Body(c, potRim, Kit.Hex(0xD87A3A), 6, false);
+        using var stem = new SKPath();
+        stem.MoveTo(340, 190);
+        stem.CubicTo(340, 120, 380, 90, 420, 110);
+        Kit.Stroke(c, stem, Kit.Hex(0x2E6A22), 14);
+        Kit.Stroke(c, stem, Kit.Hex(0x6AA83A), 8);
+        for (int i = 0; i < 5; i++)
+        {
+            double a = (60 + i * 40) * Math.PI / 180;
+            float x = 430 + (float)Math.Cos(a) * 30, y = 126 + (float)Math.Sin(a) * 30;
+            using var petal = Kit.Oval(x, y, 22, 14);
+            c.Save();
+            c.RotateDegrees((float)(a * 180 / Math.PI), x, y);
+            Kit.Body(c, petal, Kit.Hex(0xC8A0D8), 4, false);
+            c.Restore();
+        }
+        using var heart = Kit.Circle(430, 126, 16);
+        Kit.Body(c, heart, Kit.Hex(0xC8A040), 4, false);
+        using var leaf = Kit.Oval(310, 150, 26, 12);
+        c.Save();
+        c.RotateDegrees(30, 310, 150);
+        Kit.Body(c, leaf, Kit.Hex(0x7AA84A), 4, false);
+        c.Restore();
+        Kit.Line(c, 150, 240, 190, 210, Kit.Hex(0x9AB4D4), 8);
+        Kit.Line(c, 530, 240, 490, 210, Kit.Hex(0x9AB4D4), 8);
+    }
+
+    /// <summary>Add-time button faces; mode 1: clock "+15", 2: clock with a coin, 3: clock with a play sign (video).</summary>
+    private static void AddTimeFace(SKCanvas c, SKColor col, int mode)
+    {
+        Kit.GlossyButton(c, new SKRect(4, 4, 376, 146), 56, col);
+        Icons.Clock(c, 84, 70, 110, false);
+        var rim = Kit.Dark(col, 0.55f);
+        switch (mode)
+        {
+            case 1:
+                Kit.Digits(c, "+15", 250, 66, 62, SKColors.White, rim);
+                break;
+            case 2:
+                Kit.Digits(c, "+15", 236, 66, 56, SKColors.White, rim);
+                Kit.Coin(c, 334, 70, 26);
+                break;
+            default:
+                using (var screen = Kit.RRect(180, 30, 150, 80, 16))
+                {
+                    Kit.Glyph(c, screen, rim, 8);
+                }
+                using (var tri = Kit.Poly(238, 46, 280, 70, 238, 94))
+                {
+                    Kit.Fill(c, tri, col);
+                }
+                break;
+        }
+    }
+
+    public static void TitlePlate(SKCanvas c, float w, float h, SKColor col, Icons.Glyph? emblem)
+    {
+        var r = new SKRect(8, 14, w - 8, h - 10);
+        Kit.Panel(c, r, (h - 24) / 2, Kit.Light(col, 0.2f), col, Kit.Dark(col, 0.5f), 8);
+        Kit.Gloss(c, r, (h - 24) / 2, 90);
+        Kit.Sparkle(c, 40, 30, 16, SKColors.White);
+        if (emblem is { } g)
+        {
+            float cy = h / 2 + 2, rr = h * 0.3f;
+            Kit.RoundButton(c, 26 + rr, cy, rr, Pal.Gold);
+            Icons.DrawGlyph(c, g, 26 + rr, cy - 2, rr * 0.9f, Kit.Dark(Pal.Gold, 0.5f));
+            Kit.RoundButton(c, w - 26 - rr, cy, rr, Pal.Gold);
+            Icons.DrawGlyph(c, g, w - 26 - rr, cy - 2, rr * 0.9f, Kit.Dark(Pal.Gold, 0.5f));
+        }
+    }
+
+    private static void HelpBack(SKCanvas c, SKColor col)
+    {
+        Kit.CreamPanel(c, new SKRect(16, 16, 884, 1276), 64, 12);
+        using var head = new SKPath();
+        head.AddRoundRect(new SKRect(40, 40, 860, 220), 44, 44);
+        c.Save();
+        c.ClipPath(head);
+        Kit.Fill(c, head, Kit.Light(col, 0.55f));
+        for (int i = 0; i < 16; i++)
+        {
+            using var st = Kit.Poly(40 + i * 70, 40, 75 + i * 70, 40, 15 + i * 70, 220, -20 + i * 70, 220);
+            Kit.Fill(c, st, Kit.Light(col, 0.4f));
+        }
+        c.Restore();
+        Kit.Stroke(c, head, Kit.Dark(col, 0.3f), 6);
+        for (int i = 0; i < 5; i++)
+            Kit.Dot(c, 250 + i * 100, 1210, 10, Kit.A(Kit.Light(col, 0.3f), 180));
+    }
+
+    private static void GradeUp(SKCanvas c)
+    {
+        Kit.Rays(c, 360, 120, 360, 18, new SKColor(255, 230, 120, 90));
+        Kit.Ribbon(c, new SKRect(40, 150, 680, 270), Pal.Purple);
+        using var arrow = Kit.Poly(360, 10, 460, 110, 410, 110, 410, 190, 310, 190, 310, 110, 260, 110);
+        using var soft = Icons.RoundCorners(arrow, 10);
+        Kit.Shadow(c, soft, 8, 8, 70);
+        Kit.Body(c, soft, Kit.Hex(0x4CD964), 7);
+        Kit.Star(c, 170, 90, 44, true);
+        Kit.Star(c, 550, 90, 44, true);
+        Kit.Sparkle(c, 90, 40, 18, SKColors.White);
+        Kit.Sparkle(c, 640, 40, 18, SKColors.White);
+    }
+
+    private static void RatePrompt(SKCanvas c)
+    {
+        Kit.Rays(c, 310, 220, 320, 16, new SKColor(255, 200, 210, 90));
+        Icons.Heart(c, 310, 240, 300, Kit.Hex(0xFF4F7A));
+        using var hi = Kit.Oval(236, 170, 40, 22);
+        c.Save();
+        c.RotateDegrees(-35, 236, 170);
+        Kit.Fill(c, hi, new SKColor(255, 255, 255, 120));
+        c.Restore();
+        for (int i = 0; i < 5; i++)
+        {
+            double a = (-160 + i * 35) * Math.PI / 180;
+            Kit.Star(c, 310 + (float)Math.Cos(a) * 250, 250 + (float)Math.Sin(a) * 210, 38, true);
+        }
+        Kit.Sparkle(c, 420, 170, 22, SKColors.White);
+    }
+
+    private static void Note(SKCanvas c, bool stake)
+    {
+        using var bubble = new SKPath();
+        bubble.AddRoundRect(new SKRect(10, 8, 370, 190), 40, 40);
+        using var tail = Kit.Poly(160, 186, 220, 186, 190, 232);
+        using var all = bubble.Op(tail, SKPathOp.Union) ?? new SKPath(bubble);
+        Kit.Shadow(c, all, 5, 6, 70);
+        Kit.VGrad(c, all, SKColors.White, Kit.Hex(0xEAF6FF));
+        Kit.Stroke(c, all, Kit.Hex(0x3A7AB8), 6);
+        c.Save();
+        c.Translate(36, 20);
+        c.Scale(150 / 192f);
+        if (stake)
+        {
+            LinkArt.Stake(c);
+        }
+        else
+        {
+            LinkArt.TileBack(c);
+            Fruits.Draw(c, 1);
+            using var ice = Kit.RRect(8, 6, 176, 176, 30);
+            Kit.Fill(c, ice, new SKColor(150, 215, 250, 150));
+            Kit.Stroke(c, ice, Kit.Hex(0x3C8CD2), 6);
+            using var crack = new SKPath();
+            crack.MoveTo(60, 30); crack.LineTo(90, 80); crack.LineTo(70, 110); crack.LineTo(110, 160);
+            Kit.Stroke(c, crack, SKColors.White, 6);
+        }
+        c.Restore();
+        // right half: "no link" sign for stakes, "break by linking" arrows for ice
+        if (stake)
+        {
+            using var ring = Kit.Circle(280, 100, 56);
+            Kit.Stroke(c, ring, Kit.Hex(0xE8322A), 14);
+            Kit.Line(c, 242, 138, 318, 62, Kit.Hex(0xE8322A), 14);
+            using var chain = new SKPath();
+            chain.AddRoundRect(new SKRect(248, 88, 290, 112), 12, 12);
+            Kit.Stroke(c, chain, Kit.Hex(0x5A6E86), 6);
+        }
+        else
+        {
+            Kit.Sparkle(c, 280, 70, 30, Kit.Hex(0x6EC8FF));
+            Kit.Sparkle(c, 320, 130, 20, Kit.Hex(0x6EC8FF));
+            Kit.Sparkle(c, 250, 140, 16, Kit.Hex(0xA8E0FF));
+        }
+    }
+
+    private static void Hand(SKCanvas c)
+    {
+        c.Save();
+        c.RotateDegrees(-25, 90, 90);
+        using var p = new SKPath();
+        p.MoveTo(62, 30);
+        p.CubicTo(62, 14, 86, 14, 86, 30);
+        p.LineTo(86, 84);
+        p.CubicTo(92, 74, 110, 76, 110, 90);
+        p.CubicTo(116, 80, 134, 84, 134, 98);
+        p.CubicTo(140, 90, 158, 94, 156, 110);
+        p.LineTo(152, 140);
+        p.CubicTo(148, 166, 128, 176, 104, 176);
+        p.LineTo(88, 176);
+        p.CubicTo(66, 176, 56, 164, 46, 150);
+        p.LineTo(24, 116);
+        p.CubicTo(16, 104, 32, 92, 44, 102);
+        p.LineTo(62, 120);
+        p.Close();
+        Kit.Shadow(c, p, 6, 6, 80);
+        Kit.VGrad(c, p, SKColors.White, Kit.Hex(0xEDE6DA));
+        Kit.Stroke(c, p, Kit.Hex(0x5A3A1A), 6);
+        Kit.Line(c, 86, 90, 86, 116, Kit.Hex(0xB8A890), 3);
+        Kit.Line(c, 110, 96, 110, 118, Kit.Hex(0xB8A890), 3);
+        Kit.Line(c, 134, 104, 134, 122, Kit.Hex(0xB8A890), 3);
+        c.Restore();
+        Kit.Sparkle(c, 30, 22, 16, Kit.Hex(0xFFE45C));
+    }
+
+    private static void HelpLinkDemo(SKCanvas c)
+    {
+        using var board = Kit.RRect(10, 10, 700, 340, 40);
+        Kit.VGrad(c, board, Pal.Mint, Pal.MintDeep);
+        Kit.Stroke(c, board, Kit.Hex(0x5AAE74), 6);
+        void Tile(float x, float y, int kind)
+        {
+            c.Save();
+            c.Translate(x, y);
+            c.Scale(110 / 192f);
+            LinkArt.TileBack(c);
+            Fruits.Draw(c, kind);
+            c.Restore();
+        }
+        Tile(60, 200, 1);
+        Tile(260, 200, 5);
+        Tile(400, 200, 2);
+        Tile(550, 60, 1);
+        Tile(260, 60, 12);
+        using var path = new SKPath();
+        path.MoveTo(115, 200);
+        path.LineTo(115, 36);
+        path.LineTo(605, 36);
+        path.LineTo(605, 62);
+        Kit.GlowStroke(c, path, new SKColor(255, 210, 60, 200), 24, 6);
+        Kit.Stroke(c, path, Kit.Hex(0xFFC400), 12);
+        Kit.Stroke(c, path, Kit.Hex(0xFFFBE0), 5);
+        Kit.Sparkle(c, 115, 36, 22, SKColors.White);
+        Kit.Sparkle(c, 605, 36, 22, SKColors.White);
+    }
+}
