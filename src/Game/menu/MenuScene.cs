@@ -120,7 +120,7 @@ public static class MenuScene
         menu.moreGameBtn = more;
 
         // a bird on the hills beside the logo; very long screens move it a little
-        var birdAnchor = Make.Object("BirdAnchor", content, -8.4f, 8.6f);
+        var birdAnchor = Make.Object("BirdAnchor", content, -8f, 8.6f);
         var bird = Make.Object("bird", birdAnchor, 4f, -1.2f);
         Make.Sprite(bird, "bird", 1.6f, 1.3f, 4);
         bird.AddComponent<Animator>();
@@ -140,8 +140,10 @@ public static class MenuScene
         menu.HuaWeiDoginTips = BuildLoginTip(content);
 
         // the UI side: the wheel's stand, the message dialog
-        var spinBack = Make.Object("SpinBack", frame.UiRoot, 0f, 30f);
-        spinBack.LocalScale = new Vector3(100f, 100f, 1f);
+        // the wheel's stand works in world units (the tablet shrinks it to 0.75)
+        var stand = Make.Object("SpinStand", frame.UiRoot, 0f, 30f);
+        stand.LocalScale = new Vector3(100f, 100f, 1f);
+        var spinBack = Make.Object("SpinBack", stand);
         menu.SpinBack = spinBack;
         var dialog = RemindDialog.Create(frame.UiRoot);
         menu.remind = dialog;

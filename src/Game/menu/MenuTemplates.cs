@@ -65,12 +65,13 @@ public static class MenuTemplates
             var banner = b.AddComponent<ModeBanner>();
             var back = Make.Object("EasyMode", b);
             banner.BackSprite = Make.Sprite(back, sprite, 7.6f, 2f, 220);
-            Text(b, "ModeName", caption, 0.7f, 0.38f, 0.62f, Color.White, 222, outline: true);
-            var star = Make.Object("StarIcon", b, -0.1f, -0.45f);
+            Text(b, "ModeName", caption, -0.1f, 0.38f, 0.62f, Color.White, 222, outline: true);
+            // the star and score captions live under their labels, so a lock hides them too
+            banner.StarLabel = Text(b, "StarLabel", "0", -0.55f, -0.45f, 0.42f, Color.White, 222, outline: true, align: TextAlign.Left);
+            var star = Make.Object("StarIcon", banner.StarLabel.gameObject, -0.35f, 0.02f);
             Make.Sprite(star, "starSmall", 0.45f, 0.45f, 222);
-            banner.StarLabel = Text(b, "StarLabel", "0", 0.25f, -0.45f, 0.42f, Color.White, 222, outline: true, align: TextAlign.Left);
-            Text(b, "ScoreCaption", "得分", 1.75f, -0.45f, 0.38f, Color.White, 222, outline: true);
-            banner.ScoreLabel = Text(b, "ScoreLabel", "0", 2.35f, -0.45f, 0.42f, Color.White, 222, outline: true, align: TextAlign.Left);
+            banner.ScoreLabel = Text(b, "ScoreLabel", "0", 0.95f, -0.45f, 0.42f, Color.White, 222, outline: true, align: TextAlign.Left);
+            Text(banner.ScoreLabel.gameObject, "ScoreCaption", "得分", -0.5f, 0f, 0.38f, Color.White, 222, outline: true);
             var lockG = Make.Object("Lock", b, 2.9f, 0.05f);
             banner.LockSprite = Make.Sprite(lockG, "modeLock", 0.96f, 1.12f, 224);
             lockG.SetActive(false);
@@ -201,12 +202,12 @@ public static class MenuTemplates
         Rename(w.SpinButton, "PressForPrize", "点此抽奖", 0.62f);
         w.CancelButton = MenuScene.Button(root, "btnCancel", "btnRed", "", 0f, -4.75f, 3.4f, 1.2f, 75);
         Rename(w.CancelButton, "GiveUp", "放弃奖励", 0.5f);
-        w.BtnGetPrize = MenuScene.Button(root, "BtnGerPrize", "btnGreen", "", 15f, -4.2f, 4.2f, 1.45f, 95);
+        w.BtnGetPrize = MenuScene.Button(root, "BtnGerPrize", "btnGreen", "", 15f, -5.15f, 4.2f, 1.45f, 95);
         Rename(w.BtnGetPrize, "PressForPrize", "领取奖励", 0.62f);
         w.BtnGetPrizeByVideo = MenuScene.Button(w.BtnGetPrize, "BtnGetPrizeByVideo", "btnBlue", "", 3.55f, 0f, 2.5f, 1.15f, 95);
         Rename(w.BtnGetPrizeByVideo, "VideoCaption", "离线领取", 0.42f);
 
-        w.TextAfterSpin = Text(root, "TextAfterSpin", "", -15f, -2.55f, 0.5f, Color.White, 96, outline: true);
+        w.TextAfterSpin = Text(root, "TextAfterSpin", "", -15f, -3.55f, 0.5f, Color.White, 96, outline: true);
         w.TextAfterSpin.WrapWidth = 9f;
         w.TextGetPriceDone = Text(root, "TextGetPriceDone", "领取成功！", -15f, 3.1f, 0.8f, Color.FromHex(0xFFE45C), 96, outline: true);
 
@@ -246,7 +247,7 @@ public static class MenuTemplates
         Text(title, "HelpTitleText", "游戏帮助", 0f, 0.05f, 0.66f, Color.White, 214, outline: true);
 
         var icons = new[] { "gameLink", "gameBlocks", "gameBlast", "gamePop" };
-        var y = 4.15f;
+        var y = 3.55f;
         for (var i = 0; i < HelpLines.Length; i++)
         {
             var line = Text(root, "HelpLine" + (i + 1), HelpLines[i], 0.65f, y, 0.36f, Brown, 214);
@@ -255,26 +256,26 @@ public static class MenuTemplates
             {
                 // the left third of a game button is its picture; show just that part as an icon
                 var ic = Make.Object("HelpIcon" + (i + 1), root, -3.35f, y);
-                var s = Make.Sprite(ic, icons[i], 2.6f, 0.8f, 213);
+                var s = Make.Sprite(ic, icons[i], 3.2f, 0.98f, 213);
                 s.Fill = FillMethod.Horizontal;
-                s.FillAmount = 0.34f;
-                ic.LocalPosition = new Vector3(-2.5f, y, 0f);
+                s.FillAmount = 0.37f;
+                ic.LocalPosition = new Vector3(-2.2f, y, 0f);
             }
-            y -= 1.55f;
+            y -= 1.3f;
         }
 
-        var privacy = Make.Object("btnPrivacy", root, -2.2f, -4.05f);
+        var privacy = Make.Object("btnPrivacy", root, -2.2f, -3.45f);
         Make.Sprite(privacy, "btnPrivacy", 1.1f, 1.1f, 216);
         Make.Box(privacy, 1.2f, 1.2f);
         privacy.AddComponent<Animator>();
         Text(privacy, "Caption", "隐私政策", 0f, -0.82f, 0.32f, Brown, 216);
-        var opinion = Make.Object("btnOpinion", root, 2.2f, -4.05f);
+        var opinion = Make.Object("btnOpinion", root, 2.2f, -3.45f);
         Make.Sprite(opinion, "btnOpinion", 1.1f, 1.1f, 216);
         Make.Box(opinion, 1.2f, 1.2f);
         opinion.AddComponent<Animator>();
         Text(opinion, "Caption", "意见反馈", 0f, -0.82f, 0.32f, Brown, 216);
 
-        Text(root, "HelpVersion", "", 0f, -5.7f, 0.28f, Color.FromHex(0x9A7B5A), 214);
+        Text(root, "HelpVersion", "", 0f, -5.05f, 0.28f, Color.FromHex(0x9A7B5A), 214);
 
         var home = MenuScene.Button(root, "btnHome", "btnHome_ch", "返回主页", 0.24f, -8f, 3.4f, 1.3f, 220, 0.52f);
         _ = home;

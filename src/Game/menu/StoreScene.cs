@@ -18,18 +18,18 @@ public static class StoreScene
 
     public static readonly (string Name, string Sprite, string Caption, float X, float Y)[] PropButtons =
     {
-        ("btnBuyHint", "buyHint_ch", "提示", -2.35f, 3.05f),
-        ("btnBuyBomb", "buyBomb_ch", "炸弹", 2.35f, 3.05f),
-        ("btnBuyRefresh", "buyRefresh_ch", "重排", -2.35f, -0.65f),
-        ("btnBuyTime", "buyTime_ch", "加时", 2.35f, -0.65f),
+        ("btnBuyHint", "buyHint_ch", "提示", -2.35f, 3.7f),
+        ("btnBuyBomb", "buyBomb_ch", "炸弹", 2.35f, 3.7f),
+        ("btnBuyRefresh", "buyRefresh_ch", "重排", -2.35f, -0.1f),
+        ("btnBuyTime", "buyTime_ch", "加时", 2.35f, -0.1f),
     };
 
     public static readonly (string Name, string Sprite, float X, float Y)[] Packs =
     {
-        ("buy3", "coinPack1", -2.35f, 2.55f),
-        ("buy6", "coinPack2", 2.35f, 2.55f),
-        ("buy15", "coinPack3", -2.35f, -1.55f),
-        ("buy20", "coinPack4", 2.35f, -1.55f),
+        ("buy3", "coinPack1", -2.35f, 3.3f),
+        ("buy6", "coinPack2", 2.35f, 3.3f),
+        ("buy15", "coinPack3", -2.35f, -0.8f),
+        ("buy20", "coinPack4", 2.35f, -0.8f),
     };
 
     public static void Build(Scene scene)
@@ -63,7 +63,8 @@ public static class StoreScene
         Make.Sprite(bar, "storeTopBar", 10f, 1.7f, 10);
         Make.Box(bar, 10f, 1.5f);
         Text(bar, "StoreHeadline", "道具商店", 0f, 0.08f, 0.78f, Color.White, 12, true);
-        page.CoinLabel = CoinPill(props, "CoinPill", "CoinLabel");
+        // the bar's art has a coin pill on its right for the balance
+        page.CoinLabel = Text(bar, "CoinLabel", "0", 3.3f, 0.04f, 0.52f, Color.White, 12, true);
 
         foreach (var (name, sprite, caption, x, y) in PropButtons)
         {
@@ -71,13 +72,12 @@ public static class StoreScene
             Make.Sprite(b, sprite, 4.4f, 2.3f, 10);
             Make.Box(b, 4.4f, 2.3f);
             b.AddComponent<Animator>();
-            Text(b, "PropName", caption, 0.75f, 0.42f, 0.56f, Color.White, 12, true);
-            Text(b, "Owned", "拥有", 0.42f, -0.42f, 0.36f, Color.White, 12, true);
-            var count = Text(b, "Count", "0", 0.95f, -0.42f, 0.44f, Color.FromHex(0xFFE45C), 12, true, TextAlign.Left);
-            var tag = Make.Object("PriceTag", b, 0f, -1.55f);
-            Make.Sprite(tag, "priceTag", 1.9f, 0.76f, 11);
+            Text(b, "PropName", caption, 0.9f, 0.45f, 0.56f, Color.White, 12, true);
+            // the price goes in the button's own coin pill
             var price = StoreCatalog.Props[name].Price;
-            Text(tag, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.22f, 0.02f, 0.42f, Color.White, 12, true);
+            Text(b, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), 1.15f, -0.58f, 0.46f, Brown, 12, false);
+            Text(b, "Owned", "已拥有", -0.35f, -1.5f, 0.4f, Brown, 12, false);
+            var count = Text(b, "Count", "0", 0.35f, -1.5f, 0.46f, Color.FromHex(0xE0561E), 12, false, TextAlign.Left);
             switch (name)
             {
                 case "btnBuyHint": page.HintLabel = count; break;
@@ -88,7 +88,7 @@ public static class StoreScene
         }
 
         // laid out in design pixels (its press feedback works around a base scale of 0.01)
-        var buyCoin = Make.Object("BuyCoinText", props, 0f, -3.75f);
+        var buyCoin = Make.Object("BuyCoinText", props, 0f, -3.35f);
         buyCoin.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
         Make.Sprite(buyCoin, "btnOrange", 500f, 140f, 10);
         Make.Box(buyCoin, 500f, 140f);
@@ -96,7 +96,7 @@ public static class StoreScene
         Make.Sprite(coinIcon, "coin", 72f, 72f, 11);
         Text(buyCoin, "Caption", "购买金币", 30f, 4f, 58f, Color.White, 12, true);
 
-        var home = Make.Object("btnHomeStore", props, 0f, -5.85f);
+        var home = Make.Object("btnHomeStore", props, 0f, -5.45f);
         Make.Sprite(home, "btnGreen", 3.6f, 1.3f, 10);
         Make.Box(home, 3.6f, 1.3f);
         Text(home, "Label", "返回", 0f, 0.05f, 0.58f, Color.White, 12, true);
@@ -106,7 +106,7 @@ public static class StoreScene
         var coinBar = Make.Object("CoinBar", coins, 0f, 6.75f);
         Make.Sprite(coinBar, "storeTopBar", 10f, 1.7f, 10);
         Text(coinBar, "CoinHeadline", "购买金币", 0f, 0.08f, 0.78f, Color.White, 12, true);
-        page.CoinLabel1 = CoinPill(coins, "CoinPill1", "CoinLabel1");
+        page.CoinLabel1 = Text(coinBar, "CoinLabel1", "0", 3.3f, 0.04f, 0.52f, Color.White, 12, true);
         foreach (var (name, sprite, x, y) in Packs)
         {
             var price = StoreCatalog.PackButtons[name];
@@ -127,13 +127,6 @@ public static class StoreScene
         var cc = close.AddComponent<CircleCollider2D>();
         cc.Radius = 0.42f;
         coins.SetActive(false);
-    }
-
-    private static Label CoinPill(GameObject parent, string name, string labelName)
-    {
-        var pill = Make.Object(name, parent, 0f, 5.3f);
-        Make.Sprite(pill, "coinAddBack", 2.8f, 0.98f, 10);
-        return Text(pill, labelName, "0", 0.32f, 0.02f, 0.5f, Brown, 12, false);
     }
 
     private static Label Text(GameObject parent, string name, string text, float x, float y, float size, Color color, int order, bool outline, TextAlign align = TextAlign.Center)
