@@ -1,0 +1,63 @@
+using System.Numerics;
+using Parlor.Engine;
+
+namespace Parlor.Menu;
+
+/// <summary>Small motion helpers the menu screens share.</summary>
+public static class MenuKit
+{
+    /// <summary>
+    /// Two scale steps one after the other: to <paramref name="first"/> (after d1, over t1), then to
+    /// <paramref name="second"/> starting at d2 from now. Chained, because a new scale tween on an
+    /// object takes over from the running one.
+    /// </summary>
+    public static void ScaleTwice(GameObject g, Vector3 first, float t1, float d1, Vector3 second, float t2, float d2)
+    {
+        var gap = Math.Max(0f, d2 - d1 - t1);
+        Tweens.Scale(g, first, t1).SetDelay(d1).OnComplete(() =>
+        {
+            if (!g.Destroyed) Tweens.Scale(g, second, t2).SetDelay(gap);
+        });
+    }
+
+    /// <summary>Glides to a world point.</summary>
+    public static Tween Slide(GameObject g, Vector3 world, float time) => Tweens.Move(g, world, time).SetEase(Ease.OutQuad);
+
+    public static Vector3 V(float x, float y, float z = 0f) => new(x, y, z);
+
+    /// <summary>Scene objects under the menu's cameras: the world and the UI layer.</summary>
+    public const int MenuLayers = (1 << 0) | (1 << 5);
+
+    /// <summary>The object under a screen point, through the first camera.</summary>
+    public static GameObject? HitAt(Vector2 screen, Camera? camera, int layers)
+    {
+        if (camera == null) return null;
+        var world = camera.ScreenToWorld(screen);
+        return Physics2D.OverlapPoint(world, layers)?.gameObject;
+    }
+
+    /// <summary>The lowest-depth camera of a scene: the one taps are read through.</summary>
+    public static Camera? FirstCamera(Scene? scene)
+    {
+        Camera? best = null;
+        if (scene == null) return null;
+        foreach (var root in scene.Roots)
+        {
+            var c = root.GetComponent<Camera>();
+            if (c != null && root.ActiveInHierarchy && (best == null || c.Depth < best.Depth)) best = c;
+        }
+        return best;
+    }
+
+    public static void SetCollider(GameObject? g, bool on)
+    {
+        var c = g?.GetComponent<Collider2D>();
+        if (c != null) c.enabled = on;
+    }
+
+    public static void Play(GameObject? g, string state)
+    {
+        if (g == null || g.Destroyed) return;
+        Shell.UiKit.Play(g, state);
+    }
+}
