@@ -250,8 +250,8 @@ public static class MenuTemplates
         var y = 3.55f;
         for (var i = 0; i < HelpLines.Length; i++)
         {
-            var line = Text(root, "HelpLine" + (i + 1), HelpLines[i], 0.65f, y, 0.36f, Brown, 214);
-            line.WrapWidth = 6.9f;
+            var line = Text(root, "HelpLine" + (i + 1), HelpLines[i], 0.85f, y, 0.36f, Brown, 214);
+            line.WrapWidth = 6.5f;
             if (i < icons.Length)
             {
                 // the left third of a game button is its picture; show just that part as an icon
@@ -278,7 +278,9 @@ public static class MenuTemplates
         Text(root, "HelpVersion", "", 0f, -5.05f, 0.28f, Color.FromHex(0x9A7B5A), 214);
 
         var home = MenuScene.Button(root, "btnHome", "btnHome_ch", "返回主页", 0.24f, -8f, 3.4f, 1.3f, 220, 0.52f);
-        _ = home;
+        // the button's art has a house on its left
+        var homeLabel = home.Find("Label");
+        if (homeLabel != null) homeLabel.LocalPosition = new Vector3(0.3f, homeLabel.LocalPosition.Y, 0f);
 
         BuildOpinion(root);
         return root;
