@@ -24,6 +24,7 @@ public struct DrawItem
     public FillMethod Fill;
     public float FillAmount;
     public bool FlipX;
+    public bool FillClockwise;
     public float Flash;
     public string? Text;
     public float FontPx;
@@ -133,6 +134,7 @@ public sealed class DrawList
                 d.Fill = s.Fill;
                 d.FillAmount = Math.Clamp(s.FillAmount, 0f, 1f);
                 d.FlipX = s.FlipX;
+                d.FillClockwise = s.FillClockwise;
                 d.Flash = flash;
                 break;
             }

@@ -7,7 +7,7 @@ public enum FillMethod
     None,
     Horizontal,
     Vertical,
-    /// <summary>A pie from 12 o'clock, clockwise.</summary>
+    /// <summary>A pie from 12 o'clock, clockwise unless the sprite says otherwise.</summary>
     Radial360,
 }
 
@@ -55,6 +55,9 @@ public sealed class SpriteRenderer : Visual
     public float FillAmount { get; set; } = 1f;
 
     public bool FlipX { get; set; }
+
+    /// <summary>Direction of a radial fill from 12 o'clock.</summary>
+    public bool FillClockwise { get; set; } = true;
 
     public Vector2 ResolvedSize()
     {

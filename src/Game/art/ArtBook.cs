@@ -70,29 +70,40 @@ public sealed class ArtBook : ISpriteSource
         var e = Find(name);
         if (widthPx <= 0 || heightPx <= 0)
             throw new ArgumentOutOfRangeException(nameof(widthPx), $"cannot paint '{name}' at {widthPx}x{heightPx}");
-        var info = new SKImageInfo(widthPx, heightPx, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info)
-            ?? throw new InvalidOperationException($"no surface for '{name}' at {widthPx}x{heightPx}");
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.Scale(widthPx / e.W, heightPx / e.H);
-        e.Draw(canvas);
-        canvas.Flush();
-
-        // Read back as straight alpha, the layout the textures expect.
+        // Paint straight into the result buffer (fresh, so already transparent), then turn
+        // Skia's premultiplied pixels into the straight alpha the textures expect.
         var rgba = new byte[widthPx * heightPx * 4];
-        var outInfo = new SKImageInfo(widthPx, heightPx, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var info = new SKImageInfo(widthPx, heightPx, SKColorType.Rgba8888, SKAlphaType.Premul);
         var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
         try
         {
-            if (!surface.ReadPixels(outInfo, handle.AddrOfPinnedObject(), widthPx * 4, 0, 0))
-                throw new InvalidOperationException($"could not read back '{name}'");
+            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), widthPx * 4)
+                ?? throw new InvalidOperationException($"no surface for '{name}' at {widthPx}x{heightPx}");
+            var canvas = surface.Canvas;
+            canvas.Scale(widthPx / e.W, heightPx / e.H);
+            e.Draw(canvas);
+            canvas.Flush();
         }
         finally
         {
             handle.Free();
         }
+        Unpremultiply(rgba);
         return new PixelImage(widthPx, heightPx, rgba);
+    }
+
+    private static void Unpremultiply(byte[] rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 0 || a == 255)
+                continue;
+            int half = a / 2;
+            rgba[i] = (byte)Math.Min(255, (rgba[i] * 255 + half) / a);
+            rgba[i + 1] = (byte)Math.Min(255, (rgba[i + 1] * 255 + half) / a);
+            rgba[i + 2] = (byte)Math.Min(255, (rgba[i + 2] * 255 + half) / a);
+        }
     }
 
     private Entry Find(string name)

@@ -9,7 +9,7 @@ namespace Parlor.Art;
 /// </summary>
 internal static class Icons
 {
-    public enum Glyph { Home, Retry, Next, Play, Close, Back, Pause, Shop, Sound, Music, Gear, Book, Plus, Check, Shield, Mail, Grid, Store }
+    public enum Glyph { Home, Retry, Next, Play, Close, Back, Pause, Shop, Sound, Music, Gear, Book, Plus, Check, Shield, Mail, Grid, Store, Video }
 
     /// <summary>Draws a white glyph with a rim in the button's dark colour.</summary>
     public static void DrawGlyph(SKCanvas c, Glyph g, float cx, float cy, float s, SKColor rim)
@@ -216,6 +216,14 @@ internal static class Icons
                 using var v = new SKPath();
                 v.MoveTo(cx - s * 0.38f, cy - s * 0.22f); v.LineTo(cx, cy + s * 0.06f); v.LineTo(cx + s * 0.38f, cy - s * 0.22f);
                 Kit.Stroke(c, v, rim, s * 0.06f);
+                break;
+            }
+            case Glyph.Video:
+            {
+                using var screen = Kit.RRect(cx - s * 0.42f, cy - s * 0.3f, s * 0.84f, s * 0.6f, s * 0.1f);
+                Kit.Glyph(c, screen, rim, rw * 2);
+                using var tri = Kit.Poly(cx - s * 0.1f, cy - s * 0.16f, cx + s * 0.18f, cy, cx - s * 0.1f, cy + s * 0.16f);
+                Kit.Fill(c, tri, rim);
                 break;
             }
             case Glyph.Grid:

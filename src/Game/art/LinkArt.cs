@@ -326,8 +326,10 @@ internal static class LinkArt
             return;
         }
         using var shader = SKShader.CreateSweepGradient(new SKPoint(240, 240),
-            new[] { Kit.Hex(0xFF5A3C), Kit.Hex(0xFFD23F), Kit.Hex(0x6EDB3A), Kit.Hex(0x6EDB3A), Kit.Hex(0xFF5A3C) },
-            new[] { 0f, 0.1f, 0.3f, 0.85f, 1f });
+            // Sweep positions are fractions of a turn from 3 o'clock: green at the full end
+            // (2 o'clock), through yellow and orange to red at the empty end (7 o'clock).
+            new[] { Kit.Hex(0xA8E03A), Kit.Hex(0xFFD23F), Kit.Hex(0xFF9A1E), Kit.Hex(0xFF4A3C), Kit.Hex(0xFF4A3C), Kit.Hex(0x6EDB3A), Kit.Hex(0xA8E03A) },
+            new[] { 0f, 0.115f, 0.234f, 0.314f, 0.6f, 0.9167f, 1f });
         using var paint = Kit.StrokePaint(SKColors.White, 30);
         paint.Shader = shader;
         c.DrawPath(arc, paint);
@@ -338,13 +340,18 @@ internal static class LinkArt
 
     private static void ComboBanner(SKCanvas c)
     {
-        using var burst = Kit.StarPath(190, 65, 100, 70, 14, -90);
-        c.Save();
-        c.Scale(1.8f, 0.62f, 190, 65);
-        Kit.Shadow(c, burst, 5, 6, 60);
-        Kit.VGrad(c, burst, Kit.Hex(0xFFE066), Kit.Hex(0xFF9A1E));
-        Kit.Stroke(c, burst, Kit.Hex(0xB0500A), 5);
-        c.Restore();
+        // A scalloped golden cloud behind the red plate.
+        using var puff = new SKPath();
+        puff.AddOval(new SKRect(26, 22, 354, 108));
+        for (int i = 0; i < 18; i++)
+        {
+            double a = i * Math.PI * 2 / 18;
+            puff.AddCircle(190 + 158 * (float)Math.Cos(a), 65 + 40 * (float)Math.Sin(a), 18);
+        }
+        using var cloud = puff.Simplify() ?? new SKPath(puff);
+        Kit.Shadow(c, cloud, 5, 6, 60);
+        Kit.VGrad(c, cloud, Kit.Hex(0xFFF08A), Kit.Hex(0xFFA62A));
+        Kit.Stroke(c, cloud, Kit.Hex(0xB0500A), 5);
         using var plate = Kit.RRect(50, 30, 280, 70, 35);
         Kit.VGrad(c, plate, Kit.Hex(0xFF6B4A), Kit.Hex(0xE0302A));
         Kit.Stroke(c, plate, Kit.Hex(0x801812), 5);

@@ -157,12 +157,14 @@ internal static class MenuArt
         c.Restore();
     }
 
-    private static void Hill(SKCanvas c, float top, float span, SKColor a, SKColor b)
+    private static void Hill(SKCanvas c, float top, float phase, SKColor a, SKColor b)
     {
+        // Control points stay in order along x, so the crest line never loops back.
+        float k = phase / 1000f;
         using var p = new SKPath();
-        p.MoveTo(0, top + 60);
-        p.CubicTo(span * 0.4f, top - 120, span * 0.9f, top - 40, 1080 * 0.55f, top + 20);
-        p.CubicTo(1080 * 0.75f, top + 60, 1080 * 0.85f, top - 100, 1080, top - 20);
+        p.MoveTo(0, top + 40);
+        p.CubicTo(140 + 120 * k, top - 110, 360 + 80 * k, top - 20, 540, top + 10);
+        p.CubicTo(680, top + 30, 820 - 120 * k, top - 120, 1080, top - 30);
         p.LineTo(1080, 1920);
         p.LineTo(0, 1920);
         p.Close();
@@ -238,7 +240,9 @@ internal static class MenuArt
     {
         using var all = new SKPath();
         all.AddRect(new SKRect(0, 0, 1080, 1920));
-        Kit.Radial(c, all, 540, 800, 1200, new[] { Kit.Hex(0xFFF3B0), Kit.Hex(0xFFC94A), Kit.Hex(0xFF8A2A) }, new[] { 0f, 0.45f, 1f });
+        Kit.VGrad(c, all, new[] { Kit.Hex(0xFF9A2A), Kit.Hex(0xFFC94A), Kit.Hex(0xFFB040), Kit.Hex(0xFF7A22) }, new[] { 0f, 0.42f, 0.6f, 1f });
+        using var glow = Kit.Circle(540, 800, 520);
+        Kit.Radial(c, glow, 540, 800, 520, new[] { Kit.Hex(0xFFF6C0), Kit.Hex(0xFFE27A, 200), Kit.Hex(0xFFC94A, 0) }, new[] { 0f, 0.45f, 1f });
         c.Save();
         c.ClipPath(all);
         Kit.Rays(c, 540, 800, 1600, 24, new SKColor(255, 255, 255, 46));
@@ -634,7 +638,8 @@ internal static class MenuArt
         {
             using var p = new SKPath();
             p.AddRect(new SKRect(0, 0, 1080, 1300));
-            Kit.Radial(c, p, 540, 650, 640, new[] { new SKColor(255, 240, 170, 220), new SKColor(255, 200, 90, 120), new SKColor(255, 180, 60, 0) }, new[] { 0f, 0.6f, 1f });
+            using var disc = Kit.Circle(540, 650, 640);
+            Kit.Radial(c, disc, 540, 650, 640, new[] { new SKColor(255, 240, 170, 220), new SKColor(255, 200, 90, 120), new SKColor(255, 180, 60, 0) }, new[] { 0f, 0.6f, 1f });
             c.Save();
             c.ClipPath(p);
             Kit.Rays(c, 540, 650, 900, 18, new SKColor(255, 255, 255, 40));
@@ -661,8 +666,10 @@ internal static class MenuArt
             p.MoveTo(cx, cy);
             p.ArcTo(rect, centre - 22.5f, 45, false);
             p.Close();
-            Kit.Radial(c, p, cx, cy, r, new[] { Kit.Light(cols[n], 0.5f), cols[n], Kit.Dark(cols[n], 0.08f) }, new[] { 0.2f, 0.75f, 1f });
+            Kit.Fill(c, p, cols[n]);
         }
+        // One shading pass over the whole disc: lighter hub, slightly deeper rim.
+        Kit.Radial(c, disc, cx, cy, r, new[] { new SKColor(255, 255, 255, 150), new SKColor(255, 255, 255, 0), new SKColor(120, 60, 0, 40) }, new[] { 0.1f, 0.7f, 1f });
         for (int n = 0; n < 8; n++)
         {
             double a = (-90 - 45 * n - 22.5) * Math.PI / 180;
@@ -822,6 +829,16 @@ internal static class MenuArt
             int size = n;
             book.Add("coinPack" + n, 220, 180, c => CoinPack(c, size));
         }
+        book.Add("coinPackBack", 260, 320, c =>
+        {
+            var r = new SKRect(10, 10, 250, 306);
+            Kit.Panel(c, r, 36, SKColors.White, Kit.Hex(0xFFF0C8), Kit.Hex(0xC08A3A), 7);
+            using var glow = Kit.Circle(130, 120, 96);
+            Kit.Radial(c, glow, 130, 120, 96, new[] { new SKColor(255, 230, 120, 170), new SKColor(255, 230, 120, 0) });
+            using var band = Kit.RRect(24, 226, 212, 66, 26);
+            Kit.VGrad(c, band, Kit.Light(Pal.Green, 0.2f), Pal.Green);
+            Kit.Stroke(c, band, Kit.Dark(Pal.Green, 0.5f), 5);
+        });
         book.Add("priceTag", 190, 76, c =>
         {
             using var p = Kit.RRect(6, 8, 178, 60, 30);

@@ -148,12 +148,54 @@ internal static class Kit
         c.DrawCircle(cx, cy, r, paint);
     }
 
+    /// <summary>Device pixels covered by a local area, from the canvas matrix.</summary>
+    private static float DeviceArea(SKCanvas c, SKRect local)
+    {
+        var m = c.TotalMatrix;
+        return Math.Abs(local.Width * local.Height * (m.ScaleX * m.ScaleY - m.SkewX * m.SkewY));
+    }
+
+    // Above this many device pixels, gradients are laid as bands of solid colour one device
+    // pixel apart: the same picture, but several times faster than Skia's shader on the CPU.
+    private const float BandingArea = 60000;
+
+    private static SKColor Lerp(SKColor[] colors, float[]? pos, float t)
+    {
+        if (colors.Length == 1)
+            return colors[0];
+        for (int i = 1; i < colors.Length; i++)
+        {
+            float p0 = pos?[i - 1] ?? (i - 1f) / (colors.Length - 1), p1 = pos?[i] ?? i / (colors.Length - 1f);
+            if (t <= p1 || i == colors.Length - 1)
+                return t <= p0 ? colors[i - 1] : Mix(colors[i - 1], colors[i], Math.Clamp((t - p0) / Math.Max(p1 - p0, 1e-6f), 0, 1));
+        }
+        return colors[^1];
+    }
+
     /// <summary>Vertical gradient over the path's bounds.</summary>
-    public static void VGrad(SKCanvas c, SKPath p, SKColor top, SKColor bottom)
+    public static void VGrad(SKCanvas c, SKPath p, SKColor top, SKColor bottom) => VGrad(c, p, new[] { top, bottom }, null);
+
+    public static void VGrad(SKCanvas c, SKPath p, SKColor[] colors, float[]? pos)
     {
         var b = p.Bounds;
+        float sy = Math.Abs(c.TotalMatrix.ScaleY);
+        if (DeviceArea(c, b) > BandingArea && sy > 0 && Math.Abs(c.TotalMatrix.SkewX) < 1e-4f && Math.Abs(c.TotalMatrix.SkewY) < 1e-4f)
+        {
+            int rows = Math.Max(2, (int)Math.Ceiling(b.Height * sy));
+            float step = b.Height / rows;
+            c.Save();
+            c.ClipPath(p, SKClipOperation.Intersect, true);
+            using var band = new SKPaint { IsAntialias = false, Style = SKPaintStyle.Fill };
+            for (int i = 0; i < rows; i++)
+            {
+                band.Color = Lerp(colors, pos, (i + 0.5f) / rows);
+                c.DrawRect(b.Left, b.Top + i * step, b.Width, step * 1.02f, band);
+            }
+            c.Restore();
+            return;
+        }
         using var shader = SKShader.CreateLinearGradient(new SKPoint(b.MidX, b.Top), new SKPoint(b.MidX, b.Bottom),
-            new[] { top, bottom }, SKShaderTileMode.Clamp);
+            colors, pos, SKShaderTileMode.Clamp);
         using var paint = FillPaint(SKColors.White);
         paint.Shader = shader;
         c.DrawPath(p, paint);
@@ -182,8 +224,22 @@ internal static class Kit
         paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(blur, 0.1f));
         c.Save();
         c.Translate(dx, dy);
-        c.DrawPath(p, paint);
+        // Rects, round rects and ovals go through Skia's dedicated blurred-shape paths,
+        // which are far cheaper than blurring a general path mask on large panels.
+        DrawShape(c, p, paint);
         c.Restore();
+    }
+
+    private static void DrawShape(SKCanvas c, SKPath p, SKPaint paint)
+    {
+        if (p.IsRect)
+            c.DrawRect(p.Bounds, paint);
+        else if (p.IsRoundRect)
+            c.DrawRoundRect(p.GetRoundRect(), paint);
+        else if (p.IsOval)
+            c.DrawOval(p.Bounds, paint);
+        else
+            c.DrawPath(p, paint);
     }
 
     /// <summary>A blurred glow of a colour around a shape.</summary>
@@ -191,7 +247,7 @@ internal static class Kit
     {
         using var paint = FillPaint(col);
         paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(blur, 0.1f));
-        c.DrawPath(p, paint);
+        DrawShape(c, p, paint);
     }
 
     public static void GlowStroke(SKCanvas c, SKPath p, SKColor col, float w, float blur)
@@ -368,8 +424,14 @@ internal static class Kit
             r.Left, r.Bottom, r.Left + tail * 0.45f, (bandTop + drop + r.Bottom) / 2);
         using var right = Poly(r.Right, bandTop + drop, r.Right - tail * 1.3f, bandTop + drop, r.Right - tail * 1.3f, r.Bottom,
             r.Right, r.Bottom, r.Right - tail * 0.45f, (bandTop + drop + r.Bottom) / 2);
-        Shadow(c, left, ow * 2, ow * 2, 50);
-        Shadow(c, right, ow * 2, ow * 2, 50);
+        using (var all = new SKPath())
+        {
+            // One blurred shadow for tails and band together.
+            all.AddPath(left);
+            all.AddPath(right);
+            all.AddRect(new SKRect(r.Left + tail, bandTop, r.Right - tail, bandBottom));
+            Shadow(c, all, ow * 2, ow * 2, 55);
+        }
         Fill(c, left, dark);
         Stroke(c, left, Dark(col, 0.55f), ow);
         Fill(c, right, dark);
@@ -384,7 +446,6 @@ internal static class Kit
         band.LineTo(r.Right - tail, bandBottom);
         band.QuadTo(r.MidX, bandBottom - r.Height * 0.12f, r.Left + tail, bandBottom);
         band.Close();
-        Shadow(c, band, ow * 2, ow * 2, 60);
         VGrad(c, band, Light(col, 0.2f), col);
         Stroke(c, band, Dark(col, 0.55f), ow);
         using var shine = new SKPath();
@@ -433,14 +494,17 @@ internal static class Kit
     /// <summary>Sun rays from a centre, alternating a light colour over the ground.</summary>
     public static void Rays(SKCanvas c, float cx, float cy, float r, int count, SKColor col, float startDeg = 0)
     {
-        using var paint = FillPaint(col);
+        // One path for all rays: a single rasterisation instead of one per ray.
+        using var p = new SKPath();
         for (int i = 0; i < count; i++)
         {
             double a0 = (startDeg + i * 360.0 / count) * Math.PI / 180, a1 = a0 + Math.PI / count;
-            using var p = Poly(cx, cy, cx + r * (float)Math.Cos(a0), cy + r * (float)Math.Sin(a0),
-                cx + r * (float)Math.Cos(a1), cy + r * (float)Math.Sin(a1));
-            c.DrawPath(p, paint);
+            p.MoveTo(cx, cy);
+            p.LineTo(cx + r * (float)Math.Cos(a0), cy + r * (float)Math.Sin(a0));
+            p.LineTo(cx + r * (float)Math.Cos(a1), cy + r * (float)Math.Sin(a1));
+            p.Close();
         }
+        Fill(c, p, col);
     }
 
     public static void Cloud(SKCanvas c, float cx, float cy, float w, byte alpha = 235)

@@ -34,6 +34,7 @@ internal static class ShellArt
             ("btnIconClose", Icons.Glyph.Close, Pal.Red), ("btnIconBack", Icons.Glyph.Back, Pal.Blue),
             ("btnIconPause", Icons.Glyph.Pause, Pal.Orange), ("btnIconShop", Icons.Glyph.Shop, Pal.Purple),
             ("btnIconSound", Icons.Glyph.Sound, Pal.Blue), ("btnIconMusic", Icons.Glyph.Music, Pal.Pink),
+            ("btnIconVideo", Icons.Glyph.Video, Pal.Red),
         };
         foreach (var (name, g, col) in round)
             book.Add(name, 140, 140, c => RoundIcon(c, 70, 70, 68, g, col));
@@ -84,7 +85,7 @@ internal static class ShellArt
 
     private static void StarRow(SKCanvas c, int filled)
     {
-        (float x, float y, float r)[] slots = { (140, 128, 74), (300, 100, 92), (460, 128, 74) };
+        (float x, float y, float r)[] slots = { (140, 134, 70), (300, 112, 88), (460, 134, 70) };
         for (int i = 0; i < 3; i++)
         {
             var (x, y, r) = slots[i];

@@ -1,9 +1,14 @@
 namespace Parlor.Link;
 
-/// <summary>Registers this game's scenes and templates.</summary>
+/// <summary>Registers this game's scenes, templates and animation states.</summary>
 public static class LinkGame
 {
     public static void Register()
     {
+        // the board's tile states first: ours only fill in the ones it lacks
+        LinkBoardTemplates.Register();
+        LinkAnimations.Register();
+        LevelSelectScene.Register();
+        PlaygroundScene.Register();
     }
 }

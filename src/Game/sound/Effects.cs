@@ -21,14 +21,27 @@ public static class Effects
 
     private static readonly Voice Bell = new()
     {
-        Wave = Wave.Sine, Attack = 0.002f, Decay = 0.9f, Sustain = 0f, Release = 0.02f,
-        FmRatio = 1f, FmIndex = 1.2f, FmDecay = 0.08f, Harmonic2 = 0.25f,
+        Wave = Wave.Sine,
+        Attack = 0.002f,
+        Decay = 0.9f,
+        Sustain = 0f,
+        Release = 0.02f,
+        FmRatio = 1f,
+        FmIndex = 1.2f,
+        FmDecay = 0.08f,
+        Harmonic2 = 0.25f,
     };
 
     private static readonly Voice Glass = new()
     {
-        Wave = Wave.Sine, Attack = 0.001f, Decay = 0.35f, Sustain = 0f, Release = 0.01f,
-        FmRatio = 3.53f, FmIndex = 0.35f, FmDecay = 0.04f,
+        Wave = Wave.Sine,
+        Attack = 0.001f,
+        Decay = 0.35f,
+        Sustain = 0f,
+        Release = 0.01f,
+        FmRatio = 3.53f,
+        FmIndex = 0.35f,
+        FmDecay = 0.04f,
     };
 
     public static float[] Bomb()
@@ -150,8 +163,14 @@ public static class Effects
         // ta-da-da-DAAA: C major arpeggio landing on a held chord
         var brass = new Voice
         {
-            Wave = Wave.SoftSaw, Attack = 0.01f, Decay = 0.3f, Sustain = 0.6f, Release = 0.08f,
-            VibratoHz = 5.5f, VibratoDepth = 0.004f, Lowpass = 2600f,
+            Wave = Wave.SoftSaw,
+            Attack = 0.01f,
+            Decay = 0.3f,
+            Sustain = 0.6f,
+            Release = 0.08f,
+            VibratoHz = 5.5f,
+            VibratoDepth = 0.004f,
+            Lowpass = 2600f,
         };
         int[] steps = { 72, 76, 79 };
         for (var i = 0; i < steps.Length; i++)
@@ -180,8 +199,14 @@ public static class Effects
         // a sad little "aww": three falling steps, the last one sagging further
         var voice = new Voice
         {
-            Wave = Wave.SoftSquare, Attack = 0.02f, Decay = 0.3f, Sustain = 0.7f, Release = 0.06f,
-            VibratoHz = 5f, VibratoDepth = 0.012f, Lowpass = 1400f,
+            Wave = Wave.SoftSquare,
+            Attack = 0.02f,
+            Decay = 0.3f,
+            Sustain = 0.7f,
+            Release = 0.06f,
+            VibratoHz = 5f,
+            VibratoDepth = 0.012f,
+            Lowpass = 1400f,
         };
         Synth.Note(buf, 0f, 0.16f, Synth.MidiToHz(67), 0.5f, voice);
         Synth.Note(buf, 0.2f, 0.16f, Synth.MidiToHz(66), 0.5f, voice);
@@ -189,7 +214,7 @@ public static class Effects
         last.Release = 0.2f;
         Synth.Note(buf, 0.4f, 0.33f, Synth.MidiToHz(65), 0.55f, last, hzEnd: Synth.MidiToHz(60), glide: 0.33f);
         Synth.Note(buf, 0.4f, 0.33f, Synth.MidiToHz(41), 0.3f, Voice.Make(Wave.Triangle, 0.02f, 0.4f, 0.5f, 0.2f), hzEnd: Synth.MidiToHz(36), glide: 0.33f);
-        return Finish(buf, 0.75f);
+        return Finish(buf, 0.55f); // held tones sound louder than blips at the same peak
     }
 
     public static float[] Coin()

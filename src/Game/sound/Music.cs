@@ -5,47 +5,95 @@ public static class Music
 {
     private static readonly Voice Marimba = new()
     {
-        Wave = Wave.Sine, Attack = 0.002f, Decay = 0.45f, Sustain = 0f, Release = 0.05f,
-        FmRatio = 4f, FmIndex = 1.4f, FmDecay = 0.025f,
+        Wave = Wave.Sine,
+        Attack = 0.002f,
+        Decay = 0.45f,
+        Sustain = 0f,
+        Release = 0.05f,
+        FmRatio = 4f,
+        FmIndex = 1.4f,
+        FmDecay = 0.025f,
     };
 
     private static readonly Voice Pluck = new()
     {
-        Wave = Wave.Triangle, Attack = 0.003f, Decay = 0.3f, Sustain = 0f, Release = 0.04f, Lowpass = 2200f,
+        Wave = Wave.Triangle,
+        Attack = 0.003f,
+        Decay = 0.3f,
+        Sustain = 0f,
+        Release = 0.04f,
+        Lowpass = 2200f,
     };
 
     private static readonly Voice EPiano = new()
     {
-        Wave = Wave.Sine, Attack = 0.003f, Decay = 1.4f, Sustain = 0.15f, Release = 0.12f,
-        FmRatio = 1f, FmIndex = 1.6f, FmDecay = 0.25f, Harmonic2 = 0.12f,
+        Wave = Wave.Sine,
+        Attack = 0.003f,
+        Decay = 1.4f,
+        Sustain = 0.15f,
+        Release = 0.12f,
+        FmRatio = 1f,
+        FmIndex = 1.6f,
+        FmDecay = 0.25f,
+        Harmonic2 = 0.12f,
     };
 
     private static readonly Voice Pad = new()
     {
-        Wave = Wave.Triangle, Attack = 0.3f, Decay = 1.5f, Sustain = 0.7f, Release = 0.5f,
-        VibratoHz = 4.3f, VibratoDepth = 0.002f, Lowpass = 1500f,
+        Wave = Wave.Triangle,
+        Attack = 0.3f,
+        Decay = 1.5f,
+        Sustain = 0.7f,
+        Release = 0.5f,
+        VibratoHz = 4.3f,
+        VibratoDepth = 0.002f,
+        Lowpass = 1500f,
     };
 
     private static readonly Voice Lead = new()
     {
-        Wave = Wave.SoftSquare, Attack = 0.006f, Decay = 0.3f, Sustain = 0.45f, Release = 0.05f,
-        VibratoHz = 5.5f, VibratoDepth = 0.004f, Lowpass = 2800f,
+        Wave = Wave.SoftSquare,
+        Attack = 0.006f,
+        Decay = 0.3f,
+        Sustain = 0.45f,
+        Release = 0.05f,
+        VibratoHz = 5.5f,
+        VibratoDepth = 0.004f,
+        Lowpass = 2800f,
     };
 
     private static readonly Voice MusicBox = new()
     {
-        Wave = Wave.Sine, Attack = 0.002f, Decay = 1.6f, Sustain = 0f, Release = 0.1f,
-        FmRatio = 3f, FmIndex = 0.9f, FmDecay = 0.12f, Harmonic2 = 0.15f,
+        Wave = Wave.Sine,
+        Attack = 0.002f,
+        Decay = 1.6f,
+        Sustain = 0f,
+        Release = 0.1f,
+        FmRatio = 3f,
+        FmIndex = 0.9f,
+        FmDecay = 0.12f,
+        Harmonic2 = 0.15f,
     };
 
     private static readonly Voice Bass = new()
     {
-        Wave = Wave.Triangle, Attack = 0.005f, Decay = 0.5f, Sustain = 0.45f, Release = 0.05f, Lowpass = 700f, Harmonic2 = 0.2f,
+        Wave = Wave.Triangle,
+        Attack = 0.005f,
+        Decay = 0.5f,
+        Sustain = 0.45f,
+        Release = 0.05f,
+        Lowpass = 700f,
+        Harmonic2 = 0.2f,
     };
 
     private static readonly Voice SoftBass = new()
     {
-        Wave = Wave.Sine, Attack = 0.02f, Decay = 1.2f, Sustain = 0.5f, Release = 0.2f, Harmonic2 = 0.25f,
+        Wave = Wave.Sine,
+        Attack = 0.02f,
+        Decay = 1.2f,
+        Sustain = 0.5f,
+        Release = 0.2f,
+        Harmonic2 = 0.25f,
     };
 
     /// <summary>Easy mode: F major, light and bouncy marimba over oom-pah bass.</summary>
@@ -111,10 +159,10 @@ public static class Music
             "D | Bm | G | A | D | F#m | G | A | Bm | G | Em | A");
         seq.Melody(
             "F#5 - - E5 D5 - A4 - | B4 - - C#5 D5 - F#5 - | G5 - F#5 - E5 - D5 - | E5 - - - - - . . |" +
-            "F#5 - - E5 D5 - A5 - | A5 - - G5 F#5 - C#5 - | B4 - D5 - G5 - F#5 E5 | E5 - - - C#5 - . . |" +
+            "F#5 - - E5 D5 - A5 - | A5 - - F#5 E5 - C#5 - | B4 - D5 - G5 - F#5 E5 | E5 - - - C#5 - . . |" +
             "D5 - F#5 - B5 - A5 - | G5 - - F#5 E5 - D5 - | E5 - G5 - B5 - A5 G5 | F#5 - - - E5 - - .",
             MusicBox, 0.45f, 1f);
-        seq.Pad(Pad, 0.09f, 54, 6f);
+        seq.Pad(Pad, 0.09f, 54, 12f);
         seq.Arp("0 1 2 3 2 1 2 1", Pluck, 0.1f, 50, 1f);
         seq.Bass("1 - - - 5 - - -", SoftBass, 0.45f, 38, 0.95f);
         seq.Drums(". . o . . . o o", 0.3f);

@@ -150,10 +150,11 @@ public sealed class Sequencer
         }
     }
 
-    /// <summary>Held chords, each voice doubled with a slight detune so the pad breathes.</summary>
-    public void Pad(in Voice v, float amp, int low, float detuneCents = 5f)
+    /// <summary>Held chords, each tone doubled with a slight detune so the pad breathes.</summary>
+    public void Pad(in Voice v, float amp, int low, float detuneCents = 10f)
     {
-        var spread = MathF.Pow(2f, detuneCents / 1200f);
+        var voice = v;
+        voice.Unison = detuneCents;
         for (var bar = 0; bar < Bars; bar++)
         {
             var chords = chart[bar];
@@ -163,9 +164,7 @@ public sealed class Sequencer
                 var end = StepStart(bar, c + 1, chords.Length);
                 foreach (var m in chords[c].Voicing(low))
                 {
-                    var hz = Synth.MidiToHz(m);
-                    Synth.NoteAt(wet, start, end - start, hz * spread, amp, v, wrap: true);
-                    Synth.NoteAt(wet, start, end - start, hz / spread, amp, v, wrap: true);
+                    Synth.NoteAt(wet, start, end - start, Synth.MidiToHz(m), amp, voice, wrap: true);
                 }
             }
         }
@@ -231,7 +230,13 @@ public sealed class Sequencer
     {
         var pc = name[0] switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException($"note '{name}'"),
         };
         var i = 1;

@@ -69,6 +69,9 @@ public sealed class SoundBank : IClipSource
         return lazy.Value;
     }
 
+    /// <summary>True once the clip has been built (or is being built); lets a preloader skip finished work.</summary>
+    public bool IsSynthesized(string path) => path is not null && cache.ContainsKey(path);
+
     /// <summary>Builds a clip afresh, bypassing the cache (for checks and timing).</summary>
     public static float[]? Synthesize(string path) => Recipes.TryGetValue(path, out var recipe) ? recipe() : null;
 

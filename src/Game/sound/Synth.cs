@@ -27,6 +27,7 @@ public struct Voice
     public float VibratoDepth; // fraction of the frequency
     public float Harmonic2;  // extra octave partial, relative level
     public float Lowpass;    // Hz, 0 = none; a one-pole filter to take the edge off
+    public float Unison;     // cents; when above 0 a second oscillator plays that far apart (half up, half down) so held notes breathe
 
     public static Voice Make(Wave wave, float attack, float decay, float sustain, float release)
     {
@@ -105,23 +106,23 @@ public static class Synth
             case Wave.Triangle:
                 return p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
             case Wave.SoftSquare:
-            {
-                // sin a + sin 3a / 3 + sin 5a / 5 written as a polynomial in sin a: round-shouldered, never buzzy
-                var x = Sin01(p);
-                var x2 = x * x;
-                return x * (3f + x2 * (-16f / 3f + x2 * (16f / 5f))) * 0.9f;
-            }
+                {
+                    // sin a + sin 3a / 3 + sin 5a / 5 written as a polynomial in sin a: round-shouldered, never buzzy
+                    var x = Sin01(p);
+                    var x2 = x * x;
+                    return x * (3f + x2 * (-16f / 3f + x2 * (16f / 5f))) * 0.9f;
+                }
             case Wave.SoftSaw:
-            {
-                // sin a + sin 2a / 2 + sin 3a / 3 + sin 4a / 4 from sin a and cos a
-                var x = Sin01(p);
-                var c = Sin01(p + 0.25f);
-                var x2 = x * x;
-                var s2 = 2f * x * c;
-                var s3 = x * (3f - 4f * x2);
-                var s4 = s2 * (1f - 2f * x2) * 2f;
-                return (x + s2 * 0.5f + s3 * (1f / 3f) + s4 * 0.25f) * 0.6f;
-            }
+                {
+                    // sin a + sin 2a / 2 + sin 3a / 3 + sin 4a / 4 from sin a and cos a
+                    var x = Sin01(p);
+                    var c = Sin01(p + 0.25f);
+                    var x2 = x * x;
+                    var s2 = 2f * x * c;
+                    var s3 = x * (3f - 4f * x2);
+                    var s4 = s2 * (1f - 2f * x2) * 2f;
+                    return (x + s2 * 0.5f + s3 * (1f / 3f) + s4 * 0.25f) * 0.6f;
+                }
             default:
                 return Sin01(p);
         }
@@ -144,7 +145,7 @@ public static class Synth
     public static void NoteAt(float[] buf, int s0, int holdSamples, float hz, float amp, in Voice v,
         float hzEnd = 0f, int glideSamples = 0, bool wrap = false)
     {
-        // one specialised loop per shape, so the oscillator inlines and the loop carries no switch
+        // a dedicated loop per shape, so the oscillator inlines and the loop carries no switch
         switch (v.Wave)
         {
             case Wave.Triangle:
@@ -208,6 +209,8 @@ public static class Synth
         var fmRatio = v.FmRatio;
         var fmOn = fmRatio > 0f && v.FmIndex > 0f;
         var h2 = v.Harmonic2;
+        var uniOn = v.Unison > 0f;
+        var uniUp = MathF.Pow(2f, v.Unison / 2400f);
         const float InvTwoPi = 1f / TwoPi;
 
         // Envelope, pitch, vibrato and FM depth move at control rate (every 16 samples, ramped in between);
@@ -217,7 +220,7 @@ public static class Synth
         var idx = s0 + first;
         if (wrap) idx = ((idx % n) + n) % n;
         else if (idx >= n) return;
-        float phase = 0f, mphase = 0f, lp = 0f;
+        float phase = 0f, phase2 = 0f, mphase = 0f, lp = 0f;
         ref var dst = ref MemoryMarshal.GetArrayDataReference(buf);
         var e0 = env.At(first) * amp;
         var fmi0 = v.FmIndex * MathF.Exp(fmDecayLog * first);
@@ -231,6 +234,8 @@ public static class Synth
             if (vibDepth > 0f) f *= 1f + vibDepth * Math.Min(1f, mid * vibIn) * Sin01(vibStep * mid);
             var inc = f / Rate;
             var minc = inc * fmRatio;
+            var inc2 = inc / uniUp;
+            if (uniOn) inc *= uniUp;
             var fmi1 = fmOn ? v.FmIndex * MathF.Exp(fmDecayLog * (b0 + bn)) : 0f;
             var eStep = (e1 - e0) / bn;
             var fStep = (fmi1 - fmi0) / bn;
@@ -239,9 +244,11 @@ public static class Synth
             for (var k = 0; k < bn; k++)
             {
                 var p = phase;
+                var mod = 0f;
                 if (fmOn)
                 {
-                    p += fmi * InvTwoPi * Sin01(mphase);
+                    mod = fmi * InvTwoPi * Sin01(mphase);
+                    p += mod;
                     p -= MathF.Floor(p);
                     mphase += minc;
                     if (mphase >= 1f) mphase -= 1f;
@@ -249,6 +256,14 @@ public static class Synth
                 }
                 var x = TOsc.At(p);
                 if (h2 > 0f) x += h2 * Sin01(phase + phase);
+                if (uniOn)
+                {
+                    var q = phase2 + mod;
+                    x += TOsc.At(q - MathF.Floor(q));
+                    if (h2 > 0f) x += h2 * Sin01(phase2 + phase2);
+                    phase2 += inc2;
+                    if (phase2 >= 1f) phase2 -= 1f;
+                }
                 if (lpOn)
                 {
                     lp = lp * lpKeep + x * lpA; // keeps the loop-carried chain to one multiply-add
@@ -424,7 +439,17 @@ public static class Synth
         var line = new float[d];
         var a = OnePoleCoeff(darkHz);
         var lp = 0f;
-        var passes = wrap ? 2 : 1;
+        // a loop must hear echoes of its own end at its start: run it round until older repeats are inaudible
+        var passes = 1;
+        if (wrap && feedback > 0f)
+        {
+            var repeats = MathF.Log(1e-5f) / MathF.Log(Math.Min(feedback, 0.99f));
+            passes += Math.Max(1, (int)MathF.Ceiling(repeats * d / buf.Length));
+        }
+        else if (wrap)
+        {
+            passes = 2;
+        }
         var pos = 0;
         for (var pass = 0; pass < passes; pass++)
         {

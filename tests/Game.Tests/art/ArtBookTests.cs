@@ -139,6 +139,9 @@ public class ArtPaintTests
     [InlineData("panels/star2")]
     [InlineData("wheelDisc")]
     [InlineData("selectMarker")]
+    [InlineData("panelBack")] // banded gradient at 256, shader gradient at 64
+    [InlineData("menuBack")]
+    [InlineData("splashBack")]
     public void PaintersAreResolutionIndependent(string name)
     {
         var big = ArtProbe.Downscale(Book.Paint(name, 256, 256), 4);

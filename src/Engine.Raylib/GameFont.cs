@@ -1,0 +1,269 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Parlor.Engine.Raylib;
+
+/// <summary>
+/// The game font: glyphs rasterised at one base size into atlas pages that we pack ourselves.
+/// The characters the game's own texts use load at start-up; any other character of the
+/// font loads on a worker thread the first time it is asked for and appears a frame or
+/// two later, so a 4000-glyph font costs only what the screens actually show.
+/// </summary>
+public sealed unsafe class GameFont : IDisposable
+{
+    public const int BaseSize = 64;
+    private const int Padding = 4;
+    private const int AtlasWidth = 2048;
+
+    public struct Glyph
+    {
+        public int Page;
+        public Rectangle Rec;
+        public float OffX, OffY, Advance;
+    }
+
+    private readonly Dictionary<int, Glyph> glyphs = new();
+    private readonly HashSet<int> charset = new();
+    private readonly HashSet<int> requested = new();
+    private readonly List<int> batch = new();
+    private readonly List<Texture2D> pages = new();
+    private readonly ConcurrentQueue<PageData> built = new();
+    private readonly HashSet<int> warned = new();
+    private byte* fileData;
+    private int fileSize;
+    private int building;
+
+    private sealed class PageData
+    {
+        public required byte[] Pixels;
+        public required int Height;
+        public required int Levels;
+        public required (int cp, Glyph g)[] Glyphs;
+    }
+
+    private GameFont()
+    {
+    }
+
+    /// <summary>Bumped whenever glyphs arrive, so layouts missing them are rebuilt.</summary>
+    public int Generation { get; private set; }
+
+    public IReadOnlyList<Texture2D> Pages => pages;
+    public int GlyphCount => glyphs.Count;
+
+    public double StartupMs { get; private set; }
+
+    private Task<PageData?>? eagerPage;
+    private System.Diagnostics.Stopwatch? startup;
+
+    /// <summary>
+    /// Reads the font and its charset and starts rasterising the characters the game's texts
+    /// use on a worker, so that work overlaps opening the window. Needs no GL context.
+    /// </summary>
+    public static GameFont Begin(string fontPath, string charsetPath)
+    {
+        var f = new GameFont { startup = System.Diagnostics.Stopwatch.StartNew() };
+        var bytes = File.ReadAllBytes(fontPath);
+        f.fileSize = bytes.Length;
+        f.fileData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        Marshal.Copy(bytes, 0, (IntPtr)f.fileData, bytes.Length);
+        var eager = new List<int>();
+        foreach (var raw in File.ReadLines(charsetPath))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (!int.TryParse(parts[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var cp)) continue;
+            f.charset.Add(cp);
+            // "*" marks characters the game's texts use; ASCII is always wanted
+            if (cp < 0x80 || (parts.Length > 1 && parts[1] == "*")) eager.Add(cp);
+        }
+        var cps = eager.ToArray();
+        foreach (var cp in cps) f.requested.Add(cp);
+        f.eagerPage = Task.Run(() => f.Rasterise(cps));
+        return f;
+    }
+
+    /// <summary>Uploads the start-up page; call on the GL thread once the window is open.</summary>
+    public void FinishStartup()
+    {
+        if (eagerPage == null) return;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var page = eagerPage.GetAwaiter().GetResult();
+        eagerPage = null;
+        if (page != null) UploadPage(page);
+        StartupMs = startup!.Elapsed.TotalMilliseconds;
+        Log.Info($"font: {glyphs.Count} of {charset.Count} glyphs at start-up, {StartupMs:0} ms in all, {waited.Elapsed.TotalMilliseconds:0} ms of it on the window thread");
+    }
+
+    /// <summary>Loads the font and its start-up glyphs at once (needs the GL context).</summary>
+    public static GameFont Load(string fontPath, string charsetPath)
+    {
+        var f = Begin(fontPath, charsetPath);
+        f.FinishStartup();
+        return f;
+    }
+
+    public bool InCharset(int cp) => charset.Contains(cp);
+
+    /// <summary>The glyph of a code point; false while it is still loading or when the font lacks it.</summary>
+    public bool TryGlyph(int cp, out Glyph g)
+    {
+        if (glyphs.TryGetValue(cp, out g)) return true;
+        if (charset.Contains(cp))
+        {
+            if (requested.Add(cp)) batch.Add(cp);
+        }
+        else if (warned.Add(cp))
+        {
+            Log.Info($"font lacks U+{cp:X4}; drawn as a gap");
+        }
+        return false;
+    }
+
+    /// <summary>Whether a code point is still on its way (so a layout should be redone later).</summary>
+    public bool IsPending(int cp) => requested.Contains(cp) && !glyphs.ContainsKey(cp);
+
+    /// <summary>Once a frame: uploads finished pages and sends new requests to a worker.</summary>
+    public void Pump()
+    {
+        while (built.TryDequeue(out var page)) UploadPage(page);
+        if (batch.Count > 0 && Volatile.Read(ref building) == 0) StartPage();
+    }
+
+    // kept apart from Pump so its closure is only made when a page is really started
+    private void StartPage()
+    {
+        var cps = batch.ToArray();
+        batch.Clear();
+        Interlocked.Exchange(ref building, 1);
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                var page = Rasterise(cps);
+                if (page != null) built.Enqueue(page);
+            }
+            catch (Exception e)
+            {
+                Log.Error("font page", e);
+            }
+            finally
+            {
+                Interlocked.Exchange(ref building, 0);
+            }
+        });
+    }
+
+    /// <summary>Waits until every requested glyph has arrived (screenshots, tests).</summary>
+    public void Settle(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            Pump();
+            if (batch.Count == 0 && Volatile.Read(ref building) == 0 && built.IsEmpty) return;
+            Thread.Sleep(2);
+        }
+    }
+
+    // stb_truetype rasterises; we pack rows of glyphs into a page exactly as tall as needed
+    private PageData? Rasterise(int[] cps)
+    {
+        if (cps.Length == 0) return null;
+        GlyphInfo* info;
+        fixed (int* p = cps)
+        {
+            info = Raylib_cs.Raylib.LoadFontData(fileData, fileSize, BaseSize, p, cps.Length, FontType.Default);
+        }
+        if (info == null) return null;
+        try
+        {
+            int x = Padding, y = Padding, rowH = 0;
+            var places = new (int cp, Glyph g)[cps.Length];
+            for (var i = 0; i < cps.Length; i++)
+            {
+                var gi = info[i];
+                var w = gi.Image.Width;
+                var h = gi.Image.Height;
+                if (x + w + Padding > AtlasWidth)
+                {
+                    x = Padding;
+                    y += rowH + Padding;
+                    rowH = 0;
+                }
+                places[i] = (gi.Value, new Glyph
+                {
+                    Rec = new Rectangle(x, y, w, h),
+                    OffX = gi.OffsetX,
+                    OffY = gi.OffsetY,
+                    Advance = gi.AdvanceX,
+                });
+                x += w + Padding;
+                rowH = Math.Max(rowH, h);
+            }
+            var height = y + rowH + Padding;
+            height = (height + 63) / 64 * 64;
+            // grey-alpha, premultiplied: both channels carry the coverage
+            var pixels = new byte[AtlasWidth * height * 2];
+            for (var i = 0; i < cps.Length; i++)
+            {
+                var gi = info[i];
+                var data = (byte*)gi.Image.Data;
+                if (data == null || gi.Image.Format != PixelFormat.UncompressedGrayscale) continue;
+                var r = places[i].g.Rec;
+                for (var row = 0; row < gi.Image.Height; row++)
+                {
+                    var dst = (((int)r.Y + row) * AtlasWidth + (int)r.X) * 2;
+                    var src = row * gi.Image.Width;
+                    for (var col = 0; col < gi.Image.Width; col++)
+                    {
+                        var a = data[src + col];
+                        pixels[dst++] = a;
+                        pixels[dst++] = a;
+                    }
+                }
+            }
+            var mips = MipChain.Build(pixels, AtlasWidth, height, 2, out var levels);
+            return new PageData { Pixels = mips, Levels = levels, Height = height, Glyphs = places };
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFontData(info, cps.Length);
+        }
+    }
+
+    private void UploadPage(PageData page)
+    {
+        Texture2D tex;
+        fixed (byte* p = page.Pixels)
+        {
+            var image = new Image { Data = p, Width = AtlasWidth, Height = page.Height, Mipmaps = page.Levels, Format = PixelFormat.UncompressedGrayAlpha };
+            tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        Raylib_cs.Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var index = pages.Count;
+        pages.Add(tex);
+        foreach (var (cp, g0) in page.Glyphs)
+        {
+            var g = g0;
+            g.Page = index;
+            glyphs[cp] = g;
+        }
+        Generation++;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in pages) Raylib_cs.Raylib.UnloadTexture(t);
+        pages.Clear();
+        if (fileData != null)
+        {
+            NativeMemory.Free(fileData);
+            fileData = null;
+        }
+    }
+}

@@ -1,0 +1,324 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Parlor.Engine.Raylib;
+
+/// <summary>
+/// Audio channels on raylib. Clips are converted to 16-bit PCM once and cached; one-shots
+/// play through a small pool of sound aliases so several overlap; loops play as a music
+/// stream of the clip as WAV in memory, which raylib loops without a gap. Without an output
+/// device (a server, CI) every call still keeps the channel state, silently.
+/// </summary>
+public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private const int AliasesPerClip = 4;
+
+    private sealed class Clip
+    {
+        public Sound Sound;
+        public bool HasSound;
+        public readonly List<Sound> Aliases = new();
+        public byte* Wav;
+        public int WavSize;
+        public float Seconds;
+    }
+
+    private sealed class Channel
+    {
+        public bool Live = true;
+        public AudioClipData? Data;
+        public Clip? Clip;
+        public bool Loop;
+        public bool Playing;
+        public bool Paused;
+        public bool Mute;
+        public float Volume = 1f;
+        public Music Music;
+        public bool HasMusic;
+        // when no device plays, a one-off clip "ends" by the clock
+        public double EndsAt;
+        public double PausedAt;
+    }
+
+    private readonly Dictionary<AudioClipData, Clip> clips = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Channel> channels = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+
+    public RaylibAudioDevice()
+    {
+        try
+        {
+            RL.InitAudioDevice();
+            Ready = RL.IsAudioDeviceReady();
+        }
+        catch (Exception e)
+        {
+            Log.Error("opening the audio device", e);
+            Ready = false;
+        }
+        Log.Info(Ready ? "audio device ready" : "no audio device: sound is silent");
+    }
+
+    /// <summary>Whether a real output device plays the sound.</summary>
+    public bool Ready { get; }
+
+    private double Now => clock.Elapsed.TotalSeconds;
+
+    public int CreateChannel()
+    {
+        for (var i = 0; i < channels.Count; i++)
+        {
+            if (!channels[i].Live)
+            {
+                channels[i] = new Channel();
+                return i;
+            }
+        }
+        channels.Add(new Channel());
+        return channels.Count - 1;
+    }
+
+    public void ReleaseChannel(int channel)
+    {
+        if (!Valid(channel)) return;
+        Stop(channel);
+        channels[channel].Live = false;
+    }
+
+    private bool Valid(int channel) => channel >= 0 && channel < channels.Count && channels[channel].Live;
+
+    private float Gain(Channel c, float scale = 1f) => c.Mute ? 0f : Math.Clamp(c.Volume * scale, 0f, 1f);
+
+    public void Play(int channel, AudioClipData clip, bool loop)
+    {
+        if (!Valid(channel)) return;
+        Stop(channel);
+        var c = channels[channel];
+        var k = Prepare(clip);
+        c.Data = clip;
+        c.Clip = k;
+        c.Loop = loop;
+        c.Playing = true;
+        c.Paused = false;
+        c.EndsAt = loop ? double.MaxValue : Now + clip.Seconds;
+        if (!Ready || k == null) return;
+        if (loop)
+        {
+            c.Music = RL.LoadMusicStreamFromMemory((sbyte*)WavType, k.Wav, k.WavSize);
+            c.HasMusic = c.Music.FrameCount > 0;
+            if (!c.HasMusic) return;
+            c.Music.Looping = true;
+            RL.SetMusicVolume(c.Music, Gain(c));
+            RL.PlayMusicStream(c.Music);
+        }
+        else if (k.HasSound)
+        {
+            RL.SetSoundVolume(k.Sound, Gain(c));
+            RL.PlaySound(k.Sound);
+        }
+    }
+
+    public void PlayOneShot(int channel, AudioClipData clip, float volume)
+    {
+        if (!Valid(channel)) return;
+        var c = channels[channel];
+        var k = Prepare(clip);
+        if (!Ready || k == null || !k.HasSound || c.Mute) return;
+        // the first idle alias plays; when all are busy the oldest restarts
+        Sound? pick = null;
+        foreach (var a in k.Aliases)
+        {
+            if (!RL.IsSoundPlaying(a))
+            {
+                pick = a;
+                break;
+            }
+        }
+        if (pick == null && k.Aliases.Count < AliasesPerClip)
+        {
+            var alias = RL.LoadSoundAlias(k.Sound);
+            k.Aliases.Add(alias);
+            pick = alias;
+        }
+        var s = pick ?? k.Aliases[0];
+        RL.SetSoundVolume(s, Gain(c, volume));
+        RL.PlaySound(s);
+    }
+
+    public void Stop(int channel)
+    {
+        if (!Valid(channel)) return;
+        var c = channels[channel];
+        if (Ready)
+        {
+            if (c.HasMusic)
+            {
+                RL.StopMusicStream(c.Music);
+                RL.UnloadMusicStream(c.Music);
+                c.HasMusic = false;
+            }
+            else if (c.Playing && c.Clip is { HasSound: true })
+            {
+                RL.StopSound(c.Clip.Sound);
+            }
+        }
+        c.Playing = false;
+        c.Paused = false;
+    }
+
+    public void Pause(int channel, bool paused)
+    {
+        if (!Valid(channel)) return;
+        var c = channels[channel];
+        if (!c.Playing || c.Paused == paused) return;
+        c.Paused = paused;
+        if (paused) c.PausedAt = Now;
+        else if (c.EndsAt != double.MaxValue) c.EndsAt += Now - c.PausedAt;
+        if (!Ready) return;
+        if (c.HasMusic)
+        {
+            if (paused) RL.PauseMusicStream(c.Music);
+            else RL.ResumeMusicStream(c.Music);
+        }
+        else if (c.Clip is { HasSound: true })
+        {
+            if (paused) RL.PauseSound(c.Clip.Sound);
+            else RL.ResumeSound(c.Clip.Sound);
+        }
+    }
+
+    public void SetVolume(int channel, float volume)
+    {
+        if (!Valid(channel)) return;
+        channels[channel].Volume = Math.Clamp(volume, 0f, 1f);
+        ApplyGain(channels[channel]);
+    }
+
+    public void SetMute(int channel, bool mute)
+    {
+        if (!Valid(channel)) return;
+        channels[channel].Mute = mute;
+        ApplyGain(channels[channel]);
+    }
+
+    public bool IsMuted(int channel) => Valid(channel) && channels[channel].Mute;
+
+    public float VolumeOf(int channel) => Valid(channel) ? channels[channel].Volume : 0f;
+
+    private void ApplyGain(Channel c)
+    {
+        if (!Ready) return;
+        if (c.HasMusic) RL.SetMusicVolume(c.Music, Gain(c));
+        else if (c.Playing && c.Clip is { HasSound: true }) RL.SetSoundVolume(c.Clip.Sound, Gain(c));
+    }
+
+    public bool IsPlaying(int channel)
+    {
+        if (!Valid(channel)) return false;
+        var c = channels[channel];
+        if (!c.Playing || c.Paused) return false;
+        if (Ready && c.HasMusic) return true;
+        if (Ready && c.Clip is { HasSound: true }) return RL.IsSoundPlaying(c.Clip.Sound);
+        return Now < c.EndsAt;
+    }
+
+    public void Pump()
+    {
+        for (var i = 0; i < channels.Count; i++)
+        {
+            var c = channels[i];
+            if (!c.Live || !c.Playing) continue;
+            if (Ready && c.HasMusic)
+            {
+                if (!c.Paused) RL.UpdateMusicStream(c.Music);
+            }
+            else if (!c.Loop && !c.Paused && !IsPlaying(i))
+            {
+                c.Playing = false;
+            }
+        }
+    }
+
+    private static readonly byte[] WavTypeBytes = ".wav\0"u8.ToArray();
+    private static readonly byte* WavType = (byte*)NativeMemory.Alloc(5);
+
+    static RaylibAudioDevice()
+    {
+        for (var i = 0; i < WavTypeBytes.Length; i++) WavType[i] = WavTypeBytes[i];
+    }
+
+    private Clip? Prepare(AudioClipData data)
+    {
+        if (clips.TryGetValue(data, out var k)) return k;
+        if (data.Samples.Length == 0 || data.SampleRate <= 0)
+        {
+            Log.Info($"audio clip {data.Name} is empty");
+            clips[data] = null!;
+            return null;
+        }
+        k = new Clip { Seconds = data.Seconds };
+        var wav = ToWav(data);
+        k.WavSize = wav.Length;
+        k.Wav = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+        Marshal.Copy(wav, 0, (IntPtr)k.Wav, wav.Length);
+        if (Ready)
+        {
+            var wave = RL.LoadWaveFromMemory((sbyte*)WavType, k.Wav, k.WavSize);
+            if (wave.SampleCount > 0)
+            {
+                k.Sound = RL.LoadSoundFromWave(wave);
+                k.HasSound = true;
+                RL.UnloadWave(wave);
+            }
+        }
+        clips[data] = k;
+        return k;
+    }
+
+    /// <summary>Mono 16-bit PCM WAV of a clip (clamped, rounded).</summary>
+    public static byte[] ToWav(AudioClipData data)
+    {
+        var n = data.Samples.Length;
+        var bytes = new byte[44 + n * 2];
+        var span = bytes.AsSpan();
+        "RIFF"u8.CopyTo(span);
+        BitConverter.TryWriteBytes(span[4..], 36 + n * 2);
+        "WAVEfmt "u8.CopyTo(span[8..]);
+        BitConverter.TryWriteBytes(span[16..], 16);
+        BitConverter.TryWriteBytes(span[20..], (short)1);
+        BitConverter.TryWriteBytes(span[22..], (short)1);
+        BitConverter.TryWriteBytes(span[24..], data.SampleRate);
+        BitConverter.TryWriteBytes(span[28..], data.SampleRate * 2);
+        BitConverter.TryWriteBytes(span[32..], (short)2);
+        BitConverter.TryWriteBytes(span[34..], (short)16);
+        "data"u8.CopyTo(span[36..]);
+        BitConverter.TryWriteBytes(span[40..], n * 2);
+        for (var i = 0; i < n; i++)
+        {
+            var s = data.Samples[i];
+            if (float.IsNaN(s)) s = 0f;
+            var v = (short)Math.Clamp(MathF.Round(s * 32767f), -32768f, 32767f);
+            BitConverter.TryWriteBytes(span[(44 + i * 2)..], v);
+        }
+        return bytes;
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < channels.Count; i++) Stop(i);
+        foreach (var k in clips.Values)
+        {
+            if (k == null) continue;
+            if (Ready)
+            {
+                foreach (var a in k.Aliases) RL.UnloadSoundAlias(a);
+                if (k.HasSound) RL.UnloadSound(k.Sound);
+            }
+            NativeMemory.Free(k.Wav);
+        }
+        clips.Clear();
+        if (Ready) RL.CloseAudioDevice();
+    }
+}

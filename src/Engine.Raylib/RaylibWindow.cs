@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Parlor.Engine.Raylib;
+
+/// <summary>Steers a windowed run: may replace the real input and fix the frame time (scripts).</summary>
+public interface IFrameDriver
+{
+    /// <summary>Before each frame. Return false to end the loop.</summary>
+    bool BeforeFrame(ref InputFrame input, ref float dt);
+
+    /// <summary>After the frame is drawn and before it is shown: the moment for screenshots.</summary>
+    void AfterDraw(RaylibWindow window);
+}
+
+/// <summary>
+/// The game's window: a resizable raylib window that runs the engine loop (input, frame,
+/// draw list, drawing) at 60 frames a second. The runtime's screen size follows the
+/// window's render size.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly Runtime runtime;
+    private Renderer? renderer;
+    private bool open;
+
+    public RaylibWindow(Runtime runtime, int width, int height, string title = "Puzzle Parlor")
+    {
+        this.runtime = runtime;
+        Width = width;
+        Height = height;
+        Title = title;
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public string Title { get; }
+    public string? FontPath { get; set; }
+    public string? CharsetPath { get; set; }
+
+    /// <summary>Process start, for the time-to-first-frame log line.</summary>
+    public DateTime StartedAt { get; set; } = Process.GetCurrentProcess().StartTime;
+
+    public Renderer? Renderer => renderer;
+
+    /// <summary>Milliseconds from process start to the first frame on screen.</summary>
+    public double FirstFrameMs { get; private set; }
+
+    /// <summary>Bytes allocated a frame on the window thread over frames 300 to 600 (NaN before).</summary>
+    public double SteadyFrameBytes { get; private set; } = double.NaN;
+
+    private long allocMark;
+
+    public void Open()
+    {
+        var sw = Stopwatch.StartNew();
+        // the font rasterises on a worker while the window and its GL context come up
+        GameFont? font = null;
+        if (FontPath != null && CharsetPath != null && File.Exists(FontPath) && File.Exists(CharsetPath))
+        {
+            try
+            {
+                font = GameFont.Begin(FontPath, CharsetPath);
+            }
+            catch (Exception e)
+            {
+                Log.Error("loading the font", e);
+            }
+        }
+        else
+        {
+            Log.Info($"font not found at {FontPath}; labels are not drawn");
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // no MSAA: on software GL it doubles the time to open the window, and the art is
+        // antialiased in its textures already
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(Width, Height, Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
+        open = true;
+        RL.SetWindowMinSize(200, 200);
+        // Escape is the game's back key, not a way out
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(60);
+        var windowMs = sw.Elapsed.TotalMilliseconds;
+        font?.FinishStartup();
+        renderer = new Renderer(font);
+        renderer.Init();
+        SyncSize();
+        Log.Info($"window open in {windowMs:0} ms, font and renderer ready {sw.Elapsed.TotalMilliseconds:0} ms, {(DateTime.Now - StartedAt).TotalMilliseconds:0} ms after start");
+    }
+
+    private void SyncSize()
+    {
+        Width = Math.Max(1, RL.GetRenderWidth());
+        Height = Math.Max(1, RL.GetRenderHeight());
+        runtime.ScreenWidth = Width;
+        runtime.ScreenHeight = Height;
+    }
+
+    /// <summary>Runs until the game quits, the window closes or the driver ends the run.</summary>
+    public void Run(IFrameDriver? driver = null)
+    {
+        if (!open) Open();
+        var frames = 0L;
+        while (!runtime.QuitRequested)
+        {
+            if (RL.WindowShouldClose())
+            {
+                runtime.QuitRequested = true;
+                break;
+            }
+            if (RL.IsWindowResized()) SyncSize();
+            var mouse = RL.GetMousePosition();
+            var input = new InputFrame
+            {
+                PointerX = mouse.X,
+                PointerY = mouse.Y,
+                PointerDown = RL.IsMouseButtonDown(MouseButton.Left),
+                BackPressed = RL.IsKeyPressed(KeyboardKey.Escape),
+            };
+            var dt = frames == 0 ? 1f / 60f : RL.GetFrameTime();
+            if (driver != null && !driver.BeforeFrame(ref input, ref dt)) break;
+            DrawList? list = null;
+            try
+            {
+                runtime.Frame(dt, input);
+                list = runtime.BuildDrawList();
+            }
+            catch (Exception e)
+            {
+                // the engine catches handler exceptions; this is the last net so the window stays up
+                Log.Error("frame", e);
+            }
+            RL.BeginDrawing();
+            if (list != null) renderer!.Draw(list, Width, Height);
+            driver?.AfterDraw(this);
+            RL.EndDrawing();
+            // a steady frame should allocate nothing: measure frames 300 to 600 once and log it
+            if (frames == 300) allocMark = GC.GetAllocatedBytesForCurrentThread();
+            if (frames == 600)
+            {
+                SteadyFrameBytes = (GC.GetAllocatedBytesForCurrentThread() - allocMark) / 300.0;
+                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread");
+            }
+            if (frames++ == 0)
+            {
+                FirstFrameMs = (DateTime.Now - StartedAt).TotalMilliseconds;
+                Log.Info($"first frame drawn {FirstFrameMs:0} ms after start ({Width}x{Height})");
+            }
+        }
+    }
+
+    /// <summary>Saves what has been drawn this frame as a PNG. Call from <see cref="IFrameDriver.AfterDraw"/>.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            return RL.ExportImage(image, path);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Waits for sprite paintings and glyph pages still on their way (before a screenshot).</summary>
+    public void Settle(TimeSpan timeout)
+    {
+        renderer?.Sprites.Flush(timeout);
+        renderer?.Font?.Settle(timeout);
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        renderer = null;
+        if (open)
+        {
+            RL.CloseWindow();
+            open = false;
+        }
+    }
+}

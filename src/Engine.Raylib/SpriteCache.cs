@@ -1,0 +1,271 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+
+namespace Parlor.Engine.Raylib;
+
+/// <summary>
+/// Sprite textures painted at the size they are drawn. Sizes are bucketed (8 px steps up to
+/// 80 px, then 10 % steps) so a scale tween reuses a few textures instead of repainting every
+/// frame. Painting runs on worker threads; the main thread uploads finished images, so a
+/// frame never waits for the painter: until a texture is ready the nearest other size of the
+/// same sprite stands in, or nothing is drawn.
+/// </summary>
+public sealed class SpriteCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public bool Ready;
+        public long LastUsed;
+        public int W, H;
+    }
+
+    private readonly struct Job
+    {
+        public Job(long key, int id, string name, int w, int h)
+        {
+            Key = key;
+            Id = id;
+            Name = name;
+            W = w;
+            H = h;
+        }
+
+        public readonly long Key;
+        public readonly int Id;
+        public readonly string Name;
+        public readonly int W, H;
+    }
+
+    private readonly Dictionary<long, Entry> entries = new();
+    private readonly BlockingCollection<Job> jobs = new(new ConcurrentQueue<Job>());
+    private readonly ConcurrentQueue<(Job job, byte[]? rgba, int levels)> done = new();
+    private readonly Thread[] workers;
+    private readonly List<long> evict = new();
+    // per sprite id: 0 not checked, 1 known, 2 unknown (logged once)
+    private byte[] known = new byte[256];
+    // per sprite id: a ready texture of any size, the stand-in while a new size paints
+    private Entry?[] anyReady = new Entry?[256];
+    private long frame;
+    private volatile ISpriteSource? source;
+
+    public SpriteCache(int workerCount = 0)
+    {
+        if (workerCount <= 0) workerCount = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+        workers = new Thread[workerCount];
+        for (var i = 0; i < workers.Length; i++)
+        {
+            workers[i] = new Thread(Work) { IsBackground = true, Name = "sprite painter " + i, Priority = ThreadPriority.BelowNormal };
+            workers[i].Start();
+        }
+    }
+
+    /// <summary>Textures unused this many frames are unloaded.</summary>
+    public int KeepFrames { get; set; } = 600;
+
+    /// <summary>Uploads per frame are capped by time so a burst of new sprites cannot stall a frame.</summary>
+    public double UploadBudgetMs { get; set; } = 6;
+
+    public int TextureCount => entries.Count;
+    public int Pending => jobs.Count;
+    public long PaintedCount;
+
+    /// <summary>Size bucket of a pixel extent: 8 px steps up to 80 px, then 10 % steps.</summary>
+    public static int Bucket(float px)
+    {
+        if (px <= 80f) return Math.Max(1, (int)MathF.Ceiling(px / 8f));
+        return 10 + (int)MathF.Ceiling(MathF.Log(px / 80f) / MathF.Log(1.1f));
+    }
+
+    private static long Key(int id, int bw, int bh) => ((long)id << 32) | ((long)(bw & 0xFFFF) << 16) | (uint)(bh & 0xFFFF);
+
+    /// <summary>Called once a frame before drawing: uploads finished paintings, drops stale textures.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        var src = Resources.Sprites;
+        if (!ReferenceEquals(src, source))
+        {
+            source = src;
+            Array.Clear(known);
+        }
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (done.TryDequeue(out var d))
+        {
+            Upload(d.job, d.rgba, d.levels);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
+        }
+        if (frame % 120 == 0) Sweep();
+    }
+
+    /// <summary>The texture to draw for a sprite at a pixel size, or false when none is ready yet.</summary>
+    public bool TryGet(int id, float w, float h, out Texture2D texture)
+    {
+        texture = default;
+        if (w < 0.5f || h < 0.5f) return false;
+        var src = source;
+        if (src == null || !IsKnown(id, src)) return false;
+        var bw = Bucket(w);
+        var bh = Bucket(h);
+        var key = Key(id, bw, bh);
+        if (!entries.TryGetValue(key, out var e))
+        {
+            // paint at the first requested size of the bucket, so a sprite that stands still is pixel-exact
+            e = new Entry { W = Math.Clamp((int)MathF.Round(w), 1, 4096), H = Math.Clamp((int)MathF.Round(h), 1, 4096) };
+            entries[key] = e;
+            jobs.Add(new Job(key, id, SpriteIds.Name(id), e.W, e.H));
+        }
+        e.LastUsed = frame;
+        if (e.Ready)
+        {
+            texture = e.Texture;
+            return true;
+        }
+        var stand = id < anyReady.Length ? anyReady[id] : null;
+        if (stand != null && stand.Ready)
+        {
+            stand.LastUsed = frame;
+            texture = stand.Texture;
+            return true;
+        }
+        return false;
+    }
+
+    private bool IsKnown(int id, ISpriteSource src)
+    {
+        if (id >= known.Length)
+        {
+            Array.Resize(ref known, Math.Max(id + 1, known.Length * 2));
+            Array.Resize(ref anyReady, known.Length);
+        }
+        if (known[id] == 0)
+        {
+            var name = SpriteIds.Name(id);
+            var has = false;
+            try
+            {
+                has = src.Has(name);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"sprite lookup {name}", e);
+            }
+            known[id] = has ? (byte)1 : (byte)2;
+            if (!has) Log.Info($"unknown sprite \"{name}\" (drawn as nothing)");
+        }
+        return known[id] == 1;
+    }
+
+    /// <summary>Paints and uploads everything requested so far (tests, screenshots of a first frame).</summary>
+    public void Flush(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            var waiting = false;
+            foreach (var e in entries.Values)
+            {
+                if (!e.Ready && e.W != 0)
+                {
+                    waiting = true;
+                    break;
+                }
+            }
+            while (done.TryDequeue(out var d)) Upload(d.job, d.rgba, d.levels);
+            if (!waiting) return;
+            Thread.Sleep(2);
+        }
+    }
+
+    private void Work()
+    {
+        foreach (var job in jobs.GetConsumingEnumerable())
+        {
+            byte[]? rgba = null;
+            var levels = 1;
+            var src = source;
+            try
+            {
+                if (src != null)
+                {
+                    var img = src.Paint(job.Name, job.W, job.H);
+                    if (img.Width == job.W && img.Height == job.H)
+                    {
+                        var level0 = (byte[])img.Rgba.Clone();
+                        Premultiply(level0);
+                        rgba = MipChain.Build(level0, job.W, job.H, 4, out levels);
+                    }
+                    else
+                    {
+                        Log.Info($"sprite {job.Name} painted at {img.Width}x{img.Height}, asked {job.W}x{job.H}");
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"painting sprite {job.Name} at {job.W}x{job.H}", e);
+            }
+            Interlocked.Increment(ref PaintedCount);
+            done.Enqueue((job, rgba, levels));
+        }
+    }
+
+    // premultiplied alpha keeps bilinear and mipmap filtering free of dark fringes at transparent edges
+    private static void Premultiply(byte[] p)
+    {
+        for (var i = 0; i < p.Length; i += 4)
+        {
+            var a = p[i + 3];
+            if (a == 255) continue;
+            p[i] = (byte)((p[i] * a + 127) / 255);
+            p[i + 1] = (byte)((p[i + 1] * a + 127) / 255);
+            p[i + 2] = (byte)((p[i + 2] * a + 127) / 255);
+        }
+    }
+
+    private unsafe void Upload(Job job, byte[]? rgba, int levels)
+    {
+        if (!entries.TryGetValue(job.Key, out var e) || e.Ready) return;
+        if (rgba == null)
+        {
+            // a failed painting stays an empty entry so it is not retried every frame
+            e.W = 0;
+            return;
+        }
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = job.W, Height = job.H, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            Raylib_cs.Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            e.Texture = tex;
+        }
+        e.Ready = true;
+        if (job.Id < anyReady.Length) anyReady[job.Id] = e;
+    }
+
+    private void Sweep()
+    {
+        evict.Clear();
+        foreach (var kv in entries)
+        {
+            if (frame - kv.Value.LastUsed > KeepFrames && (kv.Value.Ready || kv.Value.W == 0)) evict.Add(kv.Key);
+        }
+        foreach (var k in evict)
+        {
+            var e = entries[k];
+            entries.Remove(k);
+            var id = (int)(k >> 32);
+            if (id < anyReady.Length && ReferenceEquals(anyReady[id], e)) anyReady[id] = null;
+            if (e.Ready) Raylib_cs.Raylib.UnloadTexture(e.Texture);
+        }
+    }
+
+    public void Dispose()
+    {
+        jobs.CompleteAdding();
+        foreach (var e in entries.Values)
+            if (e.Ready) Raylib_cs.Raylib.UnloadTexture(e.Texture);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,200 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Parlor.Engine.Raylib;
+
+/// <summary>
+/// The persistent key-value store: one SQLite file in WAL mode, one table, every write
+/// committed at once. A file that is not a database is moved aside and replaced.
+/// </summary>
+public sealed class SqliteStore : IKeyValueStore, IDisposable
+{
+    private const string Schema =
+        "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, ivalue INTEGER, svalue TEXT)";
+
+    private SqliteConnection connection;
+    private SqliteCommand has = null!;
+    private SqliteCommand get = null!;
+    private SqliteCommand setInt = null!;
+    private SqliteCommand setString = null!;
+    private SqliteCommand delete = null!;
+
+    public SqliteStore(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        var dir = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        connection = OpenOrReplace();
+    }
+
+    public string Path { get; }
+
+    /// <summary>Where a file that could not be opened was moved, if that happened.</summary>
+    public string? MovedAside { get; private set; }
+
+    /// <summary>The default file: $XDG_DATA_HOME/puzzle-parlor/parlor.db, else ~/.local/share/puzzle-parlor/parlor.db.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
+            return System.IO.Path.Combine(xdg, "puzzle-parlor");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return System.IO.Path.Combine(home, ".local", "share", "puzzle-parlor");
+    }
+
+    public const string FileName = "parlor.db";
+
+    private SqliteConnection OpenOrReplace()
+    {
+        try
+        {
+            return Open();
+        }
+        catch (SqliteException e)
+        {
+            MoveAside(e.Message);
+            return Open();
+        }
+    }
+
+    private SqliteConnection Open()
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString();
+        var c = new SqliteConnection(cs);
+        try
+        {
+            c.Open();
+            Exec(c, "PRAGMA journal_mode=WAL");
+            // FULL keeps every committed write on disk even when the machine, not only the process, dies
+            Exec(c, "PRAGMA synchronous=FULL");
+            Exec(c, Schema);
+            // reading the table proves the file is a database, not just a header
+            Exec(c, "SELECT count(*) FROM kv");
+            Prepare(c);
+            return c;
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private void Prepare(SqliteConnection c)
+    {
+        has = Command(c, "SELECT 1 FROM kv WHERE key = $k", "$k");
+        get = Command(c, "SELECT ivalue, svalue FROM kv WHERE key = $k", "$k");
+        setInt = Command(c, "INSERT INTO kv(key, ivalue, svalue) VALUES($k, $v, NULL) ON CONFLICT(key) DO UPDATE SET ivalue = excluded.ivalue, svalue = NULL", "$k", "$v");
+        setString = Command(c, "INSERT INTO kv(key, ivalue, svalue) VALUES($k, NULL, $v) ON CONFLICT(key) DO UPDATE SET ivalue = NULL, svalue = excluded.svalue", "$k", "$v");
+        delete = Command(c, "DELETE FROM kv WHERE key = $k", "$k");
+    }
+
+    private static SqliteCommand Command(SqliteConnection c, string sql, params string[] names)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var n in names) cmd.Parameters.Add(new SqliteParameter { ParameterName = n });
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private void MoveAside(string reason)
+    {
+        SqliteConnection.ClearAllPools();
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{Path}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(target); n++) target = $"{Path}.corrupt-{stamp}-{n}";
+        File.Move(Path, target);
+        // the journal files belong to the broken file; a fresh database must not replay them
+        foreach (var side in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(Path + side)) File.Move(Path + side, target + side);
+        }
+        MovedAside = target;
+        Log.Info($"store {Path} could not be opened ({reason}); moved aside to {target} and started fresh");
+    }
+
+    public bool HasKey(string key)
+    {
+        has.Parameters[0].Value = key;
+        using var r = has.ExecuteReader();
+        return r.Read();
+    }
+
+    public int GetInt(string key, int fallback = 0)
+    {
+        get.Parameters[0].Value = key;
+        using var r = get.ExecuteReader();
+        if (!r.Read()) return fallback;
+        if (!r.IsDBNull(0))
+        {
+            var v = r.GetInt64(0);
+            return v is >= int.MinValue and <= int.MaxValue ? (int)v : fallback;
+        }
+        if (!r.IsDBNull(1) && int.TryParse(r.GetString(1).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var p)) return p;
+        return fallback;
+    }
+
+    public string GetString(string key, string fallback = "")
+    {
+        get.Parameters[0].Value = key;
+        using var r = get.ExecuteReader();
+        if (!r.Read()) return fallback;
+        if (!r.IsDBNull(1)) return r.GetString(1);
+        if (!r.IsDBNull(0)) return r.GetInt64(0).ToString(CultureInfo.InvariantCulture);
+        return fallback;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        setInt.Parameters[0].Value = key;
+        setInt.Parameters[1].Value = value;
+        setInt.ExecuteNonQuery();
+    }
+
+    public void SetString(string key, string value)
+    {
+        setString.Parameters[0].Value = key;
+        setString.Parameters[1].Value = value ?? "";
+        setString.ExecuteNonQuery();
+    }
+
+    public void DeleteKey(string key)
+    {
+        delete.Parameters[0].Value = key;
+        delete.ExecuteNonQuery();
+    }
+
+    /// <summary>Every key, for the scripted driver and tests.</summary>
+    public IReadOnlyList<string> Keys()
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key FROM kv ORDER BY key";
+        using var r = cmd.ExecuteReader();
+        var list = new List<string>();
+        while (r.Read()) list.Add(r.GetString(0));
+        return list;
+    }
+
+    public void Dispose()
+    {
+        has.Dispose();
+        get.Dispose();
+        setInt.Dispose();
+        setString.Dispose();
+        delete.Dispose();
+        connection.Dispose();
+    }
+}

@@ -1,0 +1,29 @@
+using Parlor.Engine;
+using Parlor.Shell;
+
+namespace Parlor.Link;
+
+/// <summary>Screen classes as the fruit link scenes use them.</summary>
+public static class LinkScreen
+{
+    public static float Aspect => Screen.Height / (float)Screen.Width;
+
+    /// <summary>Long phone: taller than 17:9.</summary>
+    public static bool IsLong => Aspect > 1.8888888f;
+
+    /// <summary>Tablet-like: taller than wide but squat.</summary>
+    public static bool IsTablet => Screen.Height > Screen.Width && Aspect < 1.5f;
+
+    /// <summary>Very long phone (20:9 and beyond).</summary>
+    public static bool IsVeryLong => Aspect > 2.1f;
+
+    /// <summary>
+    /// The menu sets these flags when it starts; a scene opened directly (a script, a test)
+    /// sets them from the window so its layout is right either way.
+    /// </summary>
+    public static void ApplyScreenClasses()
+    {
+        Config.SharedConfig.IsFullScreen = IsLong;
+        Config.SharedConfig.IsIpad = IsTablet;
+    }
+}

@@ -1,0 +1,350 @@
+using System.Collections;
+using System.Numerics;
+using Parlor.Engine;
+using Parlor.Shell;
+
+namespace Parlor.Link;
+
+/// <summary>The level page of a fruit link mode: pages of 4 × 5 level buttons.</summary>
+public sealed class LevelSelect : Behaviour
+{
+    /// <summary>Taps on the bird that turn the developer mode on.</summary>
+    public const int DebugTapCount = 8;
+
+    /// <summary>A release this close to its touch-down (world units) that did not change the page is a click.</summary>
+    public const float ClickTolerance = 0.4f;
+
+    public GameObject? LevelsBack;
+    public GameObject? BtnBack;
+    public Label? PageIndicator;
+    public SceneLoadOperation? async;
+    public LevelElement?[] levels = Array.Empty<LevelElement?>();
+    public int nLevel = 100;
+    public int nRow = 5;
+    public int nCol = 4;
+    public int nPage;
+    public float x0 = -4.125f;
+    public float dx = 2.75f;
+    public float y0 = 6.8f;
+    public float dy = -2.75f;
+    public int currentPage;
+    public float pageWidth = 13f;
+    public int maxLevelForThisMode = 1;
+    public GameObject? PageLeft;
+    public GameObject? PageRight;
+    public GameObject? PageLeftBack;
+    public GameObject? PageRightBack;
+    public int lastTouchCount;
+    public bool lastMouseOn;
+    public Vector2 lastPos;
+    public int BirdBodyClickNumber;
+    public float lastXPos = -1f;
+    public float lastYPos = -1f;
+    public bool isTouchDraging;
+    public float touchBeginTime;
+
+    /// <summary>The scene root whose width is stretched on tablets (background and ornaments).</summary>
+    public GameObject? SceneRoot;
+
+    private int pageAtTouchDown;
+    private bool pageChangedInTouch;
+
+    public static LevelSelect? Instance { get; private set; }
+
+    private static Config C => Config.SharedConfig;
+
+    protected override void Start()
+    {
+        Instance = this;
+        async = null;
+        // opened straight from a script or a test, before the menu has loaded the player
+        if (!C.IsLoaded()) C.LoadAll();
+        LinkScreen.ApplyScreenClasses();
+        var head = GameObject.Find("Head")?.GetComponent<Label>();
+        if (head != null)
+        {
+            head.Text = C.CurrentMode switch { 1 => "简单模式", 2 => "普通模式", 3 => "困难模式", _ => "" };
+        }
+        InitLevels();
+        if (BtnBack != null)
+        {
+            var to = C.IsFullScreen ? new Vector3(-4f, -6.66f, 0) : new Vector3(-4.44f, -6.66f, 0);
+            Tweens.Move(BtnBack, to, 0.5f).SetDelay(0.3f).SetEase(Ease.OutBack);
+        }
+        if (C.IsIpad && SceneRoot != null)
+        {
+            var s = SceneRoot.LocalScale;
+            SceneRoot.LocalScale = new Vector3(s.X * 1.1f, s.Y, s.Z);
+        }
+        SoundEffect.Instance.Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void InitLevels()
+    {
+        C.Debug = false;
+        if (C.IsIpad)
+        {
+            x0 = -4.5f;
+            dx = 3f;
+            dy = -2.7f;
+            pageWidth = 15f;
+        }
+        else if (C.IsFullScreen)
+        {
+            x0 = -3.75f;
+            dx = 2.5f;
+            y0 = 6.8f;
+            dy = -2.75f;
+        }
+        currentPage = 0;
+        nPage = nLevel / (nRow * nCol);
+        maxLevelForThisMode = MaxLevelOfMode(C.CurrentMode);
+        if (maxLevelForThisMode <= 0) maxLevelForThisMode = 1;
+        levels = new LevelElement?[nLevel];
+        currentPage = Math.Min(nPage, (maxLevelForThisMode - 1) / 20 + 1) - 1;
+        C.CurrentLevel = maxLevelForThisMode;
+        LoadMorePage();
+        if (LevelsBack != null) LevelsBack.Position = new Vector3(-pageWidth * currentPage, 0, 0);
+        ShowPage();
+    }
+
+    private static int MaxLevelOfMode(int mode) => mode switch
+    {
+        2 => C.MaxLevelMode2,
+        3 => C.MaxLevelMode3,
+        _ => C.MaxLevelMode1,
+    };
+
+    private static int[]? RecordsOfMode(int mode) => mode switch
+    {
+        1 => C.RecordMode1,
+        2 => C.RecordMode2,
+        3 => C.RecordMode3,
+        _ => null,
+    };
+
+    /// <summary>Builds the buttons of the current page the first time it is shown.</summary>
+    public void LoadMorePage()
+    {
+        if (LevelsBack == null) return;
+        var perPage = nRow * nCol;
+        var records = RecordsOfMode(C.CurrentMode);
+        for (var i = 0; i < nLevel; i++)
+        {
+            if (levels[i] != null) continue;
+            var page = i / perPage;
+            if (page != currentPage) continue;
+            var col = i % nCol;
+            var row = i % perPage / nCol;
+            var go = Resources.Instantiate("Prefabs/LevelElement", LevelsBack);
+            go.Name = "level" + (i + 1);
+            var e = go.GetComponent<LevelElement>()!;
+            e.level = i + 1;
+            e.locked = maxLevelForThisMode < i + 1;
+            if (!e.locked && records != null && i < records.Length) e.star = LinkRules.StarsOf(records[i]);
+            e.UpdateLevelElement();
+            go.LocalScale = new Vector3(0.013f, 0.013f, 0.01f);
+            go.LocalPosition = 100f * new Vector3(x0 + page * pageWidth + col * dx, y0 + row * dy, 0);
+            levels[i] = e;
+        }
+        if (maxLevelForThisMode <= nLevel)
+        {
+            var active = levels[maxLevelForThisMode - 1];
+            if (active != null) LinkUi.Anim(active.gameObject).Play("ActiveLevelIdle");
+        }
+    }
+
+    protected override void Update()
+    {
+        // read every frame rather than every fixed step: a tap shorter than a step must not be lost
+        var touches = Input.touchCount;
+        var mouseOn = Input.GetMouseButton(0);
+        var pos = Input.PointerPosition;
+        if (lastTouchCount == 0 && touches > 0)
+        {
+            lastPos = pos;
+            TouchBegun(pos);
+        }
+        else if (lastTouchCount > 0 && touches > 0)
+        {
+            lastPos = pos;
+            TouchMoved(pos);
+        }
+        else if (lastTouchCount > 0 && touches == 0)
+        {
+            TouchEnded(lastPos);
+        }
+        else if (mouseOn && !lastMouseOn)
+        {
+            lastPos = pos;
+            TouchBegun(pos);
+        }
+        else if (mouseOn && lastMouseOn)
+        {
+            lastPos = pos;
+            TouchMoved(pos);
+        }
+        else if (!mouseOn && lastMouseOn)
+        {
+            TouchEnded(lastPos);
+        }
+        lastTouchCount = touches;
+        lastMouseOn = mouseOn;
+        if (Input.BackKeyDown) StartCoroutine(GoBack());
+    }
+
+    private static Vector2 ToWorld(Vector2 screen)
+    {
+        var cam = Camera.Main;
+        return cam != null ? cam.ScreenToWorld(screen) : screen;
+    }
+
+    public void TouchBegun(Vector2 pos1)
+    {
+        var world = ToWorld(pos1);
+        var hit = Physics2D.OverlapPoint(world);
+        var name = hit?.gameObject.Name ?? "";
+        pageAtTouchDown = currentPage;
+        pageChangedInTouch = false;
+        if (name == "btnBack")
+        {
+            SoundEffect.Instance.PlaySound(SoundEffect.Click, 0);
+            if (BtnBack != null) LinkUi.Anim(BtnBack).Play("BtnClicked");
+            StartCoroutine(GoBack());
+            return;
+        }
+        if (hit != null && PageRight != null && hit.gameObject == PageRight)
+        {
+            if (currentPage >= nPage - 1) return;
+            currentPage += 1;
+            pageChangedInTouch = true;
+            LoadMorePage();
+        }
+        else if (hit != null && PageLeft != null && hit.gameObject == PageLeft)
+        {
+            if (currentPage <= 0) return;
+            currentPage -= 1;
+            pageChangedInTouch = true;
+            LoadMorePage();
+        }
+        else if (name == "BirdBody")
+        {
+            BirdTapped();
+        }
+        lastXPos = world.X;
+        lastYPos = world.Y;
+        isTouchDraging = true;
+        touchBeginTime = Time.time;
+    }
+
+    private void BirdTapped()
+    {
+        if (BirdBodyClickNumber >= DebugTapCount) return;
+        BirdBodyClickNumber += 1;
+        var bird = GameObject.Find("bird");
+        if (bird != null) LinkUi.Anim(bird).Play("Clicked");
+        if (BirdBodyClickNumber < DebugTapCount) return;
+        C.Debug = true;
+        C.MaxLevelMode1 = 99;
+        C.MaxLevelMode2 = 99;
+        C.MaxLevelMode3 = 99;
+        C.MyCoin += 38880;
+        if (bird != null) bird.Position = new Vector3(-15, -15, 0);
+        Platform.Host.Call("SetDebug", 1);
+    }
+
+    public void TouchMoved(Vector2 pos1)
+    {
+        if (!isTouchDraging || LevelsBack == null) return;
+        var world = ToWorld(pos1);
+        var ddx = world.X - lastXPos;
+        var ddy = world.Y - lastYPos;
+        if (MathF.Abs(ddy) < 2f * MathF.Abs(ddx))
+        {
+            var p = LevelsBack.Position;
+            LevelsBack.Position = new Vector3(-currentPage * pageWidth + ddx, p.Y, p.Z);
+        }
+    }
+
+    public void TouchEnded(Vector2 pos1)
+    {
+        if (!isTouchDraging) return;
+        isTouchDraging = false;
+        var world = ToWorld(pos1);
+        var ddx = world.X - lastXPos;
+        if (ddx > pageWidth / 3f && currentPage > 0)
+        {
+            currentPage -= 1;
+            LoadMorePage();
+        }
+        else if (ddx < -pageWidth / 3f && currentPage < nPage - 1)
+        {
+            currentPage += 1;
+            LoadMorePage();
+        }
+        ShowPage();
+        if (LevelsBack != null) Tweens.Move(LevelsBack, new Vector3(-currentPage * pageWidth, 0, 0), 0.8f).SetEase(Ease.OutCubic);
+        if (IsClick(world)) HandleClickLevel(world);
+    }
+
+    /// <summary>
+    /// A release opens a level only when the finger stayed put and the page did not move under it,
+    /// so a page swipe never opens the level it lands on.
+    /// </summary>
+    public bool IsClick(Vector2 releaseWorld)
+    {
+        if (pageChangedInTouch || currentPage != pageAtTouchDown) return false;
+        var ddx = releaseWorld.X - lastXPos;
+        var ddy = releaseWorld.Y - lastYPos;
+        return ddx * ddx + ddy * ddy < ClickTolerance * ClickTolerance;
+    }
+
+    private void ShowPage()
+    {
+        if (PageIndicator != null) PageIndicator.Text = currentPage + 1 + "/" + nPage;
+        var dimmed = new Color(128, 128, 128, 128);
+        SetTint(PageLeft, currentPage == 0 ? dimmed : Color.White);
+        SetTint(PageRight, currentPage == nPage - 1 ? dimmed : Color.White);
+        PageLeftBack?.SetActive(currentPage != 0);
+        PageRightBack?.SetActive(currentPage != nPage - 1);
+    }
+
+    private static void SetTint(GameObject? g, Color c)
+    {
+        var s = g?.GetComponent<SpriteRenderer>();
+        if (s != null) s.Tint = c;
+    }
+
+    public void HandleClickLevel(Vector2 pos)
+    {
+        var col = LinkRules.RoundEven((pos.X - x0) / dx);
+        var row = LinkRules.RoundEven((pos.Y - y0) / dy);
+        if (col < 0 || col >= nCol || row < 0 || row >= nRow) return;
+        var index = col + nCol * (row + nRow * currentPage);
+        if (index < 0 || index >= nLevel) return;
+        var e = levels[index];
+        if (e == null || e.locked) return;
+        LinkUi.Anim(e.gameObject).Play("Clicked");
+        C.CurrentLevel = index + 1;
+        SoundEffect.Instance.PlaySound(SoundEffect.Click, 0);
+        StartCoroutine(GoPlayground());
+    }
+
+    public IEnumerator GoPlayground() => LoadHeld("Playground");
+
+    public IEnumerator GoBack() => LoadHeld("MainMenu");
+
+    private IEnumerator LoadHeld(string scene)
+    {
+        if (async != null) yield break;
+        async = Scenes.LoadAsync(scene);
+        if (async == null) yield break;
+        yield return new WaitForSeconds(0.15f);
+        async.allowSceneActivation = true;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Parlor.Engine;
+using Parlor.Engine.Raylib;
+
+namespace Parlor.App;
+
+/// <summary>Builds one run from the options and runs it windowed or headless.</summary>
+public sealed class Launcher : IDisposable
+{
+    private readonly Options options;
+    private readonly string dataDir;
+    private FileLog? log;
+    private SqliteStore? sqlite;
+    private RaylibAudioDevice? audio;
+
+    public Launcher(Options options)
+    {
+        this.options = options;
+        dataDir = Path.GetFullPath(options.DataDir ?? SqliteStore.DefaultDataDir());
+    }
+
+    public int Run()
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            log = new FileLog(Path.Combine(dataDir, "parlor.log"));
+            Log.Use(log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"parlor: --data-dir {dataDir}: {e.Message}");
+            return 2;
+        }
+        Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data in {dataDir}");
+
+        if (options.StoreBurst > 0) return StoreBurst(options.StoreBurst);
+
+        Script? script = null;
+        if (options.Script != null)
+        {
+            script = Script.Parse(File.ReadAllText(options.Script), out var scriptError);
+            if (scriptError != null)
+            {
+                Console.WriteLine($"script: {options.Script}: {scriptError}");
+                Log.Info($"script {options.Script}: {scriptError}");
+                return 1;
+            }
+        }
+
+        var store = OpenStore();
+        if (script != null) ScriptRunner.ApplyPreamble(script, store);
+        var t = Stopwatch.StartNew();
+        IAudioDevice device = options.Headless ? new NullAudioDevice() : audio = new RaylibAudioDevice();
+        Log.Info($"store and audio ready in {t.Elapsed.TotalMilliseconds:0} ms, {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
+        // scripted runs are reproducible unless a seed is given
+        var seed = options.SeedGiven || script == null ? options.Seed : 1;
+        var runtime = new Runtime(seed, new SystemClock(), store, device, GameSetup.CreateHost(options.SandboxPayments))
+        {
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        if (options.AppId != null) Platform.AppId = options.AppId;
+        Log.Info($"app id {Platform.AppId}, seed {seed}, {(options.Headless ? "headless" : "window")} {options.Width}x{options.Height}");
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            runtime.QuitRequested = true;
+        };
+
+        GameSetup.RegisterAll();
+        if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
+        if (options.RenderCheck)
+        {
+            RenderCheck.Register(Resources.Sprites);
+            Scenes.Load(RenderCheck.SceneName);
+        }
+        else if (!Scenes.Load(GameSetup.FirstScene))
+        {
+            Log.Info($"no \"{GameSetup.FirstScene}\" scene is registered; nothing to show");
+        }
+
+        var runner = script != null ? new ScriptRunner(script, runtime, !options.Headless, Console.Out) : null;
+        int code;
+        try
+        {
+            code = options.Headless ? RunHeadless(runtime, runner) : RunWindow(runtime, runner, started);
+        }
+        finally
+        {
+            runtime.Quit();
+        }
+        Log.Info($"--- exit {code}");
+        return code;
+    }
+
+    private IKeyValueStore OpenStore()
+    {
+        var path = Path.Combine(dataDir, SqliteStore.FileName);
+        try
+        {
+            sqlite = new SqliteStore(path);
+            return sqlite;
+        }
+        catch (Exception e)
+        {
+            // the game still runs; nothing it writes will outlive the process
+            Log.Error($"opening the store {path}; progress is kept in memory only", e);
+            return new MemoryStore();
+        }
+    }
+
+    private static int RunHeadless(Runtime runtime, ScriptRunner? runner)
+    {
+        var input = default(InputFrame);
+        while (!runtime.QuitRequested)
+        {
+            var dt = ScriptRunner.FrameSeconds;
+            if (runner != null && !runner.BeforeFrame(ref input, ref dt)) break;
+            try
+            {
+                runtime.Frame(dt, input);
+                runtime.BuildDrawList();
+            }
+            catch (Exception e)
+            {
+                Log.Error("frame", e);
+            }
+        }
+        return Finish(runner);
+    }
+
+    private static int RunWindow(Runtime runtime, ScriptRunner? runner, DateTime started)
+    {
+        using var window = new RaylibWindow(runtime, runtime.ScreenWidth, runtime.ScreenHeight)
+        {
+            FontPath = Path.Combine(Resources.Root, "fonts", "NotoSansSC-Parlor.otf"),
+            CharsetPath = Path.Combine(Resources.Root, "fonts", "charset.txt"),
+            StartedAt = started,
+        };
+        try
+        {
+            window.Open();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"parlor: {e.Message}");
+            Log.Error("opening the window", e);
+            return 1;
+        }
+        window.Run(runner);
+        return Finish(runner);
+    }
+
+    private static int Finish(ScriptRunner? runner)
+    {
+        if (runner == null) return 0;
+        runner.GameEnded();
+        return runner.ExitCode ?? 1;
+    }
+
+    // the store's crash test: write keys one by one and report each commit on stdout
+    private int StoreBurst(int count)
+    {
+        using var store = new SqliteStore(Path.Combine(dataDir, SqliteStore.FileName));
+        var output = Console.Out;
+        for (var i = 0; i < count; i++)
+        {
+            store.SetInt($"burst{i}", i * 7);
+            store.SetString($"burst{i}s", $"v{i}");
+            output.WriteLine($"committed {i}");
+            output.Flush();
+        }
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        sqlite?.Dispose();
+        Log.Use(null);
+        log?.Dispose();
+    }
+}

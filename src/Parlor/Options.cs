@@ -1,0 +1,164 @@
+using System.Globalization;
+
+namespace Parlor.App;
+
+/// <summary>The command line. A bad option is reported in one line and the process exits 2.</summary>
+public sealed class Options
+{
+    public const int MinSide = 200;
+    public const int MaxSide = 4000;
+
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public string? AppId { get; private set; }
+    public int Seed { get; private set; } = Environment.TickCount & 0x7FFFFFFF;
+    public bool SeedGiven { get; private set; }
+    public bool Headless { get; private set; }
+    public string? Script { get; private set; }
+    public bool SandboxPayments { get; private set; }
+    public string? ContactSheet { get; private set; }
+    public bool Help { get; private set; }
+    public bool RenderCheck { get; private set; }
+    public int StoreBurst { get; private set; }
+
+    public const string Usage = """
+        Puzzle Parlor — four puzzle games: 连连看, 碰碰猫, 消方块, 点点消
+
+        usage: Parlor [options]
+
+          --data-dir DIR        where the store (parlor.db) and the log (parlor.log) live
+                                (default $XDG_DATA_HOME/puzzle-parlor, else ~/.local/share/puzzle-parlor)
+          --size WxH            window size in pixels, 200 to 4000 a side (default 540x960)
+          --app-id ID           application identifier; decides the distribution channel
+          --seed N              seed of the game's randomness (default: from the clock)
+          --headless            run without a window, as fast as the CPU allows
+          --script FILE         run a script of input and checks; exit 0 when every check held,
+                                1 with the failing line otherwise
+          --sandbox-payments    purchases and rewarded videos succeed after one second
+          --contact-sheet FILE  paint every sprite into one PNG and exit
+          --help                this text
+
+        script lines:
+          wait SECONDS          let the game run (simulated seconds)
+          frames N              let the game run N frames
+          tap NAME              tap the centre of the named object's collider
+          tapat X Y             tap a screen pixel
+          drag NAME X Y         drag from the named object to a screen pixel
+          key back              press the back key (Escape)
+          load-scene NAME       load a scene by name
+          set-int KEY V         write the store (at the top of a script: before the game starts)
+          set-string KEY V
+          expect-scene NAME     the active scene is NAME
+          expect-object NAME    an active object of that name or path exists
+          expect-int KEY V      the store holds V under KEY
+          expect-string KEY V
+          screenshot FILE       save the window as PNG (headless runs skip it with a note)
+          # comment             blank lines and comments are ignored
+
+        exit status: 0 ok, 1 a script line failed, 2 a bad option
+        """;
+
+    /// <summary>Parses the arguments; error is a one-line reason when they are bad.</summary>
+    public static Options Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--sandbox-payments":
+                    o.SandboxPayments = true;
+                    break;
+                case "--render-check":
+                    o.RenderCheck = true;
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--data-dir needs a folder");
+                    o.DataDir = v;
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value();
+                    if (v == null) return Fail(out error, "--size needs WxH, e.g. 540x960");
+                    var parts = v.ToLowerInvariant().Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+                        return Fail(out error, $"--size {v}: expected WxH, e.g. 540x960");
+                    if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
+                        return Fail(out error, $"--size {v}: each side must be {MinSide} to {MaxSide} pixels");
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                }
+                case "--app-id":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--app-id needs an identifier");
+                    o.AppId = v;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(out error, $"--seed needs a whole number{(v == null ? "" : $", not \"{v}\"")}");
+                    o.Seed = seed;
+                    o.SeedGiven = true;
+                    break;
+                }
+                case "--script":
+                {
+                    var v = Value();
+                    if (v == null) return Fail(out error, "--script needs a file");
+                    if (!File.Exists(v)) return Fail(out error, $"--script {v}: no such file");
+                    o.Script = v;
+                    break;
+                }
+                case "--contact-sheet":
+                {
+                    var v = Value();
+                    if (v == null) return Fail(out error, "--contact-sheet needs a PNG file name");
+                    o.ContactSheet = v;
+                    break;
+                }
+                case "--store-burst":
+                {
+                    // hidden: writes N keys, reporting each commit (the store's crash test)
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        return Fail(out error, "--store-burst needs a positive count");
+                    o.StoreBurst = n;
+                    break;
+                }
+                default:
+                    return Fail(out error, $"unknown option \"{a}\" (see --help)");
+            }
+        }
+        return o;
+    }
+
+    private static Options Fail(out string? error, string reason)
+    {
+        error = reason;
+        return new Options();
+    }
+}

@@ -1,0 +1,146 @@
+using System.Globalization;
+
+namespace Parlor.App;
+
+public enum ScriptOp
+{
+    Wait,
+    Frames,
+    Tap,
+    TapAt,
+    Drag,
+    KeyBack,
+    LoadScene,
+    SetInt,
+    SetString,
+    ExpectScene,
+    ExpectObject,
+    ExpectInt,
+    ExpectString,
+    Screenshot,
+}
+
+/// <summary>One parsed script line.</summary>
+public sealed record ScriptLine(int Number, string Text, ScriptOp Op, string Name = "", float X = 0, float Y = 0, int IntValue = 0, string StringValue = "")
+{
+    public bool IsStoreWrite => Op is ScriptOp.SetInt or ScriptOp.SetString;
+}
+
+/// <summary>A script, parsed whole before the game starts so a typo fails at once.</summary>
+public sealed class Script
+{
+    private Script(List<ScriptLine> lines, int preamble)
+    {
+        Lines = lines;
+        PreambleCount = preamble;
+    }
+
+    public IReadOnlyList<ScriptLine> Lines { get; }
+
+    /// <summary>Store writes before any other line: applied before the game starts.</summary>
+    public int PreambleCount { get; }
+
+    public static Script Parse(string text, out string? error)
+    {
+        error = null;
+        var lines = new List<ScriptLine>();
+        var number = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            number++;
+            var t = raw.Trim();
+            if (t.Length == 0 || t[0] == '#') continue;
+            var line = ParseLine(number, t, out var reason);
+            if (line == null)
+            {
+                error = $"line {number}: {t}: {reason}";
+                return new Script(new List<ScriptLine>(), 0);
+            }
+            lines.Add(line);
+        }
+        var pre = 0;
+        while (pre < lines.Count && lines[pre].IsStoreWrite) pre++;
+        return new Script(lines, pre);
+    }
+
+    private static ScriptLine? ParseLine(int n, string t, out string reason)
+    {
+        reason = "";
+        var space = t.IndexOfAny(new[] { ' ', '\t' });
+        var word = space < 0 ? t : t[..space];
+        var rest = space < 0 ? "" : t[(space + 1)..].Trim();
+        var args = rest.Length == 0 ? Array.Empty<string>() : rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+
+        switch (word)
+        {
+            case "wait":
+                if (args.Length != 1 || !Number(args[0], out var s) || s < 0 || s > 3600)
+                    return Bad(out reason, "expected wait SECONDS (0 to 3600)");
+                return new ScriptLine(n, t, ScriptOp.Wait, X: s);
+            case "frames":
+                if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f > 1_000_000)
+                    return Bad(out reason, "expected frames N");
+                return new ScriptLine(n, t, ScriptOp.Frames, IntValue: f);
+            case "tap":
+                if (rest.Length == 0) return Bad(out reason, "expected tap NAME");
+                return new ScriptLine(n, t, ScriptOp.Tap, Name: rest);
+            case "tapat":
+                if (args.Length != 2 || !Number(args[0], out var x) || !Number(args[1], out var y))
+                    return Bad(out reason, "expected tapat X Y (screen pixels)");
+                return new ScriptLine(n, t, ScriptOp.TapAt, X: x, Y: y);
+            case "drag":
+            {
+                if (args.Length < 3 || !Number(args[^2], out var dx) || !Number(args[^1], out var dy))
+                    return Bad(out reason, "expected drag NAME X Y");
+                var name = DropLastWord(DropLastWord(rest));
+                return new ScriptLine(n, t, ScriptOp.Drag, Name: name, X: dx, Y: dy);
+            }
+            case "key":
+                if (args.Length != 1 || args[0] != "back") return Bad(out reason, "expected key back");
+                return new ScriptLine(n, t, ScriptOp.KeyBack);
+            case "load-scene":
+                if (rest.Length == 0) return Bad(out reason, "expected load-scene NAME");
+                return new ScriptLine(n, t, ScriptOp.LoadScene, Name: rest);
+            case "expect-scene":
+                if (rest.Length == 0) return Bad(out reason, "expected expect-scene NAME");
+                return new ScriptLine(n, t, ScriptOp.ExpectScene, Name: rest);
+            case "expect-object":
+                if (rest.Length == 0) return Bad(out reason, "expected expect-object NAME");
+                return new ScriptLine(n, t, ScriptOp.ExpectObject, Name: rest);
+            case "set-int":
+            case "expect-int":
+                if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+                    return Bad(out reason, $"expected {word} KEY V (V a whole number)");
+                return new ScriptLine(n, t, word == "set-int" ? ScriptOp.SetInt : ScriptOp.ExpectInt, Name: args[0], IntValue: v);
+            case "set-string":
+            case "expect-string":
+            {
+                // the value is the rest of the line, spaces and all
+                if (args.Length < 1) return Bad(out reason, $"expected {word} KEY VALUE");
+                var key = args[0];
+                var value = rest.Length > key.Length ? rest[key.Length..].TrimStart() : "";
+                return new ScriptLine(n, t, word == "set-string" ? ScriptOp.SetString : ScriptOp.ExpectString, Name: key, StringValue: value);
+            }
+            case "screenshot":
+                if (rest.Length == 0) return Bad(out reason, "expected screenshot FILE");
+                return new ScriptLine(n, t, ScriptOp.Screenshot, Name: rest);
+            default:
+                return Bad(out reason, "unknown command");
+        }
+    }
+
+    private static string DropLastWord(string s)
+    {
+        var cut = s.LastIndexOfAny(new[] { ' ', '\t' });
+        return cut < 0 ? "" : s[..cut].TrimEnd();
+    }
+
+    private static bool Number(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+
+    private static ScriptLine? Bad(out string reason, string why)
+    {
+        reason = why;
+        return null;
+    }
+}

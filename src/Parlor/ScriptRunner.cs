@@ -1,0 +1,258 @@
+using System.Numerics;
+using Parlor.Engine;
+using Parlor.Engine.Raylib;
+
+namespace Parlor.App;
+
+/// <summary>
+/// Plays a script frame by frame: it decides each frame's input (overriding the real mouse
+/// while it runs) and checks expectations between frames. The same runner drives the
+/// window and the headless loop, at a fixed 1/60 s a frame, so a run is the same in both.
+/// </summary>
+public sealed class ScriptRunner : IFrameDriver
+{
+    public const float FrameSeconds = 1f / 60f;
+    private const int DragFrames = 10;
+
+    private readonly Script script;
+    private readonly Runtime runtime;
+    private readonly bool windowed;
+    private readonly TextWriter output;
+    private readonly IEnumerator<bool> steps;
+    private InputFrame synth;
+    private string? shotFile;
+    private bool settleNext;
+
+    public ScriptRunner(Script script, Runtime runtime, bool windowed, TextWriter output)
+    {
+        this.script = script;
+        this.runtime = runtime;
+        this.windowed = windowed;
+        this.output = output;
+        steps = Run().GetEnumerator();
+    }
+
+    /// <summary>0 when every line held, 1 when one failed; null while running.</summary>
+    public int? ExitCode { get; private set; }
+
+    public string? Failure { get; private set; }
+
+    /// <summary>Writes the store lines at the top of the script (before the game starts).</summary>
+    public static void ApplyPreamble(Script script, IKeyValueStore store)
+    {
+        for (var i = 0; i < script.PreambleCount; i++) Write(script.Lines[i], store);
+    }
+
+    private static void Write(ScriptLine l, IKeyValueStore store)
+    {
+        if (l.Op == ScriptOp.SetInt) store.SetInt(l.Name, l.IntValue);
+        else store.SetString(l.Name, l.StringValue);
+    }
+
+    public bool BeforeFrame(ref InputFrame input, ref float dt)
+    {
+        dt = FrameSeconds;
+        if (ExitCode != null) return false;
+        if (!steps.MoveNext())
+        {
+            if (ExitCode == null)
+            {
+                ExitCode = 0;
+                output.WriteLine($"script: ok ({script.Lines.Count} lines, {runtime.FrameCount} frames)");
+            }
+            return false;
+        }
+        input = synth;
+        synth.BackPressed = false;
+        return true;
+    }
+
+    public void AfterDraw(RaylibWindow window)
+    {
+        if (settleNext)
+        {
+            settleNext = false;
+            window.Settle(TimeSpan.FromSeconds(5));
+        }
+        if (shotFile == null) return;
+        var file = shotFile;
+        shotFile = null;
+        if (!window.SaveScreenshot(file)) Fail(currentLine!, $"could not write {file}");
+        else output.WriteLine($"script: screenshot {file}");
+    }
+
+    /// <summary>
+    /// Called when the game ended the loop itself (it quit): lines that need no frame still
+    /// run; a line that needs one more frame fails.
+    /// </summary>
+    public void GameEnded()
+    {
+        if (ExitCode != null) return;
+        if (steps.MoveNext())
+        {
+            Fail(currentLine ?? script.Lines[^1], "the game quit before the script ended");
+            return;
+        }
+        if (ExitCode == null)
+        {
+            ExitCode = 0;
+            output.WriteLine($"script: ok ({script.Lines.Count} lines, {runtime.FrameCount} frames)");
+        }
+    }
+
+    private ScriptLine? currentLine;
+
+    private void Fail(ScriptLine line, string why)
+    {
+        if (ExitCode != null) return;
+        ExitCode = 1;
+        Failure = $"line {line.Number}: {line.Text}: {why}";
+        output.WriteLine($"script: failed at {Failure}");
+    }
+
+    private static int FramesFor(float seconds) => (int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f);
+
+    private Vector2? PointOf(string name)
+    {
+        var g = GameObject.Find(name, includeInactive: false);
+        if (g == null) return null;
+        var cam = runtime.CameraFor(g);
+        if (cam == null) return null;
+        var col = g.GetComponent<Collider2D>();
+        var world = col != null ? col.WorldCenter : new Vector2(g.Position.X, g.Position.Y);
+        return cam.WorldToScreen(world);
+    }
+
+    private IEnumerable<bool> Run()
+    {
+        for (var i = 0; i < script.Lines.Count; i++)
+        {
+            var l = script.Lines[i];
+            currentLine = l;
+            if (i < script.PreambleCount) continue;
+            switch (l.Op)
+            {
+                case ScriptOp.Wait:
+                    for (var f = FramesFor(l.X); f > 0; f--) yield return true;
+                    break;
+                case ScriptOp.Frames:
+                    for (var f = l.IntValue; f > 0; f--) yield return true;
+                    break;
+                case ScriptOp.Tap:
+                case ScriptOp.TapAt:
+                {
+                    var p = l.Op == ScriptOp.TapAt ? new Vector2(l.X, l.Y) : PointOf(l.Name);
+                    if (p == null)
+                    {
+                        Fail(l, $"no active object \"{l.Name}\" with a camera to tap");
+                        yield break;
+                    }
+                    synth.PointerX = p.Value.X;
+                    synth.PointerY = p.Value.Y;
+                    synth.PointerDown = true;
+                    yield return true;
+                    synth.PointerDown = false;
+                    yield return true;
+                    break;
+                }
+                case ScriptOp.Drag:
+                {
+                    var p = PointOf(l.Name);
+                    if (p == null)
+                    {
+                        Fail(l, $"no active object \"{l.Name}\" with a camera to drag");
+                        yield break;
+                    }
+                    var from = p.Value;
+                    synth.PointerX = from.X;
+                    synth.PointerY = from.Y;
+                    synth.PointerDown = true;
+                    yield return true;
+                    for (var f = 1; f <= DragFrames; f++)
+                    {
+                        synth.PointerX = from.X + (l.X - from.X) * f / DragFrames;
+                        synth.PointerY = from.Y + (l.Y - from.Y) * f / DragFrames;
+                        yield return true;
+                    }
+                    synth.PointerDown = false;
+                    yield return true;
+                    break;
+                }
+                case ScriptOp.KeyBack:
+                    synth.BackPressed = true;
+                    yield return true;
+                    break;
+                case ScriptOp.LoadScene:
+                    if (!Scenes.IsRegistered(l.Name))
+                    {
+                        Fail(l, $"no scene \"{l.Name}\" is registered");
+                        yield break;
+                    }
+                    Scenes.Load(l.Name);
+                    // the load happens at the end of the next frame
+                    yield return true;
+                    break;
+                case ScriptOp.SetInt:
+                case ScriptOp.SetString:
+                    Write(l, runtime.Store);
+                    break;
+                case ScriptOp.ExpectScene:
+                    if (Scenes.ActiveName != l.Name && !Scenes.IsLoaded(l.Name))
+                    {
+                        Fail(l, $"the active scene is \"{Scenes.ActiveName}\"");
+                        yield break;
+                    }
+                    break;
+                case ScriptOp.ExpectObject:
+                    if (GameObject.Find(l.Name, includeInactive: false) == null)
+                    {
+                        Fail(l, "no such active object");
+                        yield break;
+                    }
+                    break;
+                case ScriptOp.ExpectInt:
+                {
+                    var store = runtime.Store;
+                    if (!store.HasKey(l.Name))
+                    {
+                        Fail(l, "the store has no such key");
+                        yield break;
+                    }
+                    var v = store.GetInt(l.Name, int.MinValue);
+                    if (v != l.IntValue)
+                    {
+                        Fail(l, $"the store holds \"{store.GetString(l.Name)}\"");
+                        yield break;
+                    }
+                    break;
+                }
+                case ScriptOp.ExpectString:
+                {
+                    var store = runtime.Store;
+                    if (!store.HasKey(l.Name))
+                    {
+                        Fail(l, "the store has no such key");
+                        yield break;
+                    }
+                    var v = store.GetString(l.Name);
+                    if (v != l.StringValue)
+                    {
+                        Fail(l, $"the store holds \"{v}\"");
+                        yield break;
+                    }
+                    break;
+                }
+                case ScriptOp.Screenshot:
+                    // one frame lets pending paintings land, the next is captured; headless runs
+                    // spend the same two frames so both runs stay in step
+                    if (windowed) settleNext = true;
+                    yield return true;
+                    if (windowed) shotFile = l.Name;
+                    else output.WriteLine($"script: line {l.Number}: headless run, no screenshot of {l.Name}");
+                    yield return true;
+                    if (ExitCode != null) yield break;
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,104 @@
+namespace Parlor.Tests.EndToEnd;
+
+/// <summary>Options and scripts that need no window.</summary>
+public class CommandLineTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Theory]
+    [InlineData("--size 10x10", "--size 10x10")]
+    [InlineData("--size 5000x900", "200 to 4000")]
+    [InlineData("--size big", "expected WxH")]
+    [InlineData("--seed many", "--seed needs a whole number")]
+    [InlineData("--bogus", "unknown option \"--bogus\"")]
+    [InlineData("--script /nonexistent/plan.txt", "no such file")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--app-id --headless", "--app-id needs an identifier")]
+    public void ABadOptionExitsTwoWithAOneLineReason(string args, string reason)
+    {
+        using var s = new Scratch();
+        var r = Parlor.Run(null, Timeout, args.Split(' '));
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(reason, lines[0]);
+    }
+
+    [Fact]
+    public void HelpListsTheOptionsAndScriptLines()
+    {
+        var r = Parlor.Run(null, Timeout, "--help");
+        Assert.Equal(0, r.ExitCode);
+        foreach (var word in new[] { "--data-dir", "--size", "--app-id", "--seed", "--headless", "--script", "--sandbox-payments", "--contact-sheet",
+                     "wait", "frames", "tapat", "drag", "key back", "load-scene", "set-int", "set-string", "expect-scene", "expect-object",
+                     "expect-int", "expect-string", "screenshot" })
+            Assert.Contains(word, r.Stdout);
+    }
+
+    // a typo fails before the game starts: nothing runs, nothing is written
+    [Theory]
+    [InlineData("wait 1\nframes 2\njump btnPlay\n", 3, "jump btnPlay", "unknown command")]
+    [InlineData("# comment\n\nwait soon\n", 3, "wait soon", "wait SECONDS")]
+    [InlineData("set-int MyCoin lots\n", 1, "set-int MyCoin lots", "whole number")]
+    [InlineData("tapat 10\n", 1, "tapat 10", "tapat X Y")]
+    [InlineData("key home\n", 1, "key home", "key back")]
+    public void AScriptWithABadLineExitsOneNamingIt(string text, int line, string echo, string why)
+    {
+        using var s = new Scratch();
+        var r = Parlor.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", s.Script(text));
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains($"line {line}: {echo}: ", r.Stdout);
+        Assert.Contains(why, r.Stdout);
+        Assert.False(File.Exists(Path.Combine(s.DataDir, "parlor.db")), "the store was opened for a script that does not parse");
+    }
+
+    [Fact]
+    public void StoreLinesAtTheTopApplyBeforeTheGameAndPersist()
+    {
+        using var s = new Scratch();
+        var first = s.Script("""
+            set-int MyCoin 4321
+            set-string Greeting 你好 世界
+            frames 3
+            expect-int MyCoin 4321
+            expect-string Greeting 你好 世界
+            set-int MyBomb 9
+            screenshot ignored.png
+            """);
+        var r = Parlor.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", first);
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("headless run, no screenshot", r.Stdout);
+
+        var second = s.Script("frames 1\nexpect-int MyBomb 9\nexpect-string Greeting 你好 世界\n");
+        r = Parlor.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", second);
+        Assert.True(r.ExitCode == 0, r.Output);
+    }
+
+    [Theory]
+    [InlineData("set-int MyCoin 5\nframes 1\nexpect-int MyCoin 6\n", 3, "holds \"5\"")]
+    [InlineData("frames 1\nexpect-string NoSuchKey x\n", 2, "no such key")]
+    [InlineData("frames 1\nexpect-object NoSuchObject\n", 2, "no such active object")]
+    [InlineData("frames 1\ntap NoSuchButton\n", 2, "NoSuchButton")]
+    [InlineData("load-scene NoSuchScene\n", 1, "no scene \"NoSuchScene\"")]
+    [InlineData("frames 1\nexpect-scene NoSuchScene\n", 2, "the active scene is")]
+    public void AFailingLineExitsOneNamingIt(string text, int line, string why)
+    {
+        using var s = new Scratch();
+        var r = Parlor.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", s.Script(text));
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains($"line {line}: ", r.Stdout);
+        Assert.Contains(why, r.Stdout);
+    }
+
+    [Fact]
+    public void ACorruptStoreIsMovedAsideAndTheGameStillStarts()
+    {
+        using var s = new Scratch();
+        Directory.CreateDirectory(s.DataDir);
+        File.WriteAllText(Path.Combine(s.DataDir, "parlor.db"), "not a database at all");
+        var r = Parlor.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", s.Script("set-int MyCoin 1\nframes 2\nexpect-int MyCoin 1\n"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Single(Directory.GetFiles(s.DataDir, "parlor.db.corrupt-*"));
+        Assert.Contains("moved aside", File.ReadAllText(Path.Combine(s.DataDir, "parlor.log")));
+    }
+}

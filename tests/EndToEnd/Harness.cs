@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Parlor.Tests.EndToEnd;
+
+/// <summary>One run of the real executable: exit code and what it printed.</summary>
+public sealed record RunResult(int ExitCode, string Stdout, string Stderr)
+{
+    public string Output => Stdout + Stderr;
+}
+
+/// <summary>Starts Parlor.dll (built beside the tests) with a fresh data folder.</summary>
+public static class Parlor
+{
+    public static string Dll => Path.Combine(AppContext.BaseDirectory, "Parlor.dll");
+
+    public static RunResult Run(string? display, TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null)
+        {
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        }
+        else
+        {
+            psi.Environment.Remove("DISPLAY");
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data);
+        };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data);
+        };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"Parlor {string.Join(' ', args)} did not end within {timeout.TotalSeconds} s; output:\n{stdout}{stderr}");
+        }
+        p.WaitForExit();
+        return new RunResult(p.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+}
+
+/// <summary>A temporary folder for a data dir, scripts and screenshots.</summary>
+public sealed class Scratch : IDisposable
+{
+    public Scratch()
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "parlor-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Dir);
+    }
+
+    public string Dir { get; }
+    public string DataDir => Path.Combine(Dir, "data");
+    public string PathOf(string name) => Path.Combine(Dir, name);
+
+    public string Script(string text)
+    {
+        var p = PathOf("script-" + Guid.NewGuid().ToString("N")[..6] + ".txt");
+        File.WriteAllText(p, text);
+        return p;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using SkiaSharp;
+
+namespace Parlor.Tests.EndToEnd;
+
+/// <summary>The real executable in a window under Xvfb: scripts, screenshots, pixels.</summary>
+public class WindowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [WindowFact]
+    public void FirstStartReachesTheMainMenuAndDrawsIt()
+    {
+        using var s = new Scratch();
+        var shot = s.PathOf("menu.png");
+        var script = s.Script($"""
+            # a fresh data folder: the splash leaves after its short first-start wait
+            wait 2.5
+            expect-scene MainMenu
+            expect-int MaxLevelMode1 1
+            expect-int AudioOn 1
+            screenshot {shot}
+            """);
+        var r = Parlor.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--seed", "3");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{Log(s)}");
+        Assert.True(File.Exists(shot), "no screenshot written\n" + r.Output);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal((540, 960), (bmp.Width, bmp.Height));
+        AssertNotFlat(bmp);
+        Assert.Contains("first frame drawn", Log(s));
+    }
+
+    [WindowFact]
+    public void WindowSizeFollowsTheOption()
+    {
+        using var s = new Scratch();
+        var shot = s.PathOf("wide.png");
+        var script = s.Script($"frames 3\nscreenshot {shot}\n");
+        var r = Parlor.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--size", "600x800", "--render-check");
+        Assert.True(r.ExitCode == 0, r.Output);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal((600, 800), (bmp.Width, bmp.Height));
+    }
+
+    // the debug scene shows each drawing feature on a sprite of four coloured quadrants
+    [WindowFact]
+    public void RendererDrawsFillsFlipsTintsFlashesAndText()
+    {
+        using var s = new Scratch();
+        var shot = s.PathOf("check.png");
+        var script = s.Script($"frames 20\nexpect-scene RenderCheck\nscreenshot {shot}\n");
+        var r = Parlor.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--render-check");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{Log(s)}");
+        using var bmp = SKBitmap.Decode(shot);
+
+        SKColor bg = new(40, 44, 52), red = new(230, 40, 40), green = new(40, 200, 60), blue = new(40, 80, 230), yellow = new(240, 220, 40);
+        var failures = new List<string>();
+        void Expect(string cell, float dx, float dy, SKColor want)
+        {
+            var (cx, cy) = CellCentre(cell);
+            var x = (int)MathF.Round(cx + dx);
+            var y = (int)MathF.Round(cy + dy);
+            var got = bmp.GetPixel(x, y);
+            if (Math.Abs(got.Red - want.Red) > 14 || Math.Abs(got.Green - want.Green) > 14 || Math.Abs(got.Blue - want.Blue) > 14)
+                failures.Add($"{cell} at ({x},{y}): want {want}, got {got}");
+        }
+        const float q = 35f; // a quadrant's centre, in pixels from the cell's centre
+        Expect("full", -q, -q, red);
+        Expect("full", q, -q, green);
+        Expect("full", -q, q, blue);
+        Expect("full", q, q, yellow);
+        Expect("flip", -q, -q, green);
+        Expect("flip", q, -q, red);
+        Expect("flip", -q, q, yellow);
+        // a quarter turn counter-clockwise moves the top-left quadrant to the bottom left
+        Expect("rotated", -q, -q, green);
+        Expect("rotated", q, -q, yellow);
+        Expect("rotated", -q, q, red);
+        Expect("rotated", q, q, blue);
+        Expect("fillH", -q, -q, red);
+        Expect("fillH", -q, q, blue);
+        Expect("fillH", q, -q, bg);
+        Expect("fillH", q, q, bg);
+        Expect("fillV", -q, -q, bg);
+        Expect("fillV", q, -q, bg);
+        Expect("fillV", -q, q, blue);
+        Expect("fillV", q, q, yellow);
+        // a pie from 12 o'clock, clockwise: a quarter is the top-right quadrant only
+        Expect("radialQuarter", q, -q, green);
+        Expect("radialQuarter", q, q, bg);
+        Expect("radialQuarter", -q, q, bg);
+        Expect("radialQuarter", -q, -q, bg);
+        // 0.625 turns ends at half past seven: the lower half of the bottom-left quadrant shows
+        Expect("radialMost", q, -q, green);
+        Expect("radialMost", q, q, yellow);
+        Expect("radialMost", -20, 50, blue);
+        Expect("radialMost", -50, 20, bg);
+        Expect("radialMost", -q, -q, bg);
+        Expect("faded", -q, -q, new SKColor(135, 42, 46));
+        Expect("faded", q, q, new SKColor(140, 132, 46));
+        // a 0.6 flash adds 0.6 of white
+        Expect("flash", -q, -q, new SKColor(255, 193, 193));
+        Expect("flash", q, q, new SKColor(255, 255, 193));
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+
+        // the title: white strokes inside a red outline, centred on the screen
+        var (white, outline) = (0, 0);
+        for (var y = 600; y < 645; y++)
+        {
+            for (var x = 60; x < 480; x++)
+            {
+                var c = bmp.GetPixel(x, y);
+                if (c.Red > 235 && c.Green > 235 && c.Blue > 235) white++;
+                else if (c.Red > 150 && c.Green < 110 && c.Blue < 100) outline++;
+            }
+        }
+        Assert.True(white > 800 && outline > 800, $"title pixels: {white} white, {outline} outline");
+        // the left-aligned line starts at its anchor (x = 270 - 5 units)
+        Assert.True(FirstColumnWithInk(bmp, 680, 705) is >= 30 and <= 45, $"left label starts at {FirstColumnWithInk(bmp, 680, 705)}");
+    }
+
+    private static (float x, float y) CellCentre(string name)
+    {
+        const float ppu = 960f / 20.48f;
+        var cells = new Dictionary<string, (float, float)>
+        {
+            ["full"] = (-3.5f, 7.5f), ["flip"] = (0f, 7.5f), ["rotated"] = (3.5f, 7.5f),
+            ["fillH"] = (-3.5f, 4f), ["fillV"] = (0f, 4f), ["radialQuarter"] = (3.5f, 4f),
+            ["radialMost"] = (-3.5f, 0.5f), ["faded"] = (0f, 0.5f), ["flash"] = (3.5f, 0.5f),
+        };
+        var (wx, wy) = cells[name];
+        return (270f + wx * ppu, 480f - wy * ppu);
+    }
+
+    private static int FirstColumnWithInk(SKBitmap bmp, int y0, int y1)
+    {
+        for (var x = 0; x < bmp.Width; x++)
+            for (var y = y0; y < y1; y++)
+                if (bmp.GetPixel(x, y).Red > 150) return x;
+        return -1;
+    }
+
+    /// <summary>A screenshot of one colour (or nearly) means nothing was drawn.</summary>
+    public static void AssertNotFlat(SKBitmap bmp)
+    {
+        var counts = new Dictionary<uint, int>();
+        for (var y = 0; y < bmp.Height; y += 2)
+        {
+            for (var x = 0; x < bmp.Width; x += 2)
+            {
+                var c = (uint)bmp.GetPixel(x, y);
+                counts[c] = counts.GetValueOrDefault(c) + 1;
+            }
+        }
+        var total = counts.Values.Sum();
+        var top = counts.Values.Max();
+        Assert.True(counts.Count >= 8 && top < total * 0.995, $"flat screenshot: {counts.Count} colours, the commonest covers {100.0 * top / total:0.0} %");
+    }
+
+    private static string Log(Scratch s)
+    {
+        var p = Path.Combine(s.DataDir, "parlor.log");
+        return File.Exists(p) ? File.ReadAllText(p) : "(no log)";
+    }
+}
