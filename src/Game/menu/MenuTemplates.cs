@@ -297,7 +297,7 @@ public static class MenuTemplates
         Make.Box(dim, 40f, 60f);
         var back = Make.Object("OpinionBack", panel, 0f, 0.5f);
         Make.Sprite(back, "dialogBack", 8f, 5.2f, 242);
-        Text(back, "OpinionTitle", "意见反馈", 0f, 1.75f, 0.6f, Brown, 244);
+        Text(back, "OpinionTitle", "意见反馈", 0f, 1.95f, 0.6f, Color.White, 244, outline: true);
         var body = Text(back, "OpinionText", "感谢您的宝贵意见！请把建议发送到邮箱 feedback@puzzleparlor.cn，我们会认真阅读每一条。", 0f, 0.35f, 0.38f, Brown, 244);
         body.WrapWidth = 6.6f;
         var ok = MenuScene.Button(back, "btnCloseOpinion", "btnGreen", "好的", 0f, -1.55f, 3.2f, 1.15f, 246);
