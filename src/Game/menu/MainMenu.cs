@@ -244,8 +244,8 @@ public sealed class MainMenu : Behaviour
 
         if (HuaWeiDoginTips != null && HuaWeiDoginTips.ActiveInHierarchy)
         {
-            if (name == "btnDogin") Platform.Host.Call("signIn");
-            else if (name == "btnExit") Platform.Host.Call("DoExit", 1);
+            if (name == "btnDogin") HostBridge.Call("signIn");
+            else if (name == "btnExit") HostBridge.Call("DoExit", 1);
             return;
         }
 
@@ -411,12 +411,12 @@ public sealed class MainMenu : Behaviour
         switch (C.Channel)
         {
             case "vivo":
-                if (Platform.Host.Call("GetLoginFlag") is true) action();
-                else Platform.Host.Call("loginVivoAccount");
+                if (HostBridge.Call("GetLoginFlag") is true) action();
+                else HostBridge.Call("loginVivoAccount");
                 break;
             case "oppo":
-                if (Platform.Host.Call("GetIsDoLogin") is true) action();
-                else Platform.Host.Call("DoLogin");
+                if (HostBridge.Call("GetIsDoLogin") is true) action();
+                else HostBridge.Call("DoLogin");
                 break;
             default:
                 action();
@@ -438,7 +438,7 @@ public sealed class MainMenu : Behaviour
                 break;
             default:
                 if (popUp != null) StartCoroutine(ClosePopUp());
-                if (C.SupportSDKExit) Platform.Host.Call("DoExit", 1);
+                if (C.SupportSDKExit) HostBridge.Call("DoExit", 1);
                 else Runtime.Current.QuitRequested = true;
                 break;
         }
@@ -497,7 +497,7 @@ public sealed class MainMenu : Behaviour
 
     public void ShowNetworkError() => ShowRemind(NetworkErrorTitle, NetworkErrorText, null);
 
-    public void ButtonPrivacyClicked() => Platform.Host.Call("GoPrivacy");
+    public void ButtonPrivacyClicked() => HostBridge.Call("GoPrivacy");
 
     public void ButtonOpinionClicked() => opinionPanel?.SetActive(true);
 
@@ -646,6 +646,8 @@ public sealed class MainMenu : Behaviour
         {
             async = scene;
             busy = true;
+            // the other games bring their own tunes
+            SoundEffect.Instance.PlayMenuMusic(false);
         }
     }
 

@@ -174,8 +174,9 @@ public static class MenuScene
         r.Order = 70;
         var panel = Make.Object("TipPanel", tip, 0f, 0.5f);
         Make.Sprite(panel, "dialogBack", 8f, 5.2f, 72);
-        var t = Make.Object("TipTitle", panel, 0f, 1.75f);
-        var tl = Make.Label(t, "登录提示", 0.6f, Brown, 74);
+        var t = Make.Object("TipTitle", panel, 0f, 1.95f);
+        var tl = Make.Label(t, "登录提示", 0.6f, Color.White, 74);
+        tl.Outline = Brown;
         tl.Bold = true;
         var m = Make.Object("TipText", panel, 0f, 0.45f);
         var ml = Make.Label(m, "请先登录华为帐号，登录后即可开始游戏", 0.42f, Brown, 74);

@@ -233,7 +233,7 @@ public static class MenuTemplates
         "连连看：找出两个相同的水果，用不超过三条直线把它们连起来就能消除。",
         "消方块：把方块拖到棋盘上，填满一整行或一整列就能消除。",
         "点点消：点击两个以上相连的同色方块，完成关卡目标就能过关。",
-        "碰碰猫：点击相连的同色猫咪让它们一起消失，达到目标分数过关。",
+        "碰碰猫：点击相连的同色小猫让它们一起消失，达到目标分数过关。",
         "每天可以免费抽奖一次；金币可以在商店里换成各种道具。",
     };
 
@@ -250,8 +250,8 @@ public static class MenuTemplates
         var y = 3.55f;
         for (var i = 0; i < HelpLines.Length; i++)
         {
-            var line = Text(root, "HelpLine" + (i + 1), HelpLines[i], 0.65f, y, 0.36f, Brown, 214);
-            line.WrapWidth = 6.9f;
+            var line = Text(root, "HelpLine" + (i + 1), HelpLines[i], 0.85f, y, 0.36f, Brown, 214);
+            line.WrapWidth = 6.5f;
             if (i < icons.Length)
             {
                 // the left third of a game button is its picture; show just that part as an icon
@@ -278,7 +278,9 @@ public static class MenuTemplates
         Text(root, "HelpVersion", "", 0f, -5.05f, 0.28f, Color.FromHex(0x9A7B5A), 214);
 
         var home = MenuScene.Button(root, "btnHome", "btnHome_ch", "返回主页", 0.24f, -8f, 3.4f, 1.3f, 220, 0.52f);
-        _ = home;
+        // the button's art has a house on its left
+        var homeLabel = home.Find("Label");
+        if (homeLabel != null) homeLabel.LocalPosition = new Vector3(0.3f, homeLabel.LocalPosition.Y, 0f);
 
         BuildOpinion(root);
         return root;
@@ -295,7 +297,7 @@ public static class MenuTemplates
         Make.Box(dim, 40f, 60f);
         var back = Make.Object("OpinionBack", panel, 0f, 0.5f);
         Make.Sprite(back, "dialogBack", 8f, 5.2f, 242);
-        Text(back, "OpinionTitle", "意见反馈", 0f, 1.75f, 0.6f, Brown, 244);
+        Text(back, "OpinionTitle", "意见反馈", 0f, 1.95f, 0.6f, Color.White, 244, outline: true);
         var body = Text(back, "OpinionText", "感谢您的宝贵意见！请把建议发送到邮箱 feedback@puzzleparlor.cn，我们会认真阅读每一条。", 0f, 0.35f, 0.38f, Brown, 244);
         body.WrapWidth = 6.6f;
         var ok = MenuScene.Button(back, "btnCloseOpinion", "btnGreen", "好的", 0f, -1.55f, 3.2f, 1.15f, 246);

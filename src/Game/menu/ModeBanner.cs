@@ -1,4 +1,5 @@
 using Parlor.Engine;
+using Parlor.Shell;
 
 namespace Parlor.Menu;
 
@@ -43,7 +44,7 @@ public sealed class PopUpWindow : Behaviour
 /// <summary>The more-games button: only the oppo build shows it.</summary>
 public sealed class MoreGameControl : Behaviour
 {
-    public void GoMoreGame() => Platform.Host.Call("GoMoreGame", 1);
+    public void GoMoreGame() => HostBridge.Call("GoMoreGame", 1);
 }
 
 /// <summary>
@@ -58,12 +59,12 @@ public sealed class DoginTipsScript : Behaviour
 
     private void Check()
     {
-        var channel = Platform.Host.Call("GetChannel") as string ?? "";
+        var channel = HostBridge.Call("GetChannel") as string ?? "";
         if (channel != "huawei" && channel != "honor")
         {
             gameObject.SetActive(false);
             return;
         }
-        gameObject.SetActive(Platform.Host.Call("IsDoLogin") is not true);
+        gameObject.SetActive(HostBridge.Call("IsDoLogin") is not true);
     }
 }

@@ -67,13 +67,18 @@ public sealed class SpinWheel : Behaviour
     {
         physics.Begin(Platform.Random.Range(1f, 4f));
         spined = true;
+        simulatedUntil = Time.time;
         PlayClip("Audio/spin");
     }
+
+    // game time the fixed steps of the spin have covered, so frames between two steps can draw the disc in between
+    private float simulatedUntil;
 
     protected override void FixedUpdate()
     {
         if (!physics.spining) return;
         var stopped = physics.Step(Time.FixedDeltaTime);
+        simulatedUntil += Time.FixedDeltaTime;
         if (Wheel != null) Wheel.LocalRotation = physics.DiscRotation;
         if (stopped)
         {
@@ -81,6 +86,14 @@ public sealed class SpinWheel : Behaviour
                 + ", Angle = " + physics.totalAngle.ToString(CultureInfo.InvariantCulture));
             StartCoroutine(Stop());
         }
+    }
+
+    protected override void Update()
+    {
+        // the physics runs at 50 steps a second; a 60 Hz frame shows the disc part way to the next step
+        if (!physics.spining || Wheel == null) return;
+        var ahead = Math.Clamp((Time.time - simulatedUntil) / Time.FixedDeltaTime, 0f, 1f);
+        Wheel.LocalRotation = physics.DiscRotation - physics.speed * ahead;
     }
 
     public void DoStop() => StartCoroutine(Stop());

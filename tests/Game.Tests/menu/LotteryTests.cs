@@ -242,7 +242,10 @@ public class WheelSpinTests
     public void TabletShrinksTheWheelStand()
     {
         var run = new MenuRun(width: 1536, height: 2048);
-        run.OpenWheel();
+        var wheel = run.OpenWheel();
         Assert.Equal(new Vector3(0.75f, 0.75f, 0f), run.Menu.SpinBack!.LocalScale);
+        // the disc is drawn at three quarters of its design size, not shrunk away
+        Assert.Equal(0.75f, wheel.Wheel!.LossyScale.X, 3);
+        Assert.Equal(1f, new MenuRun().OpenWheel().Wheel!.LossyScale.X, 3);
     }
 }
