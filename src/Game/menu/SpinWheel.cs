@@ -128,6 +128,10 @@ public sealed class SpinWheel : Behaviour
             prize.SetParent(gameObject, keepWorldPosition: true);
             prize.LocalRotation = worldRotation - gameObject.WorldRotation;
             SetOrders(prize, 90);
+            // blown up, its caption has room for one line and would run into the text below if wrapped
+            var captions = new List<Label>();
+            prize.GetComponentsInChildren(captions);
+            foreach (var c in captions) c.WrapWidth = 0f;
             Tweens.Scale(prize, new Vector3(3f, 3f, 3f), 1.5f).SetEase(Ease.OutBack);
             Tweens.MoveLocal(prize, Vector3.Zero, 1.3f).SetEase(Ease.OutQuad);
             Tweens.Rotate(prize, 0f, 1f);
