@@ -51,6 +51,8 @@ public sealed class RaylibWindow : IDisposable
     public double SteadyFrameBytes { get; private set; } = double.NaN;
 
     private long allocMark;
+    private bool paused;
+    private long drawTicks;
 
     public void Open()
     {
@@ -112,6 +114,13 @@ public sealed class RaylibWindow : IDisposable
                 break;
             }
             if (RL.IsWindowResized()) SyncSize();
+            // minimising is the desktop's "app went to the background"
+            var minimised = RL.IsWindowMinimized();
+            if (minimised != paused)
+            {
+                paused = minimised;
+                runtime.Pause(paused);
+            }
             var mouse = RL.GetMousePosition();
             var input = new InputFrame
             {
@@ -133,8 +142,10 @@ public sealed class RaylibWindow : IDisposable
                 // the engine catches handler exceptions; this is the last net so the window stays up
                 Log.Error("frame", e);
             }
+            var drawStart = Stopwatch.GetTimestamp();
             RL.BeginDrawing();
             if (list != null) renderer!.Draw(list, Width, Height);
+            if (frames >= 300 && frames < 600) drawTicks += Stopwatch.GetTimestamp() - drawStart;
             driver?.AfterDraw(this);
             RL.EndDrawing();
             // a steady frame should allocate nothing: measure frames 300 to 600 once and log it
@@ -142,7 +153,7 @@ public sealed class RaylibWindow : IDisposable
             if (frames == 600)
             {
                 SteadyFrameBytes = (GC.GetAllocatedBytesForCurrentThread() - allocMark) / 300.0;
-                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread");
+                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame");
             }
             if (frames++ == 0)
             {
