@@ -53,6 +53,7 @@ public sealed class RaylibWindow : IDisposable
     private long allocMark;
     private bool paused;
     private long drawTicks;
+    private int drawFaults;
 
     public void Open()
     {
@@ -144,9 +145,17 @@ public sealed class RaylibWindow : IDisposable
             }
             var drawStart = Stopwatch.GetTimestamp();
             RL.BeginDrawing();
-            if (list != null) renderer!.Draw(list, Width, Height);
-            if (frames >= 300 && frames < 600) drawTicks += Stopwatch.GetTimestamp() - drawStart;
-            driver?.AfterDraw(this);
+            try
+            {
+                if (list != null) renderer!.Draw(list, Width, Height);
+                if (frames >= 300 && frames < 600) drawTicks += Stopwatch.GetTimestamp() - drawStart;
+                driver?.AfterDraw(this);
+            }
+            catch (Exception e)
+            {
+                // a fault that repeats every frame is written a few times, not sixty a second
+                if (drawFaults++ < 3) Log.Error("drawing a frame", e);
+            }
             RL.EndDrawing();
             // a steady frame should allocate nothing: measure frames 300 to 600 once and log it
             if (frames == 300) allocMark = GC.GetAllocatedBytesForCurrentThread();

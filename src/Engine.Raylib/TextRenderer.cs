@@ -120,12 +120,23 @@ public sealed class TextRenderer
         var fill = Renderer.Premultiplied(d.Tint);
         if (d.Outline.A > 0)
         {
+            // copies of the text around a ring; bigger rings need more copies (and an inner
+            // ring) so the edge stays round rather than scalloped
             var r = MathF.Max(1f, d.FontPx * (d.Bold ? 0.08f : 0.06f));
             var oc = Renderer.Premultiplied(d.Outline);
-            for (var k = 0; k < 8; k++)
+            var n = Math.Clamp((int)MathF.Ceiling(r * 2.5f), 8, 24);
+            for (var k = 0; k < n; k++)
             {
-                var a = k * MathF.PI / 4f;
+                var a = k * MathF.PI * 2f / n;
                 DrawPass(d, l, s, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), oc);
+            }
+            if (r > 3f)
+            {
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = (k + 0.5f) * MathF.PI / 4f;
+                    DrawPass(d, l, s, new Vector2(MathF.Cos(a) * r * 0.55f, MathF.Sin(a) * r * 0.55f), oc);
+                }
             }
         }
         if (d.Bold)
