@@ -54,6 +54,7 @@ public sealed class RaylibWindow : IDisposable
     private bool paused;
     private long drawTicks;
     private int drawFaults;
+    private (int, int)? requestedSize;
 
     public void Open()
     {
@@ -114,7 +115,12 @@ public sealed class RaylibWindow : IDisposable
                 runtime.QuitRequested = true;
                 break;
             }
-            if (RL.IsWindowResized()) SyncSize();
+            if (requestedSize is var (rw, rh))
+            {
+                requestedSize = null;
+                RL.SetWindowSize(rw, rh);
+            }
+            if (RL.IsWindowResized() || RL.GetRenderWidth() != Width || RL.GetRenderHeight() != Height) SyncSize();
             // minimising is the desktop's "app went to the background"
             var minimised = RL.IsWindowMinimized();
             if (minimised != paused)
@@ -171,6 +177,9 @@ public sealed class RaylibWindow : IDisposable
             }
         }
     }
+
+    /// <summary>Asks for a new window size; the runtime's screen follows once the window has it.</summary>
+    public void RequestSize(int width, int height) => requestedSize = (width, height);
 
     /// <summary>Saves what has been drawn this frame as a PNG. Call from <see cref="IFrameDriver.AfterDraw"/>.</summary>
     public bool SaveScreenshot(string path)

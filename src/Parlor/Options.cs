@@ -54,6 +54,7 @@ public sealed class Options
           expect-int KEY V      the store holds V under KEY
           expect-string KEY V
           screenshot FILE       save the window as PNG (headless runs skip it with a note)
+          resize WxH            resize the window (headless: the screen size)
           # comment             blank lines and comments are ignored
 
         exit status: 0 ok, 1 a script line failed, 2 a bad option

@@ -31,7 +31,7 @@ public class CommandLineTests
         Assert.Equal(0, r.ExitCode);
         foreach (var word in new[] { "--data-dir", "--size", "--app-id", "--seed", "--headless", "--script", "--sandbox-payments", "--contact-sheet",
                      "wait", "frames", "tapat", "drag", "key back", "load-scene", "set-int", "set-string", "expect-scene", "expect-object",
-                     "expect-int", "expect-string", "screenshot" })
+                     "expect-int", "expect-string", "screenshot", "resize" })
             Assert.Contains(word, r.Stdout);
     }
 
@@ -42,6 +42,7 @@ public class CommandLineTests
     [InlineData("set-int MyCoin lots\n", 1, "set-int MyCoin lots", "whole number")]
     [InlineData("tapat 10\n", 1, "tapat 10", "tapat X Y")]
     [InlineData("key home\n", 1, "key home", "key back")]
+    [InlineData("frames 1\nresize 100x100\n", 2, "resize 100x100", "resize WxH")]
     public void AScriptWithABadLineExitsOneNamingIt(string text, int line, string echo, string why)
     {
         using var s = new Scratch();
