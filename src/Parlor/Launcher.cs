@@ -36,6 +36,7 @@ public sealed class Launcher : IDisposable
         Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data in {dataDir}");
 
         if (options.StoreBurst > 0) return StoreBurst(options.StoreBurst);
+        if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
 
         Script? script = null;
         if (options.Script != null)
@@ -70,7 +71,6 @@ public sealed class Launcher : IDisposable
         };
 
         GameSetup.RegisterAll();
-        if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
         if (options.RenderCheck)
         {
             RenderCheck.Register(Resources.Sprites);

@@ -92,6 +92,18 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ContactSheetPaintsEverySpriteIntoOnePng()
+    {
+        using var s = new Scratch();
+        var png = s.PathOf("sheet.png");
+        var r = Parlor.Run(null, Timeout, "--data-dir", s.DataDir, "--contact-sheet", png);
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Matches(@"contact sheet: \d+ sprites", r.Stdout);
+        using var bmp = SkiaSharp.SKBitmap.Decode(png);
+        WindowTests.AssertNotFlat(bmp);
+    }
+
+    [Fact]
     public void ACorruptStoreIsMovedAsideAndTheGameStillStarts()
     {
         using var s = new Scratch();
