@@ -199,9 +199,9 @@ public sealed class SpriteCache : IDisposable
                     var img = src.Paint(job.Name, job.W, job.H);
                     if (img.Width == job.W && img.Height == job.H)
                     {
-                        var level0 = (byte[])img.Rgba.Clone();
-                        Premultiply(level0);
-                        rgba = MipChain.Build(level0, job.W, job.H, 4, out levels);
+                        // the painter hands over a fresh image, so it is premultiplied in place
+                        Premultiply(img.Rgba);
+                        rgba = MipChain.Build(img.Rgba, job.W, job.H, 4, out levels);
                     }
                     else
                     {
