@@ -91,6 +91,8 @@ public sealed class Launcher : IDisposable
         {
             runtime.Quit();
         }
+        var gc = GC.GetGCMemoryInfo();
+        Log.Info($"memory at exit: working set {Environment.WorkingSet / 1048576} MB, managed heap {gc.HeapSizeBytes / 1048576} MB, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
         Log.Info($"--- exit {code}");
         return code;
     }
