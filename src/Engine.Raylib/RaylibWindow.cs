@@ -207,6 +207,8 @@ public sealed class RaylibWindow : IDisposable
 
     public void Dispose()
     {
+        if (renderer != null)
+            Log.Info($"textures at exit: {renderer.Sprites.TextureCount} sprite textures, {renderer.Sprites.TextureBytes / 1048576.0:0.0} MB; {renderer.Font?.Pages.Count ?? 0} glyph pages, {renderer.Font?.GlyphCount ?? 0} glyphs");
         renderer?.Dispose();
         renderer = null;
         if (open)
