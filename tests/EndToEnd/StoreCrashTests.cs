@@ -16,7 +16,7 @@ public class StoreCrashTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { Parlor.Dll, "--data-dir", s.DataDir, "--store-burst", "1000000" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { ParlorExe.Dll, "--data-dir", s.DataDir, "--store-burst", "1000000" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.BeginErrorReadLine();
         var last = -1;

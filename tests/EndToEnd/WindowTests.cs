@@ -20,7 +20,7 @@ public class WindowTests
             expect-int AudioOn 1
             screenshot {shot}
             """);
-        var r = Parlor.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--seed", "3");
+        var r = ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--seed", "3");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{Log(s)}");
         Assert.True(File.Exists(shot), "no screenshot written\n" + r.Output);
         using var bmp = SKBitmap.Decode(shot);
@@ -35,7 +35,7 @@ public class WindowTests
         using var s = new Scratch();
         var (first, second) = (s.PathOf("a.png"), s.PathOf("b.png"));
         var script = s.Script($"frames 3\nscreenshot {first}\nresize 700x900\nframes 3\nscreenshot {second}\n");
-        var r = Parlor.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--size", "600x800", "--render-check");
+        var r = ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--size", "600x800", "--render-check");
         Assert.True(r.ExitCode == 0, r.Output);
         using var a = SKBitmap.Decode(first);
         Assert.Equal((600, 800), (a.Width, a.Height));
@@ -55,7 +55,7 @@ public class WindowTests
         using var s = new Scratch();
         var shot = s.PathOf("check.png");
         var script = s.Script($"frames 20\nexpect-scene RenderCheck\nscreenshot {shot}\n");
-        var r = Parlor.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--render-check");
+        var r = ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--render-check");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{Log(s)}");
         using var bmp = SKBitmap.Decode(shot);
 

@@ -1,7 +1,7 @@
 using Parlor.Engine;
 using Parlor.Engine.Raylib;
 
-namespace Parlor.Tests.Platform;
+namespace Parlor.Tests.DesktopPlatform;
 
 /// <summary>
 /// The raylib audio device keeps channel state whether or not a sound card plays it; on a

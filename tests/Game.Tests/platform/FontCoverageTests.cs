@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
 
-namespace Parlor.Tests.Platform;
+namespace Parlor.Tests.DesktopPlatform;
 
 /// <summary>
 /// Every Chinese character the game can show must be in the shipped font: a missing glyph

@@ -2,7 +2,7 @@ using Microsoft.Data.Sqlite;
 using Parlor.Engine;
 using Parlor.Engine.Raylib;
 
-namespace Parlor.Tests.Platform;
+namespace Parlor.Tests.DesktopPlatform;
 
 /// <summary>A temporary folder per test, removed afterwards.</summary>
 public sealed class TempDir : IDisposable

@@ -1,7 +1,7 @@
 using Parlor.Engine.Raylib;
 using Raylib_cs;
 
-namespace Parlor.Tests.Platform;
+namespace Parlor.Tests.DesktopPlatform;
 
 /// <summary>Label wrapping: CJK breaks between characters, Latin at spaces, punctuation stays put.</summary>
 public class TextLayoutTests
