@@ -49,7 +49,7 @@ public sealed class Options
           load-scene NAME       load a scene by name
           set-int KEY V         write the store (at the top of a script: before the game starts)
           set-string KEY V
-          expect-scene NAME     the active scene is NAME
+          expect-scene NAME     the active scene is NAME (or NAME is loaded on top of it)
           expect-object NAME    an active object of that name or path exists
           expect-int KEY V      the store holds V under KEY
           expect-string KEY V
