@@ -11,7 +11,7 @@ namespace Parlor.Engine.Raylib;
 /// font loads on a worker thread the first time it is asked for and appears a frame or
 /// two later, so a 4000-glyph font costs only what the screens actually show.
 /// </summary>
-public sealed unsafe class GameFont : IDisposable
+public sealed unsafe class GameFont : IGlyphSource, IDisposable
 {
     public const int BaseSize = 64;
     private const int Padding = 4;
@@ -51,6 +51,8 @@ public sealed unsafe class GameFont : IDisposable
     public int Generation { get; private set; }
 
     public IReadOnlyList<Texture2D> Pages => pages;
+
+    public Texture2D Page(int index) => pages[index];
     public int GlyphCount => glyphs.Count;
 
     public double StartupMs { get; private set; }

@@ -50,7 +50,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         try
         {
+            QuietAlsa();
+            // our own log line says what happened; raylib's warning would only repeat it on the console
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
             RL.InitAudioDevice();
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
             Ready = RL.IsAudioDeviceReady();
         }
         catch (Exception e)
@@ -59,6 +63,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Ready = false;
         }
         Log.Info(Ready ? "audio device ready" : "no audio device: sound is silent");
+    }
+
+    // ALSA prints a page of probing errors to stderr on a machine without a sound card;
+    // a handler that ignores them keeps the console readable (the outcome is logged above)
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)set)(&IgnoreAlsaError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int err, nint fmt)
+    {
     }
 
     /// <summary>Whether a real output device plays the sound.</summary>

@@ -51,6 +51,10 @@ public sealed class RaylibWindow : IDisposable
     public double SteadyFrameBytes { get; private set; } = double.NaN;
 
     private long allocMark;
+    private bool paused;
+    private long drawTicks;
+    private int drawFaults;
+    private (int, int)? requestedSize;
 
     public void Open()
     {
@@ -111,7 +115,19 @@ public sealed class RaylibWindow : IDisposable
                 runtime.QuitRequested = true;
                 break;
             }
-            if (RL.IsWindowResized()) SyncSize();
+            if (requestedSize is var (rw, rh))
+            {
+                requestedSize = null;
+                RL.SetWindowSize(rw, rh);
+            }
+            if (RL.IsWindowResized() || RL.GetRenderWidth() != Width || RL.GetRenderHeight() != Height) SyncSize();
+            // minimising is the desktop's "app went to the background"
+            var minimised = RL.IsWindowMinimized();
+            if (minimised != paused)
+            {
+                paused = minimised;
+                runtime.Pause(paused);
+            }
             var mouse = RL.GetMousePosition();
             var input = new InputFrame
             {
@@ -133,16 +149,26 @@ public sealed class RaylibWindow : IDisposable
                 // the engine catches handler exceptions; this is the last net so the window stays up
                 Log.Error("frame", e);
             }
+            var drawStart = Stopwatch.GetTimestamp();
             RL.BeginDrawing();
-            if (list != null) renderer!.Draw(list, Width, Height);
-            driver?.AfterDraw(this);
+            try
+            {
+                if (list != null) renderer!.Draw(list, Width, Height);
+                if (frames >= 300 && frames < 600) drawTicks += Stopwatch.GetTimestamp() - drawStart;
+                driver?.AfterDraw(this);
+            }
+            catch (Exception e)
+            {
+                // a fault that repeats every frame is written a few times, not sixty a second
+                if (drawFaults++ < 3) Log.Error("drawing a frame", e);
+            }
             RL.EndDrawing();
             // a steady frame should allocate nothing: measure frames 300 to 600 once and log it
             if (frames == 300) allocMark = GC.GetAllocatedBytesForCurrentThread();
             if (frames == 600)
             {
                 SteadyFrameBytes = (GC.GetAllocatedBytesForCurrentThread() - allocMark) / 300.0;
-                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread");
+                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame");
             }
             if (frames++ == 0)
             {
@@ -151,6 +177,9 @@ public sealed class RaylibWindow : IDisposable
             }
         }
     }
+
+    /// <summary>Asks for a new window size; the runtime's screen follows once the window has it.</summary>
+    public void RequestSize(int width, int height) => requestedSize = (width, height);
 
     /// <summary>Saves what has been drawn this frame as a PNG. Call from <see cref="IFrameDriver.AfterDraw"/>.</summary>
     public bool SaveScreenshot(string path)
@@ -178,6 +207,8 @@ public sealed class RaylibWindow : IDisposable
 
     public void Dispose()
     {
+        if (renderer != null)
+            Log.Info($"textures at exit: {renderer.Sprites.TextureCount} sprite textures, {renderer.Sprites.TextureBytes / 1048576.0:0.0} MB; {renderer.Font?.Pages.Count ?? 0} glyph pages, {renderer.Font?.GlyphCount ?? 0} glyphs");
         renderer?.Dispose();
         renderer = null;
         if (open)

@@ -60,8 +60,16 @@ public sealed class SpriteCache : IDisposable
         }
     }
 
-    /// <summary>Textures unused this many frames are unloaded.</summary>
+    /// <summary>
+    /// Textures unused this many frames are unloaded — except each sprite's latest one, so a
+    /// popup that comes back later shows at once; those go only when over <see cref="BudgetBytes"/>.
+    /// </summary>
     public int KeepFrames { get; set; } = 600;
+
+    /// <summary>Texture memory kept for sprites not drawn lately.</summary>
+    public long BudgetBytes { get; set; } = 96L * 1024 * 1024;
+
+    public long TextureBytes { get; private set; }
 
     /// <summary>Uploads per frame are capped by time so a burst of new sprites cannot stall a frame.</summary>
     public double UploadBudgetMs { get; set; } = 6;
@@ -191,9 +199,9 @@ public sealed class SpriteCache : IDisposable
                     var img = src.Paint(job.Name, job.W, job.H);
                     if (img.Width == job.W && img.Height == job.H)
                     {
-                        var level0 = (byte[])img.Rgba.Clone();
-                        Premultiply(level0);
-                        rgba = MipChain.Build(level0, job.W, job.H, 4, out levels);
+                        // the painter hands over a fresh image, so it is premultiplied in place
+                        Premultiply(img.Rgba);
+                        rgba = MipChain.Build(img.Rgba, job.W, job.H, 4, out levels);
                     }
                     else
                     {
@@ -241,15 +249,23 @@ public sealed class SpriteCache : IDisposable
             e.Texture = tex;
         }
         e.Ready = true;
+        TextureBytes += Bytes(e);
         if (job.Id < anyReady.Length) anyReady[job.Id] = e;
     }
+
+    private static long Bytes(Entry e) => e.Ready ? e.W * (long)e.H * 16 / 3 : 0;
 
     private void Sweep()
     {
         evict.Clear();
+        var over = TextureBytes > BudgetBytes;
         foreach (var kv in entries)
         {
-            if (frame - kv.Value.LastUsed > KeepFrames && (kv.Value.Ready || kv.Value.W == 0)) evict.Add(kv.Key);
+            var e = kv.Value;
+            if (frame - e.LastUsed <= KeepFrames || !(e.Ready || e.W == 0)) continue;
+            var id = (int)(kv.Key >> 32);
+            var latest = id < anyReady.Length && ReferenceEquals(anyReady[id], e);
+            if (!latest || over) evict.Add(kv.Key);
         }
         foreach (var k in evict)
         {
@@ -257,7 +273,11 @@ public sealed class SpriteCache : IDisposable
             entries.Remove(k);
             var id = (int)(k >> 32);
             if (id < anyReady.Length && ReferenceEquals(anyReady[id], e)) anyReady[id] = null;
-            if (e.Ready) Raylib_cs.Raylib.UnloadTexture(e.Texture);
+            if (e.Ready)
+            {
+                TextureBytes -= Bytes(e);
+                Raylib_cs.Raylib.UnloadTexture(e.Texture);
+            }
         }
     }
 

@@ -70,8 +70,10 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         {
             c.Open();
             Exec(c, "PRAGMA journal_mode=WAL");
-            // FULL keeps every committed write on disk even when the machine, not only the process, dies
-            Exec(c, "PRAGMA synchronous=FULL");
+            // in WAL mode NORMAL keeps every commit through a killed process (the log is written
+            // before the commit returns); only a power cut could drop the last few. FULL would
+            // sync the disk on every setter, on the game's one thread.
+            Exec(c, "PRAGMA synchronous=NORMAL");
             Exec(c, Schema);
             // reading the table proves the file is a database, not just a header
             Exec(c, "SELECT count(*) FROM kv");

@@ -3,6 +3,20 @@ using Raylib_cs;
 
 namespace Parlor.Engine.Raylib;
 
+/// <summary>Glyphs for the text renderer (the game font, or a fixed table in tests).</summary>
+public interface IGlyphSource
+{
+    /// <summary>Bumped whenever glyphs arrive.</summary>
+    int Generation { get; }
+
+    bool TryGlyph(int cp, out GameFont.Glyph g);
+
+    /// <summary>Whether a missing glyph is on its way.</summary>
+    bool IsPending(int cp);
+
+    Texture2D Page(int index);
+}
+
 /// <summary>
 /// Lays out and draws labels. A layout is made at the font's base size and cached by
 /// (text, wrap width in base units), so a label that only scales reuses its layout and a
@@ -19,19 +33,23 @@ public sealed class TextRenderer
         public float[] LineWidths = Array.Empty<float>();
         public int[] LineOf = Array.Empty<int>();
         public int[] Cp = Array.Empty<int>();
+        // every slot before the blanks were dropped, to read the lines back
+        public int[] SlotCp = Array.Empty<int>();
+        public int[] SlotLine = Array.Empty<int>();
+        public int Slots;
         public int Lines;
         public int Generation;
         public bool Incomplete;
         public long LastUsed;
     }
 
-    private readonly GameFont font;
+    private readonly IGlyphSource font;
     private readonly Dictionary<(string, int), Layout> layouts = new();
     private readonly List<(string, int)> evict = new();
     private readonly List<int> cps = new();
     private long frame;
 
-    public TextRenderer(GameFont font) => this.font = font;
+    public TextRenderer(IGlyphSource font) => this.font = font;
 
     public int CachedLayouts => layouts.Count;
 
@@ -55,6 +73,24 @@ public sealed class TextRenderer
         var w = 0f;
         for (var i = 0; i < l.Lines; i++) w = Math.Max(w, l.LineWidths[i]);
         return new Vector2(w * s, l.Lines * fontPx);
+    }
+
+    /// <summary>The lines a label breaks into (for tests and tools).</summary>
+    public IReadOnlyList<string> LayoutLines(string text, float fontPx, float wrapPx)
+    {
+        var l = Get(text, fontPx, wrapPx);
+        var lines = new System.Text.StringBuilder[l.Lines];
+        for (var i = 0; i < lines.Length; i++) lines[i] = new System.Text.StringBuilder();
+        for (var i = 0; i < l.Slots; i++) lines[l.SlotLine[i]].Append(char.ConvertFromUtf32(l.SlotCp[i]));
+        return lines.Select(b => b.ToString()).ToArray();
+    }
+
+    /// <summary>Widths of the lines in pixels at the given line height.</summary>
+    public IReadOnlyList<float> LineWidths(string text, float fontPx, float wrapPx)
+    {
+        var l = Get(text, fontPx, wrapPx);
+        var s = fontPx / GameFont.BaseSize;
+        return l.LineWidths.Select(w => w * s).ToArray();
     }
 
     private Layout Get(string text, float fontPx, float wrapPx)
@@ -84,12 +120,23 @@ public sealed class TextRenderer
         var fill = Renderer.Premultiplied(d.Tint);
         if (d.Outline.A > 0)
         {
+            // copies of the text around a ring; bigger rings need more copies (and an inner
+            // ring) so the edge stays round rather than scalloped
             var r = MathF.Max(1f, d.FontPx * (d.Bold ? 0.08f : 0.06f));
             var oc = Renderer.Premultiplied(d.Outline);
-            for (var k = 0; k < 8; k++)
+            var n = Math.Clamp((int)MathF.Ceiling(r * 2.5f), 8, 24);
+            for (var k = 0; k < n; k++)
             {
-                var a = k * MathF.PI / 4f;
+                var a = k * MathF.PI * 2f / n;
                 DrawPass(d, l, s, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), oc);
+            }
+            if (r > 3f)
+            {
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = (k + 0.5f) * MathF.PI / 4f;
+                    DrawPass(d, l, s, new Vector2(MathF.Cos(a) * r * 0.55f, MathF.Sin(a) * r * 0.55f), oc);
+                }
             }
         }
         if (d.Bold)
@@ -106,7 +153,6 @@ public sealed class TextRenderer
 
     private void DrawPass(in DrawItem d, Layout l, float s, Vector2 shift, Raylib_cs.Color tint)
     {
-        var pages = font.Pages;
         var blockH = l.Lines * GameFont.BaseSize;
         for (var i = 0; i < l.Count; i++)
         {
@@ -122,7 +168,7 @@ public sealed class TextRenderer
             var rel = new Vector2((l.At[i].X + alignX + g.OffX - Padding()) * s, (l.At[i].Y - blockH / 2f + g.OffY - Padding()) * s) + shift;
             var src = new Rectangle(g.Rec.X - Padding(), g.Rec.Y - Padding(), g.Rec.Width + 2 * Padding(), g.Rec.Height + 2 * Padding());
             var dest = new Rectangle(d.X, d.Y, src.Width * s, src.Height * s);
-            Raylib_cs.Raylib.DrawTexturePro(pages[g.Page], src, dest, -rel, d.Rotation, tint);
+            Raylib_cs.Raylib.DrawTexturePro(font.Page(g.Page), src, dest, -rel, d.Rotation, tint);
         }
     }
 
@@ -225,6 +271,14 @@ public sealed class TextRenderer
             x += g.Advance;
         }
         lineWidths.Add(TrimmedWidth(l, lineStart, count, x));
+        if (l.SlotCp.Length < count)
+        {
+            l.SlotCp = new int[count];
+            l.SlotLine = new int[count];
+        }
+        Array.Copy(l.Cp, l.SlotCp, count);
+        Array.Copy(l.LineOf, l.SlotLine, count);
+        l.Slots = count;
         // drop the gaps: only drawable glyphs remain, line widths already account for them
         var w = 0;
         for (var i = 0; i < count; i++)

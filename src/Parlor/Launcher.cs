@@ -36,6 +36,7 @@ public sealed class Launcher : IDisposable
         Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data in {dataDir}");
 
         if (options.StoreBurst > 0) return StoreBurst(options.StoreBurst);
+        if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
 
         Script? script = null;
         if (options.Script != null)
@@ -70,7 +71,6 @@ public sealed class Launcher : IDisposable
         };
 
         GameSetup.RegisterAll();
-        if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
         if (options.RenderCheck)
         {
             RenderCheck.Register(Resources.Sprites);
@@ -91,6 +91,8 @@ public sealed class Launcher : IDisposable
         {
             runtime.Quit();
         }
+        var gc = GC.GetGCMemoryInfo();
+        Log.Info($"memory at exit: working set {Environment.WorkingSet / 1048576} MB, managed heap {gc.HeapSizeBytes / 1048576} MB, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
         Log.Info($"--- exit {code}");
         return code;
     }

@@ -49,11 +49,12 @@ public sealed class Options
           load-scene NAME       load a scene by name
           set-int KEY V         write the store (at the top of a script: before the game starts)
           set-string KEY V
-          expect-scene NAME     the active scene is NAME
+          expect-scene NAME     the active scene is NAME (or NAME is loaded on top of it)
           expect-object NAME    an active object of that name or path exists
           expect-int KEY V      the store holds V under KEY
           expect-string KEY V
           screenshot FILE       save the window as PNG (headless runs skip it with a note)
+          resize WxH            resize the window (headless: the screen size)
           # comment             blank lines and comments are ignored
 
         exit status: 0 ok, 1 a script line failed, 2 a bad option

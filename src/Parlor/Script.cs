@@ -18,6 +18,7 @@ public enum ScriptOp
     ExpectInt,
     ExpectString,
     Screenshot,
+    Resize,
 }
 
 /// <summary>One parsed script line.</summary>
@@ -120,6 +121,15 @@ public sealed class Script
                 var key = args[0];
                 var value = rest.Length > key.Length ? rest[key.Length..].TrimStart() : "";
                 return new ScriptLine(n, t, word == "set-string" ? ScriptOp.SetString : ScriptOp.ExpectString, Name: key, StringValue: value);
+            }
+            case "resize":
+            {
+                var parts = args.Length == 1 ? args[0].Split('x') : Array.Empty<string>();
+                if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                    || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                    || w < Options.MinSide || h < Options.MinSide || w > Options.MaxSide || h > Options.MaxSide)
+                    return Bad(out reason, $"expected resize WxH ({Options.MinSide} to {Options.MaxSide} a side)");
+                return new ScriptLine(n, t, ScriptOp.Resize, IntValue: w, StringValue: h.ToString(CultureInfo.InvariantCulture));
             }
             case "screenshot":
                 if (rest.Length == 0) return Bad(out reason, "expected screenshot FILE");

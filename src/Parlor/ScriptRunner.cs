@@ -22,6 +22,8 @@ public sealed class ScriptRunner : IFrameDriver
     private InputFrame synth;
     private string? shotFile;
     private bool settleNext;
+    private RaylibWindow? window;
+    private (int, int)? pendingSize;
 
     public ScriptRunner(Script script, Runtime runtime, bool windowed, TextWriter output)
     {
@@ -69,6 +71,12 @@ public sealed class ScriptRunner : IFrameDriver
 
     public void AfterDraw(RaylibWindow window)
     {
+        this.window = window;
+        if (pendingSize is var (pw, ph))
+        {
+            pendingSize = null;
+            window.RequestSize(pw, ph);
+        }
         if (settleNext)
         {
             settleNext = false;
@@ -238,6 +246,28 @@ public sealed class ScriptRunner : IFrameDriver
                     if (v != l.StringValue)
                     {
                         Fail(l, $"the store holds \"{v}\"");
+                        yield break;
+                    }
+                    break;
+                }
+                case ScriptOp.Resize:
+                {
+                    var w = l.IntValue;
+                    var h = int.Parse(l.StringValue, System.Globalization.CultureInfo.InvariantCulture);
+                    if (!windowed)
+                    {
+                        runtime.ScreenWidth = w;
+                        runtime.ScreenHeight = h;
+                        yield return true;
+                        break;
+                    }
+                    if (window != null) window.RequestSize(w, h);
+                    else pendingSize = (w, h);
+                    // the window manager answers within a few frames
+                    for (var f = 0; f < 120 && (runtime.ScreenWidth != w || runtime.ScreenHeight != h); f++) yield return true;
+                    if (runtime.ScreenWidth != w || runtime.ScreenHeight != h)
+                    {
+                        Fail(l, $"the window stayed {runtime.ScreenWidth}x{runtime.ScreenHeight}");
                         yield break;
                     }
                     break;

@@ -17,7 +17,7 @@ public class CommandLineTests
     public void ABadOptionExitsTwoWithAOneLineReason(string args, string reason)
     {
         using var s = new Scratch();
-        var r = Parlor.Run(null, Timeout, args.Split(' '));
+        var r = ParlorExe.Run(null, Timeout, args.Split(' '));
         Assert.Equal(2, r.ExitCode);
         var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
@@ -27,11 +27,11 @@ public class CommandLineTests
     [Fact]
     public void HelpListsTheOptionsAndScriptLines()
     {
-        var r = Parlor.Run(null, Timeout, "--help");
+        var r = ParlorExe.Run(null, Timeout, "--help");
         Assert.Equal(0, r.ExitCode);
         foreach (var word in new[] { "--data-dir", "--size", "--app-id", "--seed", "--headless", "--script", "--sandbox-payments", "--contact-sheet",
                      "wait", "frames", "tapat", "drag", "key back", "load-scene", "set-int", "set-string", "expect-scene", "expect-object",
-                     "expect-int", "expect-string", "screenshot" })
+                     "expect-int", "expect-string", "screenshot", "resize" })
             Assert.Contains(word, r.Stdout);
     }
 
@@ -42,10 +42,11 @@ public class CommandLineTests
     [InlineData("set-int MyCoin lots\n", 1, "set-int MyCoin lots", "whole number")]
     [InlineData("tapat 10\n", 1, "tapat 10", "tapat X Y")]
     [InlineData("key home\n", 1, "key home", "key back")]
+    [InlineData("frames 1\nresize 100x100\n", 2, "resize 100x100", "resize WxH")]
     public void AScriptWithABadLineExitsOneNamingIt(string text, int line, string echo, string why)
     {
         using var s = new Scratch();
-        var r = Parlor.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", s.Script(text));
+        var r = ParlorExe.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", s.Script(text));
         Assert.Equal(1, r.ExitCode);
         Assert.Contains($"line {line}: {echo}: ", r.Stdout);
         Assert.Contains(why, r.Stdout);
@@ -65,12 +66,12 @@ public class CommandLineTests
             set-int MyBomb 9
             screenshot ignored.png
             """);
-        var r = Parlor.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", first);
+        var r = ParlorExe.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", first);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains("headless run, no screenshot", r.Stdout);
 
         var second = s.Script("frames 1\nexpect-int MyBomb 9\nexpect-string Greeting 你好 世界\n");
-        r = Parlor.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", second);
+        r = ParlorExe.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", second);
         Assert.True(r.ExitCode == 0, r.Output);
     }
 
@@ -84,10 +85,22 @@ public class CommandLineTests
     public void AFailingLineExitsOneNamingIt(string text, int line, string why)
     {
         using var s = new Scratch();
-        var r = Parlor.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", s.Script(text));
+        var r = ParlorExe.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", s.Script(text));
         Assert.Equal(1, r.ExitCode);
         Assert.Contains($"line {line}: ", r.Stdout);
         Assert.Contains(why, r.Stdout);
+    }
+
+    [Fact]
+    public void ContactSheetPaintsEverySpriteIntoOnePng()
+    {
+        using var s = new Scratch();
+        var png = s.PathOf("sheet.png");
+        var r = ParlorExe.Run(null, Timeout, "--data-dir", s.DataDir, "--contact-sheet", png);
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Matches(@"contact sheet: \d+ sprites", r.Stdout);
+        using var bmp = SkiaSharp.SKBitmap.Decode(png);
+        WindowTests.AssertNotFlat(bmp);
     }
 
     [Fact]
@@ -96,7 +109,7 @@ public class CommandLineTests
         using var s = new Scratch();
         Directory.CreateDirectory(s.DataDir);
         File.WriteAllText(Path.Combine(s.DataDir, "parlor.db"), "not a database at all");
-        var r = Parlor.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", s.Script("set-int MyCoin 1\nframes 2\nexpect-int MyCoin 1\n"));
+        var r = ParlorExe.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", s.Script("set-int MyCoin 1\nframes 2\nexpect-int MyCoin 1\n"));
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Single(Directory.GetFiles(s.DataDir, "parlor.db.corrupt-*"));
         Assert.Contains("moved aside", File.ReadAllText(Path.Combine(s.DataDir, "parlor.log")));

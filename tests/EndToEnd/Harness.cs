@@ -10,7 +10,7 @@ public sealed record RunResult(int ExitCode, string Stdout, string Stderr)
 }
 
 /// <summary>Starts Parlor.dll (built beside the tests) with a fresh data folder.</summary>
-public static class Parlor
+public static class ParlorExe
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Parlor.dll");
 

@@ -16,7 +16,7 @@ public class StoreCrashTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { Parlor.Dll, "--data-dir", s.DataDir, "--store-burst", "1000000" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { ParlorExe.Dll, "--data-dir", s.DataDir, "--store-burst", "1000000" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.BeginErrorReadLine();
         var last = -1;
@@ -27,11 +27,11 @@ public class StoreCrashTests
             var line = p.StandardOutput.ReadLine();
             if (line == null) break;
             if (line.StartsWith("committed ", StringComparison.Ordinal)) last = int.Parse(line["committed ".Length..]);
-            if (last >= 400) break;
+            if (last >= 2000) break;
         }
         p.Kill(); // SIGKILL on Unix
         p.WaitForExit();
-        Assert.True(last >= 400, $"the writer reported only {last + 1} commits");
+        Assert.True(last >= 2000, $"the writer reported only {last + 1} commits");
         Assert.NotEqual(0, p.ExitCode);
 
         using var store = new SqliteStore(Path.Combine(s.DataDir, "parlor.db"));

@@ -20,7 +20,7 @@ public class WindowTests
             expect-int AudioOn 1
             screenshot {shot}
             """);
-        var r = Parlor.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--seed", "3");
+        var r = ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--seed", "3");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{Log(s)}");
         Assert.True(File.Exists(shot), "no screenshot written\n" + r.Output);
         using var bmp = SKBitmap.Decode(shot);
@@ -30,15 +30,22 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void WindowSizeFollowsTheOption()
+    public void ScreenFollowsTheSizeOptionAndAResize()
     {
         using var s = new Scratch();
-        var shot = s.PathOf("wide.png");
-        var script = s.Script($"frames 3\nscreenshot {shot}\n");
-        var r = Parlor.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--size", "600x800", "--render-check");
+        var (first, second) = (s.PathOf("a.png"), s.PathOf("b.png"));
+        var script = s.Script($"frames 3\nscreenshot {first}\nresize 700x900\nframes 3\nscreenshot {second}\n");
+        var r = ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--size", "600x800", "--render-check");
         Assert.True(r.ExitCode == 0, r.Output);
-        using var bmp = SKBitmap.Decode(shot);
-        Assert.Equal((600, 800), (bmp.Width, bmp.Height));
+        using var a = SKBitmap.Decode(first);
+        Assert.Equal((600, 800), (a.Width, a.Height));
+        using var b = SKBitmap.Decode(second);
+        Assert.Equal((700, 900), (b.Width, b.Height));
+        // the scene is laid out for the new screen: the top-left sample's red quadrant sits
+        // where the new pixels-per-unit put it
+        const float ppu = 900f / 20.48f;
+        var red = b.GetPixel((int)(350 + (-3.5f - 0.75f) * ppu), (int)(450 - (7.5f + 0.75f) * ppu));
+        Assert.True(red.Red > 200 && red.Green < 80, $"got {red}");
     }
 
     // the debug scene shows each drawing feature on a sprite of four coloured quadrants
@@ -48,7 +55,7 @@ public class WindowTests
         using var s = new Scratch();
         var shot = s.PathOf("check.png");
         var script = s.Script($"frames 20\nexpect-scene RenderCheck\nscreenshot {shot}\n");
-        var r = Parlor.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--render-check");
+        var r = ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--render-check");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{Log(s)}");
         using var bmp = SKBitmap.Decode(shot);
 

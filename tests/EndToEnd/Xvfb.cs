@@ -1,70 +1,76 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Parlor.Tests.EndToEnd;
 
 /// <summary>
-/// A private X server for the window tests: Xvfb on the first free display from :91.
-/// Started once for the test run and stopped when the process ends.
+/// A private X server for the window tests, started once for the test run. Xvfb picks a free
+/// display itself (-displayfd) and reports it when it is ready. It is stopped with SIGTERM so
+/// it removes its lock and socket, and a small watcher stops it too if this process dies
+/// without running its exit handlers.
 /// </summary>
 public static class Xvfb
 {
     private static readonly Lazy<(string? display, string reason)> server = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static Process? process;
+    private static int serverPid;
 
     /// <summary>The display to use, or null (see <see cref="Reason"/>).</summary>
     public static string? Display => server.Value.display;
 
     public static string Reason => server.Value.reason;
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     private static (string?, string) Start()
     {
-        var exe = FindOnPath("Xvfb");
-        if (exe == null) return (null, "Xvfb is not installed (apt-get install xvfb, or run .ci/run)");
-        for (var n = 91; n < 140; n++)
+        if (!OperatingSystem.IsLinux()) return (null, "the window tests run on Linux only");
+        if (FindOnPath("Xvfb") == null) return (null, "Xvfb is not installed (apt-get install xvfb, or run .ci/run)");
+        var me = Environment.ProcessId;
+        var script =
+            "Xvfb -displayfd 3 -screen 0 1280x2400x24 -nolisten tcp 3>&1 1>/dev/null 2>/dev/null & x=$!; echo pid $x; " +
+            $"while kill -0 {me} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill -TERM $x 2>/dev/null; wait $x";
+        var psi = new ProcessStartInfo("/bin/sh")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(exe)
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x2400x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            Process p;
-            try
-            {
-                p = Process.Start(psi)!;
-            }
-            catch (Exception e)
-            {
-                return (null, $"Xvfb could not be started: {e.Message}");
-            }
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(5) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (p.HasExited) continue; // lost a race for the display; try the next
-            if (!File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                p.Kill();
-                return (null, $"Xvfb :{n} did not come up within 5 s");
-            }
-            process = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            return ($":{n}", "");
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add(script);
+        Process watcher;
+        try
+        {
+            watcher = Process.Start(psi)!;
         }
-        return (null, "no free X display number between :91 and :139");
+        catch (Exception e)
+        {
+            return (null, $"Xvfb could not be started: {e.Message}");
+        }
+        watcher.BeginErrorReadLine();
+        var read = Task.Run(() =>
+        {
+            var pidLine = watcher.StandardOutput.ReadLine();
+            var displayLine = watcher.StandardOutput.ReadLine();
+            return (pidLine, displayLine);
+        });
+        if (!read.Wait(TimeSpan.FromSeconds(10)))
+        {
+            return (null, "Xvfb did not report a display within 10 s");
+        }
+        var (pidText, displayText) = read.Result;
+        if (pidText == null || !pidText.StartsWith("pid ", StringComparison.Ordinal) || !int.TryParse(pidText[4..], out serverPid))
+            return (null, "Xvfb could not be started");
+        if (displayText == null || !int.TryParse(displayText.Trim(), out var number))
+            return (null, "Xvfb exited without opening a display");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        return ($":{number}", "");
     }
 
     private static void Stop()
     {
-        try
-        {
-            if (process is { HasExited: false }) process.Kill();
-        }
-        catch (InvalidOperationException)
-        {
-        }
+        // SIGTERM lets the server remove /tmp/.X{n}-lock and its socket
+        if (serverPid > 0) kill(serverPid, 15);
     }
 
     private static string? FindOnPath(string name)

@@ -2,7 +2,7 @@ using Microsoft.Data.Sqlite;
 using Parlor.Engine;
 using Parlor.Engine.Raylib;
 
-namespace Parlor.Tests.Desktop;
+namespace Parlor.Tests.DesktopPlatform;
 
 /// <summary>A temporary folder per test, removed afterwards.</summary>
 public sealed class TempDir : IDisposable
@@ -163,16 +163,22 @@ public class SqliteStoreTests
             _ => RandomBytes(20000),
         };
         File.WriteAllBytes(path, junk);
-        Log.ClearRecent();
-
-        using (var store = new SqliteStore(path))
+        // a sink of our own: other tests clear the shared recent-lines list while they run
+        var logged = new CapturingSink();
+        Log.Use(logged);
+        try
         {
+            using var store = new SqliteStore(path);
             Assert.NotNull(store.MovedAside);
             Assert.Matches(@"parlor\.db\.corrupt-\d{8}-\d{6}", store.MovedAside);
             Assert.Equal(junk, File.ReadAllBytes(store.MovedAside!));
-            Assert.Contains(Log.Recent, l => l.Contains("moved aside") && l.Contains(store.MovedAside!));
+            Assert.Contains(logged.Snapshot(), l => l.Contains("moved aside") && l.Contains(store.MovedAside!));
             Assert.False(store.HasKey("MyCoin"));
             store.SetInt("MyCoin", 5);
+        }
+        finally
+        {
+            Log.Use(null);
         }
         using var again = new SqliteStore(path);
         Assert.Null(again.MovedAside);
@@ -196,6 +202,21 @@ public class SqliteStoreTests
         finally
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
+        }
+    }
+
+    private sealed class CapturingSink : ILogSink
+    {
+        private readonly List<string> lines = new();
+
+        public void Write(string line)
+        {
+            lock (lines) lines.Add(line);
+        }
+
+        public string[] Snapshot()
+        {
+            lock (lines) return lines.ToArray();
         }
     }
 
