@@ -2,11 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
 
-<<<<<<< HEAD
 namespace Parlor.Tests.DesktopPlatform;
-=======
-namespace Parlor.Tests.DesktopPlatform;
->>>>>>> window
 
 /// <summary>
 /// Every Chinese character the game can show must be in the shipped font: a missing glyph
