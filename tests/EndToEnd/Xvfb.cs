@@ -92,3 +92,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (Xvfb.Display == null) Skip = "no X server for the window tests: " + Xvfb.Reason;
     }
 }
+
+/// <summary>A table of window cases, skipped with the reason where no X server can start.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (Xvfb.Display == null) Skip = "no X server for the window tests: " + Xvfb.Reason;
+    }
+}

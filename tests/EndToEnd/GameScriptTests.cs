@@ -1,0 +1,41 @@
+using SkiaSharp;
+
+namespace Parlor.Tests.EndToEnd;
+
+/// <summary>Player journeys through the real window: each script must pass and every screenshot show a drawn screen.</summary>
+public class GameScriptTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(150);
+
+    [WindowTheory]
+    [InlineData("menu_tour.txt", "1080x1920")]
+    [InlineData("link_level1.txt", "1080x1920")]
+    [InlineData("link_level1.txt", "1080x2340")]
+    [InlineData("link_level1.txt", "1536x2048")]
+    public void ScriptPassesAndEveryScreenshotIsDrawn(string name, string size)
+    {
+        using var s = new Scratch();
+        var shots = new List<string>();
+        // screenshots land in the scratch folder, whatever the script names them
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "scripts", name)).Select(line =>
+        {
+            var t = line.Trim();
+            if (!t.StartsWith("screenshot ", StringComparison.Ordinal)) return line;
+            var shot = s.PathOf(Path.GetFileName(t["screenshot ".Length..].Trim()));
+            shots.Add(shot);
+            return $"screenshot {shot}";
+        });
+        var script = s.Script(string.Join('\n', lines) + "\n");
+        var r = ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--seed", "5", "--size", size);
+        var log = File.Exists(Path.Combine(s.DataDir, "parlor.log")) ? File.ReadAllText(Path.Combine(s.DataDir, "parlor.log")) : "";
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{log}");
+        Assert.NotEmpty(shots);
+        foreach (var shot in shots)
+        {
+            Assert.True(File.Exists(shot), $"{shot} was not written\n{r.Output}");
+            using var bmp = SKBitmap.Decode(shot);
+            WindowTests.AssertNotFlat(bmp);
+        }
+        Assert.DoesNotContain("error in ", log);
+    }
+}
