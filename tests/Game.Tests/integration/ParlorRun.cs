@@ -69,7 +69,10 @@ internal sealed class ParlorRun
             case 3: C.MaxLevelMode3 = Math.Max(C.MaxLevelMode3, level); break;
         }
         Load("Playground", settle);
-        return Playground.Instance ?? throw new Xunit.Sdk.XunitException("no playground");
+        var pg = Playground.Instance ?? throw new Xunit.Sdk.XunitException("no playground");
+        Assert.True(pg.LoadFailure == null, $"mode {mode} level {level}: {pg.LoadFailure}");
+        Assert.True(pg.map!.remainingBlocks > 0, $"mode {mode} level {level} dealt no tiles");
+        return pg;
     }
 
     /// <summary>Links one pair the hint logic finds, with the taps a player would make; false when none is left.</summary>
