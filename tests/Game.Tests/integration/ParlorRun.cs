@@ -23,6 +23,7 @@ internal sealed class ParlorRun
         Platform.AppId = "com.puzzleparlor.desktop";
         Platform.NetworkReachable = () => true;
         Resources.Sprites = ArtBook.Shared;
+        Resources.Clips = Parlor.Sound.SoundBank.Shared;
         Store = new MemoryStore();
         seedStore?.Invoke(Store);
         Host = new RecordingHost();
@@ -37,7 +38,21 @@ internal sealed class ParlorRun
         Headless.AfterFrame += () => Clock.Advance(TimeSpan.FromSeconds(Headless.FrameSeconds));
         GameSetup.RegisterAll();
         Log.ClearRecent();
+        // every line of the run, not just the last few hundred the log keeps
+        Log.Use(lines);
     }
+
+    private readonly LineSink lines = new();
+
+    private sealed class LineSink : ILogSink
+    {
+        public readonly List<string> Lines = new();
+
+        public void Write(string line) => Lines.Add(line);
+    }
+
+    /// <summary>Puts the log back on stderr; the tests that make runs call it when they end.</summary>
+    public static void ReleaseLog() => Log.Use(null);
 
     public Runtime Runtime { get; }
     public HeadlessHost Headless { get; }
@@ -94,8 +109,11 @@ internal sealed class ParlorRun
         Headless.Tap(p.X, p.Y);
     }
 
-    /// <summary>Log lines since the run began that name a missing state, clip, template, sprite or a failure.</summary>
-    public static List<string> Complaints() => Log.Recent.Where(IsComplaint).ToList();
+    /// <summary>Log lines since the run began that name a missing state, clip, template, scene or a failure.</summary>
+    public List<string> Complaints() => lines.Lines.Where(IsComplaint).ToList();
+
+    /// <summary>Forgets the lines so far (the next complaints are about what follows).</summary>
+    public void ForgetLog() => lines.Lines.Clear();
 
     public static bool IsComplaint(string line) =>
         line.Contains("no state", StringComparison.Ordinal)

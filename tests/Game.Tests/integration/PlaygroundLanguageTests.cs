@@ -8,7 +8,11 @@ namespace Parlor.Tests.Integration;
 /// <summary>The fruit link captions and pictures in the real "Playground", its panels and the store opened over it.</summary>
 public class PlaygroundLanguageTests : IDisposable
 {
-    public void Dispose() => LangugeManager.OverrideLanguage(null);
+    public void Dispose()
+    {
+        LangugeManager.OverrideLanguage(null);
+        ParlorRun.ReleaseLog();
+    }
 
     public sealed record Expect(bool Chinese, string Level, string Combo, string CoinAdd, string Score, string Time, string Hit,
         string Cong, string Lose, string TimeFace, string PauseBack, string PauseTitle, float ButtonY);
@@ -61,7 +65,7 @@ public class PlaygroundLanguageTests : IDisposable
         run.Run(1.5f);
         Assert.Null(GameObject.Find("PausedPanel"));
         Assert.Equal(GameStatus.Playing, Playground.Instance!.State);
-        Assert.Empty(ParlorRun.Complaints());
+        Assert.Empty(run.Complaints());
     }
 
     [Theory]
@@ -76,7 +80,7 @@ public class PlaygroundLanguageTests : IDisposable
         Assert.Equal(e.TimeFace, ParlorRun.Sprite("FailedPanel/Buttons/btnTime"));
         // the face stays the language's one once the panel has decided how time can be had
         Assert.Equal(e.TimeFace, ParlorRun.Obj("FailedPanel").GetComponent<FailedPanel>()!.Time01);
-        Assert.Empty(ParlorRun.Complaints());
+        Assert.Empty(run.Complaints());
     }
 
     [Theory]
@@ -97,7 +101,7 @@ public class PlaygroundLanguageTests : IDisposable
         Assert.Equal(e.Time, ParlorRun.Text("WinPanel/LabelTimeText"));
         Assert.Equal(e.Hit, ParlorRun.Text("WinPanel/LabelComboText"));
         Assert.Equal(e.Cong, ParlorRun.Sprite("WinPanel/cong"));
-        Assert.Empty(ParlorRun.Complaints());
+        Assert.Empty(run.Complaints());
     }
 
     [Fact]
@@ -140,7 +144,7 @@ public class PlaygroundLanguageTests : IDisposable
         Assert.Equal("关卡", ParlorRun.Text("levelText"));
         Assert.Equal("连击", ParlorRun.Text("ComboText"));
         Assert.Equal("PlayGround", ParlorRun.Obj("Playground").GetComponent<LangugeManager>()!.Applied!.Name);
-        Assert.Empty(ParlorRun.Complaints());
+        Assert.Empty(run.Complaints());
     }
 
     [Fact]
@@ -163,6 +167,6 @@ public class PlaygroundLanguageTests : IDisposable
         var page = ParlorRun.Obj("HelpPage");
         Assert.NotNull(page.FindDeep("HelpVersion"));
         Assert.Null(page.FindDeep("HelpHand"));
-        Assert.Empty(ParlorRun.Complaints());
+        Assert.Empty(run.Complaints());
     }
 }

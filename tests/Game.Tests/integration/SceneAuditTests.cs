@@ -15,7 +15,11 @@ namespace Parlor.Tests.Integration;
 /// </summary>
 public class SceneAuditTests : IDisposable
 {
-    public void Dispose() => LangugeManager.OverrideLanguage(null);
+    public void Dispose()
+    {
+        LangugeManager.OverrideLanguage(null);
+        ParlorRun.ReleaseLog();
+    }
 
     // ------------------------------------------------------------------ the sources
 
@@ -306,7 +310,7 @@ public class SceneAuditTests : IDisposable
         Assert.True(objects.Count > 5, $"{scene.Name} built only {objects.Count} objects");
         var bad = UnpaintedSprites(objects);
         Assert.True(bad.Count == 0, "unpainted sprites: " + string.Join(", ", bad));
-        var complaints = ParlorRun.Complaints();
+        var complaints = run.Complaints();
         Assert.True(complaints.Count == 0, string.Join("\n", complaints));
     }
 
@@ -328,10 +332,10 @@ public class SceneAuditTests : IDisposable
         var bad = new List<string>();
         foreach (var path in paths)
         {
-            Log.ClearRecent();
+            run.ForgetLog();
             var root = Resources.Instantiate(path, ui);
             bad.AddRange(UnpaintedSprites(Walk(root)).Select(b => $"{path} {b}"));
-            bad.AddRange(ParlorRun.Complaints().Select(c => $"{path}: {c}"));
+            bad.AddRange(run.Complaints().Select(c => $"{path}: {c}"));
             GameObject.Destroy(root);
             run.Headless.Step();
         }
@@ -341,7 +345,7 @@ public class SceneAuditTests : IDisposable
     [Fact]
     public void EachSceneBuildsItsOwnVersionOfASharedTemplate()
     {
-        _ = new ParlorRun();
+        var run = new ParlorRun();
         var shared = Resources.TemplatePaths.Where(p => SceneTemplates.ScenesOf(p).Count > 0).ToList();
         Assert.Contains("Prefabs/Help", shared);
         var bad = new List<string>();
@@ -349,13 +353,186 @@ public class SceneAuditTests : IDisposable
         {
             foreach (var scene in SceneTemplates.ScenesOf(path))
             {
-                Log.ClearRecent();
+                run.ForgetLog();
                 var root = SceneTemplates.Build(path, scene, null);
                 bad.AddRange(UnpaintedSprites(Walk(root)).Select(b => $"{path} in {scene}: {b}"));
-                bad.AddRange(ParlorRun.Complaints().Select(c => $"{path} in {scene}: {c}"));
+                bad.AddRange(run.Complaints().Select(c => $"{path} in {scene}: {c}"));
                 GameObject.Destroy(root);
             }
         }
         Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
+
+    // ------------------------------------------------------------------ scripted play
+
+    private static void MustTap(ParlorRun r, string name, float then = 1f)
+    {
+        Assert.True(r.Tap(name), $"nothing named {name} to tap in {Scenes.ActiveName}");
+        r.Run(then);
+    }
+
+    private static void ExpectScene(ParlorRun r, string scene) =>
+        Assert.True(Scenes.ActiveName == scene, $"in {Scenes.ActiveName}, expected {scene}");
+
+    /// <summary>Plays a level through its props, pause, rating prompt, failure, add-time and win.</summary>
+    private static void PlayThrough(ParlorRun r, int mode, int level)
+    {
+        r.C.LoadAll();
+        r.C.MyHint = 3;
+        r.C.MyBomb = 3;
+        r.C.MyRefresh = 3;
+        r.C.MyAddTime = 1;
+        var pg = r.Play(mode, level);
+        // quick links: a combo, its banner and its coins
+        for (var i = 0; i < 3; i++)
+        {
+            r.LinkOnePair(pg);
+            r.Run(0.3f);
+        }
+        r.Run(2.5f);
+        MustTap(r, "btnHint", 1.5f);
+        MustTap(r, "btnBomb", 0.3f);
+        var target = pg.map!.Slots.FirstOrDefault(sl => sl.status > 0 && sl.status != 1000 && sl.Fruit != null);
+        if (target != null) r.TapWorld(target.Position);
+        r.Run(1.2f);
+        MustTap(r, "btnRefresh", 1.5f);
+        MustTap(r, "btnPause", 1f);
+        MustTap(r, "btnContinue", 1.5f);
+        for (var i = 0; i < Playground.RateTaps; i++)
+        {
+            r.Tap("levelText");
+            r.Run(0.05f);
+        }
+        r.Run(1f);
+        MustTap(r, "RateNo", 1f);
+        pg.TimeLeft = 0.05f;
+        r.Run(2f);
+        Assert.NotNull(GameObject.Find("FailedPanel"));
+        MustTap(r, "btnTime", 2f);
+        Assert.Equal(GameStatus.Playing, pg.State);
+        ClearTheBoard(r, pg);
+        r.Run(2f);
+        Assert.NotNull(GameObject.Find("WinPanel"));
+        MustTap(r, "btnNext", 2f);
+        ExpectScene(r, level < 100 ? "Playground" : "LevelSelect");
+        r.Run(1f);
+    }
+
+    /// <summary>Links pairs until the level ends, keeping the clock topped up so only a cleared board ends it.</summary>
+    private static void ClearTheBoard(ParlorRun r, Playground pg, bool mustClear = true)
+    {
+        for (var i = 0; i < 300 && pg.State != GameStatus.GameOver; i++)
+        {
+            pg.LastTime = r.Clock.Now - TimeSpan.FromSeconds(10);
+            pg.TimeLeft = Math.Max(pg.TimeLeft, pg.Time1 * 0.5f);
+            if (!r.LinkOnePair(pg) && !BombALoneTile(r, pg)) r.Run(0.5f);
+            r.Run(0.6f);
+        }
+        var left = pg.map!.Slots.Where(sl => sl.status > 0 && sl.status != 1000).Select(sl => $"{sl.status}/{sl.isSpecial}").ToList();
+        Assert.True(!mustClear || pg.map.remainingBlocks == 0, $"{pg.map.remainingBlocks} tiles left ({string.Join(" ", left)}), {pg.State}, failed panel {GameObject.Find("FailedPanel") != null}");
+    }
+
+    /// <summary>
+    /// A bomb takes the board's tiles of a kind but leaves that kind's tiles still in the waiting queue, so
+    /// on the "Add" levels a tile can end up without a partner; a player bombs it too.
+    /// </summary>
+    private static bool BombALoneTile(ParlorRun r, Playground pg)
+    {
+        var map = pg.map!;
+        if (map.RemainingWait > 0) return false;
+        var lone = map.Slots.Where(sl => sl.status > 0 && sl.status != Slot.Stake && sl.Fruit != null)
+            .GroupBy(sl => sl.status).FirstOrDefault(g => g.Count() % 2 == 1)?.First();
+        if (lone == null) return false;
+        r.C.MyBomb = Math.Max(1, r.C.MyBomb);
+        pg.toolbar!.BombNumber = r.C.MyBomb;
+        if (!pg.PendingBomb) r.Tap("btnBomb");
+        r.Run(0.2f);
+        r.TapWorld(lone.Position);
+        r.Run(1f);
+        return true;
+    }
+
+    private static readonly (string Name, Action<ParlorRun> Script)[] Scripts =
+    {
+        ("boot, every menu page, the store and on to a level", r =>
+        {
+            r.Store.SetInt("MyCoin", 500);
+            r.Load("Splash", 0.05f);
+            r.Run(2.5f);
+            ExpectScene(r, "MainMenu");
+            MustTap(r, "btnSetting", 1.5f);
+            MustTap(r, "btnCancel", 1.5f);
+            MustTap(r, "btnLotto", 1f);
+            MustTap(r, "BtnSpin", 10f);
+            if (!r.Tap("BtnGerPrize")) r.Tap("btnCancel");
+            r.Run(2f);
+            MustTap(r, "btnHelp", 1.5f);
+            MustTap(r, "btnHome", 1.5f);
+            MustTap(r, "btnStore", 1.5f);
+            MustTap(r, "btnBuyHint", 1f);
+            MustTap(r, "btnBuyBomb", 1f);
+            MustTap(r, "btnBuyTime", 1f);
+            MustTap(r, "BuyCoinText", 1f);
+            r.Tap("btnCloseBuyCoin");
+            r.Run(1f);
+            MustTap(r, "btnHomeStore", 2f);
+            foreach (var game in new[] { "PlayButtonPopCat", "PlayButtonBlock", "PlayButtonDDX" })
+            {
+                r.Tap(game);
+                r.Run(1.5f);
+            }
+            ExpectScene(r, "MainMenu");
+            MustTap(r, "PlayButtonLLK", 1.5f);
+            MustTap(r, "EasyModeBanner", 3f);
+            ExpectScene(r, "LevelSelect");
+            MustTap(r, "PageRight", 1f);
+            MustTap(r, "PageLeft", 1f);
+            MustTap(r, "level1", 3f);
+            ExpectScene(r, "Playground");
+            MustTap(r, "btnHome", 1f);
+            MustTap(r, "btnPause", 1f);
+            MustTap(r, "btnBack", 3f);
+            ExpectScene(r, "LevelSelect");
+            MustTap(r, "btnBack", 3f);
+            ExpectScene(r, "MainMenu");
+        }),
+        ("easy level played through", r => PlayThrough(r, 1, 4)),
+        ("stakes, ice and hidden tiles played through", r => PlayThrough(r, 2, 31)),
+        ("last challenge level played through", r => PlayThrough(r, 3, 100)),
+        ("endless grades up and ends", r =>
+        {
+            r.C.LoadAll();
+            var pg = r.Play(4, 1);
+            // an endless grade ends when its score is reached, not with the board
+            ClearTheBoard(r, pg, mustClear: false);
+            r.Run(3f);
+            ExpectScene(r, "Playground");
+            Assert.Equal(2, r.C.CurrentLevel);
+            pg = Playground.Instance!;
+            pg.TimeLeft = 0.05f;
+            r.Run(3f);
+            Assert.NotNull(GameObject.Find("GameEndPanel"));
+            MustTap(r, "btnBack", 3f);
+        }),
+    };
+
+    public static TheoryData<string> ScriptNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var (name, _) in Scripts) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScriptNames))]
+    public void ScriptedPlayAsksForNothingMissing(string name)
+    {
+        var run = new ParlorRun();
+        Scripts.Single(s => s.Name == name).Script(run);
+        var objects = EveryObject().ToList();
+        var bad = UnpaintedSprites(objects);
+        Assert.True(bad.Count == 0, "unpainted sprites: " + string.Join(", ", bad));
+        var complaints = run.Complaints();
+        Assert.True(complaints.Count == 0, string.Join("\n", complaints));
     }
 }
