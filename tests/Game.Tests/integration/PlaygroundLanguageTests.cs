@@ -68,6 +68,43 @@ public class PlaygroundLanguageTests : IDisposable
         Assert.Empty(run.Complaints());
     }
 
+    /// <summary>The world rectangle a sprite covers (its size in its own units, scaled down the tree).</summary>
+    private static (float L, float B, float R, float T) Bounds(GameObject g)
+    {
+        var size = g.GetComponent<SpriteRenderer>()!.Size * g.LossyScale;
+        var p = g.Position;
+        return (p.X - size.X / 2, p.Y - size.Y / 2, p.X + size.X / 2, p.Y + size.Y / 2);
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void ThePauseButtonsAndTheirCaptionsStayOnThePanel(string language)
+    {
+        var e = Of(language);
+        var (run, _) = Open(e);
+        Assert.True(run.Tap("btnPause"));
+        run.Run(1.5f);
+        var back = Bounds(ParlorRun.Obj("PausedPanel/pausedPanelBack"));
+        // the back's border is 30 of its 1300 px
+        var border = (back.T - back.B) * 30f / 1300f;
+        var buttons = ParlorRun.Obj("PausedPanel/PauseButtons");
+        var lefts = new List<float>();
+        foreach (var name in new[] { "btnBack", "btnRetry", "btnContinue" })
+        {
+            var b = buttons.Find(name)!;
+            var r = Bounds(b);
+            var caption = b.Find("Label")!;
+            var captionBottom = caption.Position.Y - caption.GetComponent<Label>()!.Size * caption.LossyScale.Y / 2;
+            Assert.True(r.L > back.L && r.R < back.R, $"{name} sticks out sideways: {r} on {back}");
+            Assert.True(captionBottom > back.B + border, $"{name} caption on the panel's border: {captionBottom} < {back.B + border}");
+            lefts.Add(r.L);
+        }
+        // evenly spaced, apart from each other
+        Assert.Equal(lefts[1] - lefts[0], lefts[2] - lefts[1], 3);
+        Assert.True(lefts[1] - lefts[0] > Bounds(buttons.Find("btnBack")!).R - lefts[0]);
+        Parlor.Tests.Shell.Snapshot.Save(run.Runtime, "pause_" + language);
+    }
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void TheFailurePanel(string language)

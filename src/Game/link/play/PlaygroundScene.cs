@@ -272,7 +272,7 @@ public static class PlaygroundScene
         LinkUi.Sprite(p, "PauseDemo", "helpLinkDemo", 0, -20, 600, 300, o + 2);
         LinkUi.Text(p, "PauseTip", "休息一下，水果们在等你回来", 0, -230, 44, LinkUi.Brown, o + 3, outline: false);
         // the captions table places the buttons at x = -4, 0, 4 and y = -8 (Chinese) or -8.8 (English):
-        // a frame of 60 px a unit puts them 240 px apart, 470 px (518 px) below the middle
+        // a frame of 60 px a unit puts them 240 px apart, 435 px (483 px) below the middle, captions inside the border either way
         var buttons = LinkUi.Obj("PauseButtons", p, 0, PauseFrameY);
         buttons.LocalScale = new Vector3(PauseFrameScale, PauseFrameScale, 1);
         PauseButton(buttons, "btnBack", "btnIconHome", -4, "返回", o);
@@ -283,7 +283,7 @@ public static class PlaygroundScene
     }
 
     private const float PauseFrameScale = 60f;
-    private const float PauseFrameY = 10f;
+    private const float PauseFrameY = 45f;
     // the pause buttons are 160 px with the caption 110 px below, in frame units
     private const float PauseButtonSize = 160f / PauseFrameScale;
 
