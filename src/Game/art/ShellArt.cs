@@ -65,6 +65,34 @@ internal static class ShellArt
         book.Add("noteIce", 380, 240, c => Note(c, false));
         book.Add("helpOverlayHand", 180, 180, Hand);
         book.Add("helpLinkDemo", 720, 360, HelpLinkDemo);
+        book.Add("logoPuzzle_ch", 520, 320, c => PuzzleDone(c, Pal.Orange));
+        book.Add("logoPuzzle_en", 520, 320, c => PuzzleDone(c, Pal.Blue));
+    }
+
+    /// <summary>The booster-award picture: a jigsaw piece with a tick, stars either side and confetti.</summary>
+    private static void PuzzleDone(SKCanvas c, SKColor col)
+    {
+        Kit.Confetti(c, new SKRect(20, 10, 500, 170), 22, 12, col == Pal.Orange ? 5 : 9);
+        Kit.Rays(c, 260, 160, 230, 14, new SKColor(255, 230, 120, 80), 4);
+        using var piece = new SKPath();
+        piece.AddRoundRect(new SKRect(160, 80, 360, 280), 36, 36);
+        piece.AddCircle(260, 80, 38);
+        piece.AddCircle(360, 180, 38);
+        using var notch = Kit.Circle(160, 180, 34);
+        using var joined = piece.Simplify() ?? new SKPath(piece);
+        using var shape = joined.Op(notch, SKPathOp.Difference) ?? new SKPath(joined);
+        Kit.Shadow(c, shape, 8, 8, 70);
+        Kit.Body(c, shape, col, 7);
+        using var tick = new SKPath();
+        tick.MoveTo(205, 185);
+        tick.LineTo(245, 225);
+        tick.LineTo(318, 140);
+        Kit.Stroke(c, tick, Kit.Dark(col, 0.45f), 34);
+        Kit.Stroke(c, tick, SKColors.White, 20);
+        Kit.Star(c, 85, 200, 44, true);
+        Kit.Star(c, 435, 200, 44, true);
+        Kit.Sparkle(c, 70, 70, 18, SKColors.White);
+        Kit.Sparkle(c, 450, 60, 22, SKColors.White);
     }
 
     public static void RoundIcon(SKCanvas c, float cx, float cy, float r, Icons.Glyph g, SKColor col)

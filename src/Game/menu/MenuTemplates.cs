@@ -23,7 +23,8 @@ public static class MenuTemplates
         Resources.RegisterTemplate(ModePanel, BuildModePanel);
         Resources.RegisterTemplate(SpinWheel, BuildSpinWheel);
         Resources.RegisterTemplate(SettingPanel, BuildSettingPanel);
-        Resources.RegisterTemplate(Help, BuildHelp);
+        // the fruit link game has its own help overlay under the same path
+        SceneTemplates.Register(Help, MenuGame.MenuScene, BuildHelp);
         Resources.RegisterTemplate(FunctionNot, BuildFunctionNot);
     }
 

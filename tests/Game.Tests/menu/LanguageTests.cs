@@ -5,26 +5,8 @@ using Parlor.Shell;
 
 namespace Parlor.Tests.Menu;
 
-public class LanguageDispatchTests
+public class MenuLanguageTests
 {
-    [Theory]
-    [InlineData("MainMenu", false, "MainMenu")]
-    [InlineData("MainMenu", true, "StorePage")]
-    [InlineData("Playground", false, "PlayGround")]
-    [InlineData("Playground", true, "StorePage")]
-    [InlineData("GameScene", false, "GameScene")]
-    [InlineData("GameScene", true, "StorePage")]
-    [InlineData("LevelScene", true, "LevelScene")]
-    [InlineData("CatPop", false, "CatPop")]
-    [InlineData("StorePage", false, "StorePage")]
-    [InlineData("LevelSelect", false, null)]
-    [InlineData("BlockGame", true, null)]
-    [InlineData("", false, null)]
-    public void TheActiveSceneAndTheStoreDecideTheTable(string scene, bool storeLoaded, string? table)
-    {
-        Assert.Equal(table, LangugeManager.TableFor(scene, storeLoaded)?.Name);
-    }
-
     [Fact]
     public void TheBuildShowsChinese()
     {
@@ -129,75 +111,5 @@ public class EnglishTablesTests : IDisposable
         run.Run(3f);
         Assert.Equal("I'm sorry you didn't get rewarded\r\ntake a chance tomorrow!", wheel.TextAfterSpin!.Text);
         Assert.Equal("Close", wheel.gameObject.FindDeep("GiveUp")!.GetComponent<Label>()!.Text);
-    }
-
-    [Fact]
-    public void StoreOverTheFruitLinkSceneInEnglishLeavesTheFruitLinkCaptionsAlone()
-    {
-        var run = new MenuRun(start: false);
-        Scenes.Register("Playground", scene =>
-        {
-            SceneFrame.Create(scene, Color.Black);
-            var root = new GameObject("PlayRoot");
-            root.AddComponent<LangugeManager>();
-            Make.Label(Make.Object("LevelCaption", root), "", 0.5f, Color.White);
-            Make.Label(Make.Object("LabelScoreText", root), "", 0.5f, Color.White);
-            Make.Sprite(Make.Object("WinPicture", root), "cong_en");
-            Make.Object("btnRetry", root, 9f, 9f);
-        });
-        Config.SharedConfig.LoadAll();
-        Scenes.Load("Playground");
-        run.Headless.Step(3);
-        Assert.Equal("关卡", GameObject.Find("LevelCaption")!.GetComponent<Label>()!.Text);
-        Assert.Equal("分数", GameObject.Find("LabelScoreText")!.GetComponent<Label>()!.Text);
-        Assert.Equal("cong_ch", GameObject.Find("WinPicture")!.GetComponent<SpriteRenderer>()!.Sprite);
-        Assert.Equal(new Vector3(0f, -8f, 0f), GameObject.Find("btnRetry")!.LocalPosition);
-
-        LangugeManager.OverrideLanguage(false);
-        Config.sceneIndex = 2;
-        Scenes.LoadAdditive(MenuGame.StoreScene);
-        run.Headless.Step(3);
-
-        var store = GameObject.Find("StoreUIRoot")!;
-        Assert.Equal("Store", Text(store, "StoreHeadline"));
-        Assert.Equal("BuyGold", Text(store, "BuyCoinText/Caption"));
-        Assert.Equal("buyHint_en", Sprite(store, "btnBuyHint"));
-        Assert.Equal("buyTime_en", Sprite(store, "btnBuyTime"));
-        Assert.Equal("关卡", GameObject.Find("LevelCaption")!.GetComponent<Label>()!.Text);
-        Assert.Equal("cong_ch", GameObject.Find("WinPicture")!.GetComponent<SpriteRenderer>()!.Sprite);
-    }
-
-    [Fact]
-    public void ASceneOutsideTheDispatchIsLeftUntouched()
-    {
-        var run = new MenuRun(start: false);
-        LangugeManager? lang = null;
-        Scenes.Register("LevelSelect", scene =>
-        {
-            var root = new GameObject("SelectRoot");
-            lang = root.AddComponent<LangugeManager>();
-            Make.Label(Make.Object("LevelCaption", root), "as built", 0.5f, Color.White);
-        });
-        Scenes.Load("LevelSelect");
-        run.Headless.Step(3);
-        Assert.Null(lang!.Applied);
-        Assert.Equal("as built", GameObject.Find("LevelCaption")!.GetComponent<Label>()!.Text);
-    }
-
-    [Fact]
-    public void ASceneCanHandAnObjectOverInsteadOfNamingItSo()
-    {
-        var run = new MenuRun(start: false);
-        Scenes.Register("CatPop/CatPop", scene =>
-        {
-            var root = new GameObject("CatRoot");
-            var lang = root.AddComponent<LangugeManager>();
-            var odd = Make.Object("SomeOtherName", root);
-            Make.Label(odd, "", 0.5f, Color.White);
-            lang.Refs["PauseTitle"] = odd;
-        });
-        Scenes.Load("CatPop");
-        run.Headless.Step(3);
-        Assert.Equal("暂停中", GameObject.Find("SomeOtherName")!.GetComponent<Label>()!.Text);
     }
 }

@@ -94,7 +94,7 @@ public sealed class ToolBar : Behaviour
 public sealed class FailedPanel : Behaviour
 {
     public SpriteRenderer? AddTimeButton;
-    public string Time01 = "addTimeFace1";
+    public string Time01 = "time01_ch";
     public string Time3 = "addTimeFace2";
     public string TimeVideo = "addTimeFace3";
 

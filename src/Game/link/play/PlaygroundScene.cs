@@ -40,7 +40,8 @@ public static class PlaygroundScene
         Resources.RegisterTemplate("Prefabs/GameEnd", BuildGameEnd);
         Resources.RegisterTemplate("Prefabs/LevelUp", BuildLevelUp);
         Resources.RegisterTemplate("Prefabs/RateIt", BuildRateIt);
-        Resources.RegisterTemplate("Prefabs/Help", BuildHelp);
+        // the menu has its own help page under the same path
+        SceneTemplates.Register("Prefabs/Help", "Playground", BuildHelp);
         Resources.RegisterTemplate("Prefabs/LinkEffect", BuildLinkEffect);
         Resources.RegisterTemplate("Prefabs/LinkLine", BuildLinkLine);
         Resources.RegisterTemplate("prefabs/noteStake", p => BuildNote(p, "noteStake", "木桩不能消除，绕开它连线吧"));
@@ -96,6 +97,8 @@ public static class PlaygroundScene
         remind.HandlesOwnTaps = false;
 
         var go = new GameObject("Playground");
+        // the captions go on before the controller starts: endless mode renames the level caption
+        go.AddComponent<LangugeManager>();
         var pg = go.AddComponent<Playground>();
         pg.toolbar = bar;
         pg.TimeLeftLabel = bar.gameObject.Find("TimeLeftLabel")?.GetComponent<Label>();
@@ -223,6 +226,7 @@ public static class PlaygroundScene
         BigButton(p, "btnBack", "btnIconHome", -250, -430, 1.4f, 1.4f, o + 4);
         BigButton(p, "btnRetry", "btnIconRetry", 0, -430, 1.4f, 1.4f, o + 4);
         BigButton(p, "btnNext", "btnIconNext", 250, -430, 1.4f, 1.4f, o + 4);
+        LangugeManager.ApplyGroup(p, LangTables.PlayGround, "WinPanel");
         LinkUi.Anim(p).Play("PanelShow");
         return p;
     }
@@ -242,12 +246,15 @@ public static class PlaygroundScene
         LinkUi.Text(p, "FailTitle", "时间到了！", 0, 170, 66, LinkUi.Brown, o + 3, outline: false);
         LinkUi.Text(p, "FailHint", "加时15秒，继续挑战吧", 0, 80, 44, Color.FromHex(0x8A5A33), o + 3, outline: false);
         var buttons = LinkUi.Obj("Buttons", p);
-        var time = BigButton(buttons, "btnTime", "addTimeFace1", 0, -90, 3.8f, 1.5f, o + 4);
+        var time = BigButton(buttons, "btnTime", "time01_ch", 0, -90, 3.8f, 1.5f, o + 4);
         f.AddTimeButton = time.GetComponent<SpriteRenderer>();
         LinkUi.Anim(time).Play("RetryShine");
         LinkUi.Text(buttons, "AddTimeLabel", "", 200, -30, 44, LinkUi.White, o + 6);
         BigButton(buttons, "btnRetry", "btnIconRetry", -150, -360, 1.4f, 1.4f, o + 4);
         BigButton(buttons, "btnBack", "btnIconHome", 150, -360, 1.4f, 1.4f, o + 4);
+        LangugeManager.ApplyGroup(p, LangTables.PlayGround, "FailedPanel");
+        // the first-purchase face is the language's one
+        f.Time01 = f.AddTimeButton!.Sprite;
         return p;
     }
 
@@ -264,22 +271,29 @@ public static class PlaygroundScene
         LinkUi.Text(p, "PauseTime", "", 0, 220, 48, Color.FromHex(0xD2691E), o + 3, outline: false);
         LinkUi.Sprite(p, "PauseDemo", "helpLinkDemo", 0, -20, 600, 300, o + 2);
         LinkUi.Text(p, "PauseTip", "休息一下，水果们在等你回来", 0, -230, 44, LinkUi.Brown, o + 3, outline: false);
-        // the buttons sit in a world-unit frame: x = -4, 0, 4 and y = -8 as the captions table places them
-        var buttons = LinkUi.Obj("PauseButtons", p, 0, 330);
-        buttons.LocalScale = new Vector3(100, 100, 1);
+        // the captions table places the buttons at x = -4, 0, 4 and y = -8 (Chinese) or -8.8 (English):
+        // a frame of 60 px a unit puts them 240 px apart, 435 px (483 px) below the middle, captions inside the border either way
+        var buttons = LinkUi.Obj("PauseButtons", p, 0, PauseFrameY);
+        buttons.LocalScale = new Vector3(PauseFrameScale, PauseFrameScale, 1);
         PauseButton(buttons, "btnBack", "btnIconHome", -4, "返回", o);
         PauseButton(buttons, "btnRetry", "btnIconRetry", 0, "重玩", o);
         PauseButton(buttons, "btnContinue", "btnIconPlay", 4, "继续", o);
+        LangugeManager.ApplyGroup(p, LangTables.PlayGround, "PausedPanel");
         return p;
     }
 
+    private const float PauseFrameScale = 60f;
+    private const float PauseFrameY = 45f;
+    // the pause buttons are 160 px with the caption 110 px below, in frame units
+    private const float PauseButtonSize = 160f / PauseFrameScale;
+
     private static void PauseButton(GameObject frame, string name, string sprite, float x, string caption, int o)
     {
-        var b = Make.Object(name, frame, x * 0.6f, -8f);
-        Make.Sprite(b, sprite, 1.6f, 1.6f, o + 4);
-        Make.Box(b, 1.6f, 1.6f).Priority = o;
+        var b = Make.Object(name, frame, x, -8f);
+        Make.Sprite(b, sprite, PauseButtonSize, PauseButtonSize, o + 4);
+        Make.Box(b, PauseButtonSize, PauseButtonSize).Priority = o;
         LinkUi.Anim(b);
-        var l = Make.Label(Make.Object("Label", b, 0, -1.1f), caption, 0.5f, LinkUi.Brown, o + 4);
+        var l = Make.Label(Make.Object("Label", b, 0, -110f / PauseFrameScale), caption, 50f / PauseFrameScale, LinkUi.Brown, o + 4);
         l.Bold = true;
     }
 

@@ -146,7 +146,7 @@ public class EndsOfALevelTests
         p.Pg.TimeLeft = 0.05f;
         p.Run.Run(0.8f);
         var face = GameObject.Find("FailedPanel")!.GetComponent<FailedPanel>()!.AddTimeButton!.Sprite;
-        Assert.Equal(channel == "huawei" ? "addTimeFace3" : bought ? "addTimeFace2" : "addTimeFace1", face);
+        Assert.Equal(channel == "huawei" ? "addTimeFace3" : bought ? "addTimeFace2" : "time01_ch", face);
         p.Run.Tap("btnTime");
         p.Run.Run(0.6f);
         var call = Assert.Single(p.Run.Host.Calls, c => c.Method == method);

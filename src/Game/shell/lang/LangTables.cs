@@ -92,21 +92,31 @@ public static class LangTables
         }),
     });
 
+    // The fruit link panels are templates made during play; each applies its group when it is made.
     public static readonly LangTable PlayGround = new("PlayGround", new[]
     {
         new LangGroup("", new[]
         {
-            new Caption("LevelCaption", "关卡", "Level"),
-            new Caption("ComboCaption", "连击", "Hit"),
-            new Caption("CoinAddCaption", "连击2次", "Hit"),
+            new Caption("levelText", "关卡", "Level"),
+            new Caption("ComboText", "连击", "Hit"),
+            new Caption("AddCoinText", "连击2次", "Hit"),
+        }, NoSprites, NoPlacements),
+        new LangGroup("WinPanel", new[]
+        {
             new Caption("LabelScoreText", "分数", "Score"),
             new Caption("LabelTimeText", "时间", "Time"),
             new Caption("LabelComboText", "连击", "Hit"),
         }, new[]
         {
-            new SpritePair("WinPicture", "cong_ch", "cong_en"),
-            new SpritePair("LosePicture", "lose_ch", "lose_en"),
+            new SpritePair("cong", "cong_ch", "cong_en"),
+        }, NoPlacements),
+        new LangGroup("FailedPanel", NoCaptions, new[]
+        {
+            new SpritePair("lose", "lose_ch", "lose_en"),
             new SpritePair("btnTime", "time01_ch", "time01_en"),
+        }, NoPlacements),
+        new LangGroup("PausedPanel", NoCaptions, new[]
+        {
             new SpritePair("pausedPanelBack", "helpBack_ch", "helpBack_en"),
             new SpritePair("pausedPanelTitle", "pausedPanelTitle_ch", "pausedPanelTitle_en"),
         }, new[]
