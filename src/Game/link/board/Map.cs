@@ -530,6 +530,40 @@ public sealed partial class Map
             s.Fruit = null;
             s.Seg = null;
         }
+        if (!Endless) DropFromQueue(k);
+    }
+
+    // A tile of the bombed kind still waiting in the queue would come in later without its
+    // partner and leave the level unwinnable; it goes with the rest of its kind.
+    private void DropFromQueue(int k)
+    {
+        var head = Head;
+        var write = TotalWait;
+        for (var i = TotalWait - 1; i >= head; i--)
+        {
+            var e = SlotsAdd[i];
+            if (e.status == k)
+            {
+                if (e.Fruit != null) GameObject.Destroy(e.Fruit.gameObject);
+                if (e.Seg != null) GameObject.Destroy(e.Seg);
+                Clear(e);
+                continue;
+            }
+            write--;
+            if (write == i) continue;
+            CopyTile(e, SlotsAdd[write]);
+            Clear(e);
+            Park(SlotsAdd[write], write);
+        }
+        RemainingWait = TotalWait - write;
+    }
+
+    private static void Clear(Slot e)
+    {
+        e.status = 0;
+        e.isSpecial = 0;
+        e.Fruit = null;
+        e.Seg = null;
     }
 
     // ---------------------------------------------------------------- waiting queue

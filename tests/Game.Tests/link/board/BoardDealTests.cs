@@ -129,6 +129,20 @@ public class BoardDealTests
     }
 
     [Fact]
+    public void BombTakesTheWaitingTilesOfItsKindSoNoTileIsLeftWithoutAPartner()
+    {
+        BoardFixture.NewRuntime();
+        var map = BoardFixture.Board(MoveType.DownAdd, "3 1", "2 1");
+        BoardFixture.Queue(map, 4, 3, 2, 4);
+        map.DoBomb(map.GetSlot(0, 1)!);
+        // the waiting 3 is gone; the others keep their order, head first
+        Assert.Equal(3, map.RemainingWait);
+        var live = map.SlotsAdd.Skip(map.TotalWait - map.RemainingWait).Select(e => e.status);
+        Assert.Equal(new[] { 4, 2, 4 }, live);
+        Assert.DoesNotContain(map.Slots, s => s.status == 3);
+    }
+
+    [Fact]
     public void EndlessBombHandsTheTilesBackToTheQueue()
     {
         var map = Deal("ADD 4\nSIZE 4X4\n", mode: 4);
