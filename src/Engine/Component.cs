@@ -161,8 +161,12 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator body)
     {
         this.owner = owner;
+        StartFrame = owner.gameObject.Runtime.FrameCount;
         stack.Push(body);
     }
+
+    /// <summary>The frame the routine was started in; it already ran to its first wait there.</summary>
+    internal long StartFrame { get; }
 
     public bool Done { get; private set; }
 

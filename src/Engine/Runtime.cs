@@ -156,6 +156,8 @@ public sealed class Runtime
         for (var i = 0; i < Routines.Count; i++)
         {
             var r = Routines[i];
+            // one started during this frame has had its step; its waits count from the next frame
+            if (r.StartFrame == FrameCount) continue;
             if (!r.Step(DeltaTime)) r.Stop();
         }
         Routines.RemoveAll(static r => r.Done);

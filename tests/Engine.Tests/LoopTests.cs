@@ -216,3 +216,70 @@ public class TweenTests
         Assert.False(Tweens.IsTweening(g));
     }
 }
+
+public class RoutineFrameTests
+{
+    private static IEnumerator CountFrames(List<long> resumedAt)
+    {
+        yield return null;
+        resumedAt.Add(Time.FrameCount);
+        yield return null;
+        resumedAt.Add(Time.FrameCount);
+    }
+
+    private static IEnumerator WaitThenMark(List<float> at, float seconds)
+    {
+        var start = Time.time;
+        yield return new WaitForSeconds(seconds);
+        at.Add(Time.time - start);
+    }
+
+    // a routine started in the middle of a frame (Start, Update, another routine) must not be
+    // stepped again in that same frame: one frame of waiting is the next frame, and a wait
+    // counts only the time that passes after it began
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("Routine")]
+    public void ARoutineStartedInAFrameResumesOnLaterFramesOnly(string from)
+    {
+        var (_, host) = TestKit.NewRun();
+        host.Step();
+        var frames = new List<long>();
+        var waits = new List<float>();
+        long startedIn = -1;
+        var g = new GameObject("p");
+        var p = g.AddComponent<Probe>();
+        void Begin()
+        {
+            startedIn = Time.FrameCount;
+            p.Run(CountFrames(frames));
+            p.Run(WaitThenMark(waits, 0.1f));
+        }
+        switch (from)
+        {
+            case "Start":
+                p.OnStart = Begin;
+                break;
+            case "Update":
+                p.OnUpdate = () =>
+                {
+                    if (startedIn < 0) Begin();
+                };
+                break;
+            default:
+                p.Run(Starter(Begin));
+                break;
+        }
+        host.Step(12);
+        Assert.Equal(new[] { startedIn + 1, startedIn + 2 }, frames);
+        Assert.Single(waits);
+        Assert.Equal(0.1f, waits[0], 3);
+    }
+
+    private static IEnumerator Starter(Action begin)
+    {
+        yield return null;
+        begin();
+    }
+}

@@ -16,11 +16,13 @@ internal static class TestKit
 internal sealed class Probe : Behaviour
 {
     public Action? OnUpdate;
+    public Action? OnStart;
     public List<string> Calls { get; } = new();
 
     protected override void Start()
     {
         Calls.Add("Start");
+        OnStart?.Invoke();
 
     }
 
