@@ -79,6 +79,9 @@ public static class LevelData
     public static float XOffset;
     public static float YOffset;
     public static float FruitSize;
+
+    /// <summary>Tile size in design pixels for a block that gives neither FS nor a six-column board.</summary>
+    public const float DefaultFruitSize = 150f;
     public static int RepeatNumber = 4;
     public static int AddNumber;
     public static int StakeNumber;
@@ -174,7 +177,13 @@ public static class LevelData
     /// <summary>Parses the block of level <see cref="CurrentLevel"/> out of one resource's text. Throws <see cref="LevelFormatException"/>.</summary>
     public static void ProcessGameDataFromString(string mapText)
     {
+        // everything a block may leave out starts afresh, so nothing of the level before carries over
         RepeatNumber = 4;
+        MoveType = MoveType.None;
+        GameMode = GameMode.Normal;
+        FruitSize = DefaultFruitSize;
+        Time1 = Time2 = Time3 = 0f;
+        Sequence = null;
         StakeNumber = 0;
         IceNumber = 0;
         HideNumber = 0;
@@ -188,6 +197,7 @@ public static class LevelData
         var sequenceFresh = false;
         BlockFound = false;
         var header = "Level " + CurrentLevel.ToString(CultureInfo.InvariantCulture);
+        var headerLine = 0;
 
         var lines = mapText.Split('\n');
         try
@@ -203,6 +213,7 @@ public static class LevelData
                     {
                         inside = true;
                         BlockFound = true;
+                        headerLine = n;
                     }
                     continue;
                 }
@@ -274,6 +285,7 @@ public static class LevelData
         {
             Finish(pairSeen, seqCount);
         }
+        if (BlockFound && !sized) throw new LevelFormatException(headerLine + 1, "block has no SIZE", lines[headerLine]);
     }
 
     private static string? KeyOf(string line)

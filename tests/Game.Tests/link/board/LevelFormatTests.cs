@@ -189,3 +189,59 @@ public class LevelFormatTests
         Assert.Equal(2, LevelData.CellAt(-1.8f, 0).X);
     }
 }
+
+[Collection("Link board")]
+public class LevelFormatCarryOverTests
+{
+    private const string Full = "Level 1\nMode 2\nFS 120\nMOVE SequenceAdd\nSTAR1 90\nSTAR2 50\nSTAR3 30\nSIZE 8X8\nSQ 1 2 3\n";
+
+    // what one block says must not leak into the next block that leaves it out
+    [Fact]
+    public void ABlockDoesNotInheritWhatThePreviousBlockSaid()
+    {
+        BoardFixture.NewRuntime();
+        LevelData.CurrentLevel = 1;
+        Assert.True(LevelData.LoadFromText(Full, "test"), LevelData.LoadError);
+        Assert.True(LevelData.LoadFromText("Level 1\nSIZE 7X8\n", "test"), LevelData.LoadError);
+        Assert.Equal(MoveType.None, LevelData.MoveType);
+        Assert.Equal(GameMode.Normal, LevelData.GameMode);
+        Assert.Equal((0f, 0f, 0f), (LevelData.Time1, LevelData.Time2, LevelData.Time3));
+        Assert.Equal(0, LevelData.SequenceLength);
+        Assert.Null(LevelData.Sequence);
+        Assert.Equal(LevelData.DefaultFruitSize, LevelData.FruitSize);
+    }
+
+    [Fact]
+    public void ReloadingABlockWithoutFruitSizeOnAFullScreenGivesTheSameSizeEveryTime()
+    {
+        BoardFixture.NewRuntime();
+        Config.SharedConfig.IsFullScreen = true;
+        try
+        {
+            LevelData.CurrentLevel = 1;
+            var sizes = new List<float>();
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.True(LevelData.LoadFromText("Level 1\nSIZE 7X8\n", "test"), LevelData.LoadError);
+                sizes.Add(LevelData.FruitSize);
+            }
+            Assert.Equal(new[] { sizes[0], sizes[0], sizes[0] }, sizes);
+        }
+        finally
+        {
+            Config.SharedConfig.IsFullScreen = false;
+        }
+    }
+
+    [Fact]
+    public void ABlockWithoutSizeIsAnErrorAndDoesNotPlayThePreviousBoard()
+    {
+        BoardFixture.NewRuntime();
+        LevelData.CurrentLevel = 1;
+        Assert.True(LevelData.LoadFromText(Full, "test"), LevelData.LoadError);
+        LevelData.CurrentLevel = 2;
+        Assert.False(LevelData.LoadFromText("Level 1\nSIZE 4X4\nLevel 2\nMOVE Down\nSTAR1 60\nLevel 3\n", "Maps/Easy1"));
+        Assert.Contains("line 3:", LevelData.LoadError);
+        Assert.Contains("no SIZE", LevelData.LoadError);
+    }
+}
