@@ -409,8 +409,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
     public void TouchBegun(Vector3 pos)
     {
         if (State != GameStatus.Playing || map == null) return;
-        var col = LinkRules.RoundEven((pos.X * 100f - LevelData.XOffset) / LevelData.FruitSize);
-        var row = LinkRules.RoundEven((pos.Y * 100f - LevelData.YOffset) / LevelData.FruitSize);
+        var (col, row) = LevelData.CellAt(pos.X, pos.Y);
         if (col < 0 || col >= LevelData.XMax || row < 0 || row >= LevelData.YMax) return;
         var s = map.GetSlot(col, row);
         if (s == null || s.status == 0) return;
@@ -477,8 +476,8 @@ public sealed partial class Playground : Behaviour, IBoardSelection
     {
         var m = map!;
         var steps = m.linkSteps;
-        var hp1 = HotPoint(m.hotPoint1x, m.hotPoint1y);
-        var hp2 = HotPoint(m.hotPoint2x, m.hotPoint2y);
+        var hp1 = LevelData.CellCenter(m.hotPoint1x, m.hotPoint1y);
+        var hp2 = LevelData.CellCenter(m.hotPoint2x, m.hotPoint2y);
         var from = sel.Position;
         var to = s.Position;
 
@@ -541,9 +540,6 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         f.Play("Vanish");
         GameObject.Destroy(f.gameObject, 1f);
     }
-
-    private static Vector3 HotPoint(int hx, int hy) =>
-        new((LevelData.XOffset + LevelData.FruitSize * hx) / 100f, (LevelData.YOffset + LevelData.FruitSize * hy) / 100f, 0);
 
     /// <summary>The glowing path and the spark that runs along it.</summary>
     private void DrawPath(Vector3 from, Vector3 to, Vector3 hp1, Vector3 hp2, int steps)
