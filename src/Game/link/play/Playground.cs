@@ -125,6 +125,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         if (C.Channel != "oppo") StartCoroutine(AskRate(false));
 
         progScale = LinkRules.ProgScale;
+        PrepareTimeTexts();
         ShowTime();
         if (C.IsIpad)
         {
@@ -741,6 +742,14 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         var fx = Platform.Random.Range(200, 500);
         var fy = Platform.Random.Range(100, 300);
         body.AddForce(new Vector2(fx, fy));
+    }
+
+    /// <summary>Makes every text the timer can show in this level now, so the countdown builds none while it runs.</summary>
+    private void PrepareTimeTexts()
+    {
+        if (!C.IsChinese) return;
+        var top = Math.Min(timeTexts.Length - 1, (int)MathF.Ceiling(Math.Max(Time1, LinkRules.AddedTime) * 10f));
+        for (var t = 0; t <= top; t++) timeTexts[t] ??= LinkRules.TimeText(t / 10f, true);
     }
 
     private void ShowTime()
