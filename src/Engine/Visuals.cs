@@ -59,15 +59,22 @@ public sealed class SpriteRenderer : Visual
     /// <summary>Direction of a radial fill from 12 o'clock.</summary>
     public bool FillClockwise { get; set; } = true;
 
+    // the natural size of the sprite last asked about, kept apart from Size so a new sprite gets its own
+    private int naturalFor = -1;
+    private Vector2 natural;
+
+    /// <summary>The world size drawn: <see cref="Size"/>, or the natural size of the current sprite when Size is zero.</summary>
     public Vector2 ResolvedSize()
     {
         if (Size != Vector2.Zero) return Size;
+        if (naturalFor == SpriteId) return natural;
         var src = Resources.Sprites;
         if (src != null && src.Has(sprite))
         {
             var (w, h) = src.NaturalSize(sprite);
-            Size = new Vector2(w / 100f, h / 100f);
-            return Size;
+            natural = new Vector2(w / 100f, h / 100f);
+            naturalFor = SpriteId;
+            return natural;
         }
         return Vector2.One;
     }

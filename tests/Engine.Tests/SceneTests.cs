@@ -246,3 +246,39 @@ public class ResourceTests
         }
     }
 }
+
+public class SpriteSizeTests
+{
+    private sealed class TwoSizes : ISpriteSource
+    {
+        public bool Has(string name) => name is "wide" or "tall";
+        public (float W, float H) NaturalSize(string name) => name == "wide" ? (300, 100) : (100, 400);
+        public PixelImage Paint(string name, int widthPx, int heightPx) => new(widthPx, heightPx, new byte[widthPx * heightPx * 4]);
+    }
+
+    // a sprite left at its natural size follows the sprite it shows, also after it has been drawn
+    [Theory]
+    [InlineData("wide", "tall", 1f, 4f)]
+    [InlineData("tall", "wide", 3f, 1f)]
+    [InlineData("wide", "missing", 1f, 1f)]
+    public void NaturalSizeFollowsASpriteChange(string first, string second, float w, float h)
+    {
+        var old = Resources.Sprites;
+        Resources.Sprites = new TwoSizes();
+        try
+        {
+            var (rt, host) = TestKit.NewRun();
+            Make.Camera("cam", 10.24f, 0, ~0, Color.Black);
+            var s = Make.Sprite(new GameObject("s"), first);
+            host.Step();
+            rt.BuildDrawList();
+            s.Sprite = second;
+            Assert.Equal(new System.Numerics.Vector2(w, h), s.ResolvedSize());
+            Assert.Equal(System.Numerics.Vector2.Zero, s.Size);
+        }
+        finally
+        {
+            Resources.Sprites = old;
+        }
+    }
+}
