@@ -44,13 +44,17 @@ public sealed partial class Playground
 
     // ------------------------------------------------------------------ props
 
+    private Routine? hintRun;
+
     public void OnHint()
     {
         if (toolbar == null) return;
+        // one hammer at a time: a press while it is on its way would spend a hint on the pair it already shows
+        if (hintRun != null && !hintRun.Done) return;
         if (toolbar.HintNumber > 0)
         {
             SoundEffect.Instance.PlaySound(SoundEffect.Hint, 0);
-            StartCoroutine(DoHint());
+            hintRun = StartCoroutine(DoHint());
             toolbar.HintNumber -= 1;
             C.MyHint -= 1;
         }

@@ -59,6 +59,27 @@ public class PropsAndPanelsTests
         Assert.NotNull(GameObject.Find("WinPanel"));
     }
 
+    // the hammer is one: a press while it is still on its way would spend a hint on the same pair
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.3f)]
+    public void APressWhileAHintRunsSpendsNothing(float gap)
+    {
+        using var p = new PlayRun(setup: r => r.C.MyHint = 10);
+        p.Run.Tap("btnHint");
+        p.Run.Run(gap);
+        p.Run.Tap("btnHint");
+        p.Run.Run(1.2f);
+        Assert.Equal(9, p.Run.C.MyHint);
+        Assert.Equal(6, p.Map.remainingBlocks);
+        Assert.Equal("9", p.Pg.toolbar!.HintNumberLabel!.Text);
+        p.Run.Tap("btnHint");
+        p.Run.Run(1.2f);
+        Assert.Equal(8, p.Run.C.MyHint);
+        Assert.Equal(4, p.Map.remainingBlocks);
+        p.AssertNoErrors();
+    }
+
     [Fact]
     public void RefreshSpendsOneAndShuffles()
     {
