@@ -180,6 +180,8 @@ public sealed partial class Playground
 
     // ------------------------------------------------------------------ add time
 
+    private Routine? buyRun;
+
     public void OnAddTime()
     {
         if (isAddSuc) return;
@@ -188,9 +190,10 @@ public sealed partial class Playground
             C.MyAddTime -= 1;
             StartCoroutine(DoAdd5Sec());
         }
-        else
+        else if (buyRun == null || buyRun.Done)
         {
-            StartCoroutine(GoBuyAddTime());
+            // a second press before the first reached the host would buy twice
+            buyRun = StartCoroutine(GoBuyAddTime());
         }
     }
 

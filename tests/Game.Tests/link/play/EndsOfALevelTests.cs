@@ -154,6 +154,26 @@ public class EndsOfALevelTests
         Assert.DoesNotContain(p.Run.Host.Calls, c => c.Method == (method == "doPay" ? "WatchVideo" : "doPay"));
     }
 
+    // a second press before the first purchase reached the host would charge the player twice
+    [Theory]
+    [InlineData("oppo", "doPay")]
+    [InlineData("huawei", "WatchVideo")]
+    public void ADoubleTapOnTheAddTimeButtonBuysOnce(string channel, string method)
+    {
+        using var p = new PlayRun(setup: r =>
+        {
+            r.C.MyAddTime = 0;
+            r.C.Channel = channel;
+        });
+        p.Pg.TimeLeft = 0.05f;
+        p.Run.Run(0.8f);
+        p.Run.Tap("btnTime");
+        p.Run.Tap("btnTime");
+        p.Run.Run(0.6f);
+        Assert.Equal(1, p.Run.Host.Count(method));
+        p.AssertNoErrors();
+    }
+
     [Fact]
     public void APurchaseThatNeverAnswersLeavesThePanelUsable()
     {
