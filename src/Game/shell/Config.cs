@@ -374,11 +374,13 @@ public sealed class Config
     /// </summary>
     public void LoadAll()
     {
+        var reading = "";
         try
         {
             var store = Store;
             foreach (var e in Entries)
             {
+                reading = e.Key;
                 if (!store.HasKey(e.Key))
                 {
                     store.SetInt(e.Key, e.Get(this));
@@ -397,6 +399,7 @@ public sealed class Config
             for (var m = 1; m <= 3; m++)
             {
                 var key = "RecordMode" + m;
+                reading = key;
                 var records = m == 1 ? RecordMode1 : m == 2 ? RecordMode2 : RecordMode3;
                 if (store.HasKey(key))
                 {
@@ -415,9 +418,10 @@ public sealed class Config
             }
             loaded = true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // the rest of the load is abandoned; loaded stays false and the next scene that checks loads again
+            Log.Info($"player state load stopped at {reading}: {e.Message}");
         }
     }
 

@@ -266,9 +266,12 @@ public class ConfigGarbageTests
         run.Store.SetString("RecordMode1", garbage);
 
         var c = Config.SharedConfig;
+        Log.ClearRecent();
         c.LoadAll();
 
         Assert.False(c.IsLoaded());
+        // the abandoned load says why in the log
+        Assert.Contains(Log.Recent, l => l.Contains("player state") && l.Contains("RecordMode1"));
         // what came before the bad list stays loaded; what comes after is never reached
         Assert.Equal(40, c.MyCoin);
         Assert.False(run.Store.HasKey("RecordMode2"));
