@@ -207,8 +207,13 @@ public sealed class TweenRunner
             if (!t.FromSet)
             {
                 t.From = Current(t);
-                if (t.Relative) t.To += t.From;
                 t.FromSet = true;
+            }
+            if (t.Relative)
+            {
+                // the offset counts from the start, given or found
+                t.To += t.From;
+                t.Relative = false;
             }
             t.Elapsed += d;
             var p = t.Duration <= 0f ? 1f : Math.Min(1f, t.Elapsed / t.Duration);

@@ -201,6 +201,20 @@ public class TweenTests
         Assert.Equal(1f, Easing.Apply(e, 1f), 3);
     }
 
+    // a move-by is an offset from where the tween starts, whether that is the object's place or a given start
+    [Theory]
+    [InlineData(false, 3f)]
+    [InlineData(true, 12f)]
+    public void MoveByEndsAnOffsetFromItsStart(bool givenStart, float expectedX)
+    {
+        var (_, host) = TestKit.NewRun();
+        var g = new GameObject("g") { LocalPosition = new Vector3(1, 0, 0) };
+        var t = Tweens.MoveBy(g, new Vector3(2, 0, 0), 0.1f);
+        if (givenStart) t.SetFrom(new Vector3(10, 0, 0));
+        host.Run(0.2f);
+        Assert.Equal(expectedX, g.LocalPosition.X, 3);
+    }
+
     [Fact]
     public void CancelStopsEveryTweenOfTheObjectAndDestroyEndsThem()
     {
