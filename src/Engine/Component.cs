@@ -224,8 +224,8 @@ public sealed class Routine
                 case null:
                     return true;
                 case WaitForSeconds w:
+                    // zero or less waits one frame
                     waitLeft = w.Seconds;
-                    if (waitLeft <= 0f) return true;
                     return true;
                 case WaitForFixedUpdate:
                     waitFixed = true;

@@ -81,7 +81,6 @@ public enum TweenKind
     Rotate,
     Fade,
     Value,
-    Color,
 }
 
 /// <summary>One running tween. Configure it fluently right after creation.</summary>
