@@ -152,6 +152,8 @@ public sealed partial class Playground : Behaviour, IBoardSelection
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        // the board holds every tile object of this scene
+        if (map != null && Map.Instance == map) Map.Instance = null;
     }
 
     /// <summary>Loads the level and deals the board; a level that cannot be read leaves a message and a way back.</summary>

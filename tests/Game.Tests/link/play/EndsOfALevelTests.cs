@@ -154,6 +154,19 @@ public class EndsOfALevelTests
         Assert.DoesNotContain(p.Run.Host.Calls, c => c.Method == (method == "doPay" ? "WatchVideo" : "doPay"));
     }
 
+    // the statics that point at the play scene must not keep its board and tiles alive after it is gone
+    [Theory]
+    [InlineData("LevelSelect")]
+    [InlineData("MainMenu")]
+    public void LeavingThePlaySceneLetsGoOfItsBoard(string next)
+    {
+        using var p = new PlayRun();
+        Assert.Same(p.Pg.map, Map.Instance);
+        p.Run.Load(next);
+        Assert.Null(Playground.Instance);
+        Assert.Null(Map.Instance);
+    }
+
     // a second press before the first purchase reached the host would charge the player twice
     [Theory]
     [InlineData("oppo", "doPay")]
