@@ -67,6 +67,7 @@ public interface IClock
     DateTime Now { get; }
 }
 
+/// <summary>The machine's clock.</summary>
 public sealed class SystemClock : IClock
 {
     public DateTime Now => DateTime.Now;

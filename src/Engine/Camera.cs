@@ -11,6 +11,7 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in ascending depth.</summary>
     public int Depth { get; set; }
 
+    /// <summary>A bit per layer the camera draws.</summary>
     public int CullingMask { get; set; } = ~0;
 
     /// <summary>Background colour; alpha 0 keeps what earlier cameras drew.</summary>
@@ -20,6 +21,7 @@ public sealed class Camera : Component
 
     internal override void InvokeDestroy() => gameObject.Runtime.Cameras.Remove(this);
 
+    /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => Screen.Height / (2f * OrthographicSize);
 
     /// <summary>Screen pixels (origin top-left, y down) to world units (y up).</summary>
@@ -30,6 +32,7 @@ public sealed class Camera : Component
         return new Vector2(c.X + (screen.X - Screen.Width / 2f) / ppu, c.Y - (screen.Y - Screen.Height / 2f) / ppu);
     }
 
+    /// <summary>World units (y up) to screen pixels (origin top-left, y down).</summary>
     public Vector2 WorldToScreen(Vector2 world)
     {
         var ppu = PixelsPerUnit;
@@ -40,6 +43,7 @@ public sealed class Camera : Component
     /// <summary>Half the visible width in world units.</summary>
     public float HalfWidth => OrthographicSize * Screen.Width / Screen.Height;
 
+    /// <summary>The active camera of the lowest depth.</summary>
     public static Camera? Main
     {
         get
@@ -55,7 +59,12 @@ public sealed class Camera : Component
 /// <summary>The window's pixel size.</summary>
 public static class Screen
 {
+    /// <summary>Width in pixels.</summary>
     public static int Width => Runtime.Current.ScreenWidth;
+
+    /// <summary>Height in pixels.</summary>
     public static int Height => Runtime.Current.ScreenHeight;
+
+    /// <summary>Height over width.</summary>
     public static float Aspect => Height / (float)Width;
 }

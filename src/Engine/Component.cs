@@ -8,8 +8,13 @@ public abstract class Component
 {
     private GameObject? owner;
 
+    /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject => owner ?? throw new InvalidOperationException("component is not attached");
+
+    /// <summary>A disabled behaviour gets no updates; a disabled visual or collider is skipped.</summary>
     public bool enabled { get; set; } = true;
+
+    /// <summary>The object's name.</summary>
     public string name => gameObject.Name;
 
     internal bool Started;
@@ -25,6 +30,7 @@ public abstract class Component
     {
     }
 
+    /// <summary>The first component of type T on the same object.</summary>
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 }
 
@@ -43,22 +49,27 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>Called once a frame while enabled and active, after the fixed steps.</summary>
     protected virtual void Update()
     {
     }
 
+    /// <summary>Called on every fixed step of 0.02 game seconds.</summary>
     protected virtual void FixedUpdate()
     {
     }
 
+    /// <summary>Called when the object is destroyed; its routines have stopped already.</summary>
     protected virtual void OnDestroy()
     {
     }
 
+    /// <summary>Called when the application is paused or resumed.</summary>
     protected virtual void OnApplicationPause(bool paused)
     {
     }
 
+    /// <summary>Called once when the application quits.</summary>
     protected virtual void OnApplicationQuit()
     {
     }
@@ -106,6 +117,7 @@ public abstract class Behaviour : Component
         return r;
     }
 
+    /// <summary>Stops one routine of this behaviour; null is ignored.</summary>
     public void StopCoroutine(Routine? r)
     {
         if (r == null) return;
@@ -113,6 +125,7 @@ public abstract class Behaviour : Component
         routines.Remove(r);
     }
 
+    /// <summary>Stops every routine of this behaviour.</summary>
     public void StopAllCoroutines()
     {
         foreach (var r in routines) r.Stop();
@@ -130,6 +143,7 @@ public abstract class Behaviour : Component
         action();
     }
 
+    /// <summary>The object's world position.</summary>
     protected Vector3 position
     {
         get => gameObject.Position;
@@ -140,13 +154,17 @@ public abstract class Behaviour : Component
 /// <summary>Yield this from a routine to wait some game seconds.</summary>
 public sealed class WaitForSeconds
 {
+    /// <summary>A wait of this many game seconds; zero or less waits one frame.</summary>
     public WaitForSeconds(float seconds) => Seconds = seconds;
+
+    /// <summary>Game seconds to wait.</summary>
     public float Seconds { get; }
 }
 
 /// <summary>Yield this from a routine to wait until the next fixed step.</summary>
 public sealed class WaitForFixedUpdate
 {
+    /// <summary>The one instance to yield.</summary>
     public static readonly WaitForFixedUpdate Instance = new();
 }
 
@@ -168,6 +186,7 @@ public sealed class Routine
     /// <summary>The frame the routine was started in; it already ran to its first wait there.</summary>
     internal long StartFrame { get; }
 
+    /// <summary>True once the routine finished, was stopped, threw, or its object was destroyed.</summary>
     public bool Done { get; private set; }
 
     internal void Stop() => Done = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Parlor.Engine;
 
+/// <summary>What a draw item is.</summary>
 public enum DrawKind : byte
 {
     Clear,

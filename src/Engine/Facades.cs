@@ -7,6 +7,7 @@ public static class Scenes
 {
     private static SceneManager M => Runtime.Current.Scenes;
 
+    /// <summary>Registers a scene builder; "CatPop/CatPop" may also be loaded as "CatPop".</summary>
     public static void Register(string path, Action<Scene> build) => M.Register(path, build);
 
     /// <summary>Replaces the loaded scenes at the end of the frame.</summary>
@@ -18,27 +19,41 @@ public static class Scenes
     /// <summary>Background load, held until allowSceneActivation is set.</summary>
     public static SceneLoadOperation? LoadAsync(string name) => M.LoadSceneAsync(name);
 
+    /// <summary>Unloads a scene added on top, at once.</summary>
     public static void Unload(string name) => M.UnloadScene(name);
 
+    /// <summary>Short name of the active scene, "" before the first load.</summary>
     public static string ActiveName => M.ActiveName;
 
+    /// <summary>Whether a scene of this name or path is loaded now.</summary>
     public static bool IsLoaded(string name) => M.IsLoaded(name);
 
+    /// <summary>Whether a builder is registered under this name or path.</summary>
     public static bool IsRegistered(string name) => M.IsRegistered(name);
 }
 
 /// <summary>Store, audio device, host and clock of the running game.</summary>
 public static class Platform
 {
+    /// <summary>The persistent store.</summary>
     public static IKeyValueStore Store => Runtime.Current.Store;
+
+    /// <summary>The audio device.</summary>
     public static IAudioDevice Audio => Runtime.Current.Audio;
+
+    /// <summary>The host application.</summary>
     public static IHost Host => Runtime.Current.Host;
+
+    /// <summary>Wall clock and calendar.</summary>
     public static IClock Clock => Runtime.Current.Clock;
+
+    /// <summary>The seeded randomness of the run.</summary>
     public static Rng Random => Runtime.Current.Random;
 
     /// <summary>Application identifier; decides the distribution channel.</summary>
     public static string AppId { get; set; } = "com.puzzleparlor.desktop";
 
+    /// <summary>Version shown to the player.</summary>
     public static string Version { get; set; } = "1.0.0";
 
     /// <summary>Whether the machine has a network route (checked by the host).</summary>
@@ -48,6 +63,7 @@ public static class Platform
 /// <summary>Builders for common objects, so scene code stays short.</summary>
 public static class Make
 {
+    /// <summary>A new object under the parent (or at scene root) at a local position.</summary>
     public static GameObject Object(string name, GameObject? parent = null, float x = 0, float y = 0)
     {
         var g = new GameObject(name, parent);
@@ -55,6 +71,7 @@ public static class Make
         return g;
     }
 
+    /// <summary>Adds a sprite; zero width or height means natural size.</summary>
     public static SpriteRenderer Sprite(GameObject g, string sprite, float w = 0, float h = 0, int order = 0)
     {
         var s = g.AddComponent<SpriteRenderer>();
@@ -64,6 +81,7 @@ public static class Make
         return s;
     }
 
+    /// <summary>Adds a label; size is the line height in world units.</summary>
     public static Label Label(GameObject g, string text, float size, Color color, int order = 0, TextAlign align = TextAlign.Center)
     {
         var l = g.AddComponent<Label>();
@@ -75,6 +93,7 @@ public static class Make
         return l;
     }
 
+    /// <summary>Adds a box collider of this size in local units.</summary>
     public static BoxCollider2D Box(GameObject g, float w, float h)
     {
         var b = g.AddComponent<BoxCollider2D>();
@@ -82,6 +101,7 @@ public static class Make
         return b;
     }
 
+    /// <summary>A new object with a camera.</summary>
     public static Camera Camera(string name, float orthoSize, int depth, int mask, Color background)
     {
         var g = new GameObject(name);

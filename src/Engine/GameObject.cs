@@ -13,6 +13,7 @@ public sealed class GameObject
     private Vector3 localScale = Vector3.One;
     private float localRotation;
 
+    /// <summary>A new object under the parent, or at the root of the scene being built (else the active scene).</summary>
     public GameObject(string name = "GameObject", GameObject? parent = null)
     {
         Name = name;
@@ -31,17 +32,31 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>The name finds and taps go by.</summary>
     public string Name { get; set; }
+
+    /// <summary>A free label for grouping.</summary>
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer 0 is the world; cameras pick the layers they draw.</summary>
     public int Layer { get; set; }
 
+    /// <summary>The run the object belongs to.</summary>
     public Runtime Runtime { get; }
+
+    /// <summary>The scene whose tree holds the object.</summary>
     public Scene Scene { get; private set; } = null!;
+
+    /// <summary>The parent, or null at scene root.</summary>
     public GameObject? Parent { get; private set; }
+
+    /// <summary>Direct children in creation order.</summary>
     public IReadOnlyList<GameObject> Children => children;
+
+    /// <summary>Components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>True once the object is gone.</summary>
     public bool Destroyed { get; private set; }
 
     /// <summary>Creation order, the tie-break for drawing and hit tests.</summary>
@@ -53,8 +68,10 @@ public sealed class GameObject
     /// <summary>Pose written by an <see cref="Animator"/>; combined with the transform when drawn.</summary>
     public AnimPose Pose = AnimPose.Identity;
 
+    /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>Active itself and every parent active, and not destroyed.</summary>
     public bool ActiveInHierarchy
     {
         get
@@ -65,6 +82,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Shows or hides the object and its children; behaviours not yet started start once active.</summary>
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
@@ -74,12 +92,14 @@ public sealed class GameObject
 
     // ---- transform ----
 
+    /// <summary>Position in the parent's space; z is carried for ordering only.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set => localPosition = value;
     }
 
+    /// <summary>Scale in the parent's space.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -104,6 +124,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Scale, then rotation, then translation.</summary>
     public Matrix3x2 LocalMatrix =>
         Matrix3x2.CreateScale(localScale.X, localScale.Y)
         * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f)
@@ -130,6 +151,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Sum of z down the tree.</summary>
     public float WorldZ
     {
         get
@@ -140,6 +162,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Product of the scales down the tree (rotation ignored).</summary>
     public Vector2 LossyScale
     {
         get
@@ -150,6 +173,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Sum of the rotations down the tree, degrees.</summary>
     public float WorldRotation
     {
         get
@@ -160,6 +184,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Moves the object under a new parent (null: scene root), optionally keeping where it is in the world.</summary>
     public void SetParent(GameObject? parent, bool keepWorldPosition = false)
     {
         var world = keepWorldPosition ? Position : default;
@@ -253,6 +278,7 @@ public sealed class GameObject
 
     // ---- components ----
 
+    /// <summary>Adds a new component; its Awake runs at once, its Start before its first update.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();
@@ -260,6 +286,7 @@ public sealed class GameObject
         return c;
     }
 
+    /// <summary>Adds a component made by the caller.</summary>
     public T Attach<T>(T c) where T : Component
     {
         c.Bind(this);
@@ -269,6 +296,7 @@ public sealed class GameObject
         return c;
     }
 
+    /// <summary>The first component of type T, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
@@ -276,6 +304,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first component of type T on the object or below, depth first.</summary>
     public T? GetComponentInChildren<T>() where T : class
     {
         var own = GetComponent<T>();
@@ -288,6 +317,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Adds every component of type T on the object and below to the list.</summary>
     public void GetComponentsInChildren<T>(List<T> into) where T : class
     {
         foreach (var c in components)
@@ -318,12 +348,14 @@ public sealed class GameObject
 
     // ---- lifetime ----
 
+    /// <summary>Destroys the object and its children at the end of the frame, or after a delay in game seconds.</summary>
     public static void Destroy(GameObject? g, float delay = 0f)
     {
         if (g == null || g.Destroyed) return;
         g.Runtime.QueueDestroy(g, delay);
     }
 
+    /// <summary>Keeps the object's whole tree across replacing scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject g) => g.Runtime.Scenes.KeepAcrossLoads(g);
 
     internal void DestroyNow()

@@ -5,6 +5,7 @@ namespace Parlor.Engine;
 /// <summary>A 2D hit area. Topmost wins: higher <see cref="Priority"/>, then later created.</summary>
 public abstract class Collider2D : Component
 {
+    /// <summary>Centre of the hit area in the object's local units.</summary>
     public Vector2 Offset { get; set; }
 
     /// <summary>Stacking for hit tests; defaults to the order of a visual on the same object.</summary>
@@ -14,6 +15,7 @@ public abstract class Collider2D : Component
 
     internal override void InvokeDestroy() => gameObject.Runtime.Colliders.Remove(this);
 
+    /// <summary>The stacking used: Priority when set, else the order of a visual on the object, else 0.</summary>
     public int EffectivePriority
     {
         get
@@ -31,14 +33,17 @@ public abstract class Collider2D : Component
         return Vector2.Transform(world, inv) - Offset;
     }
 
+    /// <summary>Whether the world point lies inside the hit area.</summary>
     public abstract bool Contains(Vector2 world);
 
     /// <summary>World-space centre, used by the scripted driver to tap an object.</summary>
     public Vector2 WorldCenter => Vector2.Transform(Offset, gameObject.WorldMatrix);
 }
 
+/// <summary>A rectangular hit area in the object's local units.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
+    /// <summary>Width and height in local units.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
     public override bool Contains(Vector2 world)
@@ -48,8 +53,10 @@ public sealed class BoxCollider2D : Collider2D
     }
 }
 
+/// <summary>A round hit area in the object's local units.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
+    /// <summary>Radius in local units.</summary>
     public float Radius { get; set; } = 0.5f;
 
     public override bool Contains(Vector2 world)
@@ -62,13 +69,23 @@ public sealed class CircleCollider2D : Collider2D
 /// <summary>A falling body: gravity scale and applied forces, stepped on the fixed step.</summary>
 public sealed class Body2D : Component
 {
+    /// <summary>Multiplies Physics2D.Gravity for this body; 0 floats.</summary>
     public float GravityScale { get; set; } = 1f;
+
+    /// <summary>World units a second.</summary>
     public Vector2 Velocity { get; set; }
+
+    /// <summary>Divides applied forces.</summary>
     public float Mass { get; set; } = 1f;
+
+    /// <summary>Degrees a second about z.</summary>
     public float AngularVelocity { get; set; }
+
+    /// <summary>False holds the body still.</summary>
     public bool Simulated { get; set; } = true;
     private Vector2 force;
 
+    /// <summary>A force applied on the next fixed step only.</summary>
     public void AddForce(Vector2 f) => force += f;
 
     internal override void InvokeAwake() => gameObject.Runtime.Bodies.Add(this);
@@ -86,8 +103,10 @@ public sealed class Body2D : Component
     }
 }
 
+/// <summary>Point hit tests over the colliders and the gravity of the bodies.</summary>
 public static class Physics2D
 {
+    /// <summary>World units a second squared.</summary>
     public static Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
     /// <summary>The topmost active collider containing the world point, on the given layers.</summary>

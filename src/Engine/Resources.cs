@@ -8,7 +8,10 @@ public static class Resources
     /// <summary>Folder that holds Maps/, Levels/, fonts/ …</summary>
     public static string Root { get; set; } = FindRoot();
 
+    /// <summary>Where sprites are painted from (the art module).</summary>
     public static ISpriteSource? Sprites { get; set; }
+
+    /// <summary>Where audio clips come from (the sound module).</summary>
     public static IClipSource? Clips { get; set; }
 
     /// <summary>Looks for resources/ beside the program, then up from the working folder.</summary>
@@ -61,10 +64,13 @@ public static class Resources
         return null;
     }
 
+    /// <summary>Registers a template builder under a path ("Prefabs/WinPanel"); a later one replaces it.</summary>
     public static void RegisterTemplate(string path, Func<GameObject?, GameObject> build) => templates[path] = build;
 
+    /// <summary>Whether a template is registered under the path.</summary>
     public static bool HasTemplate(string path) => templates.ContainsKey(path);
 
+    /// <summary>Every registered template path.</summary>
     public static IReadOnlyCollection<string> TemplatePaths => templates.Keys;
 
     /// <summary>Builds a template's objects under the parent (or at scene root).</summary>
@@ -74,6 +80,7 @@ public static class Resources
         return build(parent);
     }
 
+    /// <summary>Builds a template, or logs and returns null when there is none.</summary>
     public static GameObject? TryInstantiate(string path, GameObject? parent = null)
     {
         if (!templates.ContainsKey(path))
@@ -84,26 +91,32 @@ public static class Resources
         return Instantiate(path, parent);
     }
 
+    /// <summary>A clip by path ("Audio/click"), or null when there is none.</summary>
     public static AudioClipData? LoadClip(string path) => Clips != null && Clips.Has(path) ? Clips.Load(path) : null;
 }
 
 /// <summary>Frame and fixed-step time.</summary>
 public static class Time
 {
+    /// <summary>Game seconds of one fixed step.</summary>
     public const float FixedDeltaTime = 0.02f;
 
     /// <summary>Scaled seconds of the current frame (or the fixed step inside fixed updates).</summary>
     public static float DeltaTime => Runtime.Current.InFixed ? FixedDeltaTime * Runtime.Current.TimeScale : Runtime.Current.DeltaTime;
 
+    /// <summary>Real seconds of the current frame, whatever the time scale.</summary>
     public static float UnscaledDeltaTime => Runtime.Current.UnscaledDeltaTime;
 
     /// <summary>Scaled game seconds since start.</summary>
     public static float time => Runtime.Current.GameTime;
 
+    /// <summary>Real seconds since start.</summary>
     public static float RealTime => Runtime.Current.RealTime;
 
+    /// <summary>Frames run so far; the current frame during one.</summary>
     public static long FrameCount => Runtime.Current.FrameCount;
 
+    /// <summary>Game seconds per real second; 0 pauses fixed steps, game-time waits and scaled tweens.</summary>
     public static float TimeScale
     {
         get => Runtime.Current.TimeScale;
@@ -114,8 +127,13 @@ public static class Time
 /// <summary>What the platform read this frame.</summary>
 public struct InputFrame
 {
+    /// <summary>Pointer in screen pixels, origin top-left.</summary>
     public float PointerX, PointerY;
+
+    /// <summary>Mouse button 0 or a touch is down.</summary>
     public bool PointerDown;
+
+    /// <summary>The back key (Escape) was pressed this frame.</summary>
     public bool BackPressed;
 }
 
@@ -124,26 +142,35 @@ public static class Input
 {
     private static InputState S => Runtime.Current.InputState;
 
+    /// <summary>The pointer in screen pixels (origin top-left).</summary>
     public static System.Numerics.Vector2 PointerPosition => new(S.Now.PointerX, S.Now.PointerY);
 
     /// <summary>Alias for the pointer in screen pixels (origin top-left).</summary>
     public static System.Numerics.Vector2 mousePosition => PointerPosition;
 
+    /// <summary>Button 0 went down this frame.</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 && S.Now.PointerDown && !S.Before.PointerDown;
+
+    /// <summary>Button 0 is held.</summary>
     public static bool GetMouseButton(int button) => button == 0 && S.Now.PointerDown;
+
+    /// <summary>Button 0 went up this frame.</summary>
     public static bool GetMouseButtonUp(int button) => button == 0 && !S.Now.PointerDown && S.Before.PointerDown;
 
     /// <summary>A touch that began on this frame.</summary>
     public static bool TouchBegan => GetMouseButtonDown(0);
 
+    /// <summary>One while the pointer is down, else zero.</summary>
     public static int touchCount => S.Now.PointerDown ? 1 : 0;
 
+    /// <summary>The back key was pressed this frame.</summary>
     public static bool BackKeyDown => S.Now.BackPressed;
 
     /// <summary>Pointer movement since the last frame, in pixels.</summary>
     public static System.Numerics.Vector2 PointerDelta => new(S.Now.PointerX - S.Before.PointerX, S.Now.PointerY - S.Before.PointerY);
 }
 
+/// <summary>This frame's input and the last frame's, for edges.</summary>
 public sealed class InputState
 {
     public InputFrame Now;

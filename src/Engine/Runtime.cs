@@ -16,6 +16,7 @@ public sealed class Runtime
     private float fixedAccumulator;
     private long serial;
 
+    /// <summary>A new run; it becomes the current one. Missing parts get the system clock, a memory store, a silent device and a host that knows nothing.</summary>
     public Runtime(int seed = 1, IClock? clock = null, IKeyValueStore? store = null, IAudioDevice? audio = null, IHost? host = null)
     {
         Random = new Rng(seed);
@@ -30,6 +31,7 @@ public sealed class Runtime
     /// <summary>The runtime the static facades talk to (the last one made).</summary>
     public static Runtime Current => current ??= new Runtime();
 
+    /// <summary>Points the static facades at this run.</summary>
     public static void MakeCurrent(Runtime r) => current = r;
 
     public Rng Random { get; }
@@ -42,15 +44,31 @@ public sealed class Runtime
     public InputState InputState { get; } = new();
     public DrawList DrawList { get; } = new();
 
+    /// <summary>Window width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1080;
+
+    /// <summary>Window height in pixels.</summary>
     public int ScreenHeight { get; set; } = 1920;
 
+    /// <summary>Scaled seconds of this frame.</summary>
     public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds of this frame.</summary>
     public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since start.</summary>
     public float GameTime { get; private set; }
+
+    /// <summary>Real seconds since start.</summary>
     public float RealTime { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
+
+    /// <summary>Game seconds per real second; a replacing scene load sets it back to 1.</summary>
     public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Fixed steps the last frame ran.</summary>
     public int FixedStepsLastFrame { get; private set; }
     internal bool InFixed;
 
@@ -248,6 +266,7 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>Tells every behaviour the application quits.</summary>
     public void Quit()
     {
         foreach (var b in behaviours.ToArray())

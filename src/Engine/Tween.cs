@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Parlor.Engine;
 
+/// <summary>Easing curves of a tween, from 0 at the start to 1 at the end (the back, elastic and punch curves leave that range on the way).</summary>
 public enum Ease
 {
     Linear,
@@ -20,8 +21,10 @@ public enum Ease
     Punch,
 }
 
+/// <summary>Evaluates the easing curves.</summary>
 public static class Easing
 {
+    /// <summary>The eased value at normalised time t (clamped to 0..1).</summary>
     public static float Apply(Ease ease, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
@@ -73,6 +76,7 @@ public static class Easing
     }
 }
 
+/// <summary>What a tween changes; a new tween of a kind on an object takes over from the running one.</summary>
 public enum TweenKind
 {
     Move,
@@ -99,26 +103,31 @@ public sealed class Tween
     internal bool Relative;
     internal int Loops;
 
+    /// <summary>False once the tween ended, was cancelled or was taken over.</summary>
     public bool Running { get; internal set; } = true;
 
+    /// <summary>Waits this many seconds before starting.</summary>
     public Tween SetDelay(float d)
     {
         Delay = d;
         return this;
     }
 
+    /// <summary>Sets the easing curve (linear by default).</summary>
     public Tween SetEase(Ease e)
     {
         EaseKind = e;
         return this;
     }
 
+    /// <summary>Runs the action once the tween reaches its end (not when cancelled); an exception there is logged.</summary>
     public Tween OnComplete(Action a)
     {
         Complete = a;
         return this;
     }
 
+    /// <summary>Starts from this value instead of the current one.</summary>
     public Tween SetFrom(Vector3 from)
     {
         From = from;
@@ -140,6 +149,7 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>Stops the tween where it stands, without its completion.</summary>
     public void Cancel() => Running = false;
 }
 
@@ -150,6 +160,7 @@ public sealed class TweenRunner
     private readonly List<Tween> adding = new();
     private bool stepping;
 
+    /// <summary>Tweens held, running or ended this frame.</summary>
     public int Count => active.Count + adding.Count;
 
     internal Tween Add(Tween t)
@@ -166,6 +177,7 @@ public sealed class TweenRunner
         return t;
     }
 
+    /// <summary>Stops every tween of the object.</summary>
     public void Cancel(GameObject g)
     {
         foreach (var t in active)
@@ -174,6 +186,7 @@ public sealed class TweenRunner
             if (t.Target == g) t.Running = false;
     }
 
+    /// <summary>Whether any tween of the object still runs.</summary>
     public bool IsTweening(GameObject g)
     {
         foreach (var t in active)
@@ -301,6 +314,7 @@ public static class Tweens
     /// <summary>Moves to a world position.</summary>
     public static Tween Move(GameObject g, Vector3 to, float time) => Make(g, TweenKind.Move, to, time);
 
+    /// <summary>Moves to a position in the parent's space.</summary>
     public static Tween MoveLocal(GameObject g, Vector3 to, float time) => Make(g, TweenKind.MoveLocal, to, time);
 
     /// <summary>Moves by an offset from wherever the object is when the tween starts.</summary>
@@ -311,15 +325,19 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>Scales to a local scale.</summary>
     public static Tween Scale(GameObject g, Vector3 to, float time) => Make(g, TweenKind.Scale, to, time);
 
+    /// <summary>Scales x and y to the same factor.</summary>
     public static Tween Scale(GameObject g, float to, float time) => Make(g, TweenKind.Scale, new Vector3(to, to, 1f), time);
 
     /// <summary>Rotates to a z angle in degrees.</summary>
     public static Tween Rotate(GameObject g, float toDegrees, float time) => Make(g, TweenKind.Rotate, new Vector3(0, 0, toDegrees), time);
 
+    /// <summary>Fades the object's alpha (which multiplies down its tree).</summary>
     public static Tween Fade(GameObject g, float toAlpha, float time) => Make(g, TweenKind.Fade, new Vector3(toAlpha, 0, 0), time);
 
+    /// <summary>Calls onValue with a number running from from to to; it belongs to the object and ends with it.</summary>
     public static Tween Value(GameObject g, float from, float to, float time, Action<float> onValue)
     {
         var t = Make(g, TweenKind.Value, new Vector3(to, 0, 0), time);
@@ -329,6 +347,7 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>Calls onValue with a vector running from from to to; it belongs to the object and ends with it.</summary>
     public static Tween Value(GameObject g, Vector3 from, Vector3 to, float time, Action<Vector3> onValue)
     {
         var t = Make(g, TweenKind.Value, to, time);
@@ -338,7 +357,9 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>Stops every tween of the object.</summary>
     public static void Cancel(GameObject g) => Runtime.Current.Tweens.Cancel(g);
 
+    /// <summary>Whether any tween of the object still runs.</summary>
     public static bool IsTweening(GameObject g) => Runtime.Current.Tweens.IsTweening(g);
 }

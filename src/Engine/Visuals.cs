@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Parlor.Engine;
 
+/// <summary>How a sprite shows only part of itself (bars, timers).</summary>
 public enum FillMethod
 {
     None,
@@ -11,6 +12,7 @@ public enum FillMethod
     Radial360,
 }
 
+/// <summary>Horizontal alignment of a label at its position.</summary>
 public enum TextAlign
 {
     Left,
