@@ -12,6 +12,7 @@ public sealed class GameObject
     private Vector3 localPosition;
     private Vector3 localScale = Vector3.One;
     private float localRotation;
+    private bool destroying;
 
     /// <summary>A new object under the parent, or at the root of the scene being built (else the active scene).</summary>
     public GameObject(string name = "GameObject", GameObject? parent = null)
@@ -360,10 +361,14 @@ public sealed class GameObject
 
     internal void DestroyNow()
     {
-        if (Destroyed) return;
+        // an OnDestroy below may reach this object again (unloading its own scene, say)
+        if (Destroyed || destroying) return;
+        destroying = true;
         foreach (var c in children.ToArray()) c.DestroyNow();
-        foreach (var c in components)
+        // by index: an OnDestroy may add a component, which then goes too
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             Runtime.Unregister(c);
             c.InvokeDestroy();
         }

@@ -282,3 +282,50 @@ public class SpriteSizeTests
         }
     }
 }
+
+public class DestroyTests
+{
+    private sealed class Rebuilder : Behaviour
+    {
+        public Action? OnGone;
+
+        protected override void OnDestroy() => OnGone?.Invoke();
+    }
+
+    // what an OnDestroy handler does to its own object must not throw out of the frame
+    [Theory]
+    [InlineData("add component")]
+    [InlineData("destroy again")]
+    [InlineData("unload own scene")]
+    public void AnOnDestroyThatTouchesItsObjectEndsQuietly(string what)
+    {
+        var (rt, host) = TestKit.NewRun();
+        Scenes.Register("Extra", _ => { });
+        Scenes.LoadAdditive("Extra");
+        host.Step();
+        var g = new GameObject("g");
+        var r = g.AddComponent<Rebuilder>();
+        var second = g.AddComponent<Probe>();
+        var calls = 0;
+        r.OnGone = () =>
+        {
+            calls++;
+            switch (what)
+            {
+                case "add component":
+                    g.AddComponent<Probe>();
+                    break;
+                case "destroy again":
+                    GameObject.Destroy(g);
+                    break;
+                default:
+                    Scenes.Unload(g.Scene.Name);
+                    break;
+            }
+        };
+        GameObject.Destroy(g);
+        host.Step(2);
+        Assert.True(g.Destroyed);
+        Assert.Equal(1, calls);
+    }
+}
