@@ -805,19 +805,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         State = GameStatus.GameOver;
         yield return new WaitForSeconds(1f);
 
-        var panel = Resources.Instantiate("Prefabs/WinPanel", GameObject.Find("UI Root"));
-        panel.Name = "WinPanel";
-        panel.LocalPosition = Vector3.Zero;
-        panel.LocalScale = Vector3.One;
-        if (C.IsIpad)
-        {
-            var back = panel.Find("WinPanelBack");
-            if (back != null) back.LocalScale = new Vector3(back.LocalScale.X * 1.1f, back.LocalScale.Y, 1f);
-        }
-        else if (C.IsFullScreen)
-        {
-            panel.LocalScale = new Vector3(0.88f, 0.88f, 1f);
-        }
+        var panel = OpenEndPanel("Prefabs/WinPanel", "WinPanel", "WinPanelBack");
         Confetti(panel);
 
         var r = LinkRules.Win(LevelData.Time1, LevelData.Time2, LevelData.Time3, TimeLeft, TotalCombo);
@@ -847,6 +835,25 @@ public sealed partial class Playground : Behaviour, IBoardSelection
                 }
             }
         }
+    }
+
+    /// <summary>A panel at the end of a level: wider backing on tablets, a little smaller on long phones.</summary>
+    private static GameObject OpenEndPanel(string template, string name, string backName)
+    {
+        var panel = Resources.Instantiate(template, GameObject.Find("UI Root"));
+        panel.Name = name;
+        panel.LocalPosition = Vector3.Zero;
+        panel.LocalScale = Vector3.One;
+        if (C.IsIpad)
+        {
+            var back = panel.Find(backName);
+            if (back != null) back.LocalScale = new Vector3(back.LocalScale.X * 1.1f, back.LocalScale.Y, 1f);
+        }
+        else if (C.IsFullScreen)
+        {
+            panel.LocalScale = new Vector3(0.88f, 0.88f, 1f);
+        }
+        return panel;
     }
 
     private static void Confetti(GameObject panel)

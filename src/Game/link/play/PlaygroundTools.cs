@@ -363,19 +363,7 @@ public sealed partial class Playground
     public IEnumerator DoGameFailed()
     {
         yield return new WaitForSeconds(0.5f);
-        var panel = Resources.Instantiate("Prefabs/FailedPanel", GameObject.Find("UI Root"));
-        panel.Name = "FailedPanel";
-        panel.LocalPosition = Vector3.Zero;
-        panel.LocalScale = Vector3.One;
-        if (C.IsIpad)
-        {
-            var back = panel.Find("FailPanelBack");
-            if (back != null) back.LocalScale = new Vector3(back.LocalScale.X * 1.1f, back.LocalScale.Y, 1f);
-        }
-        else if (C.IsFullScreen)
-        {
-            panel.LocalScale = new Vector3(0.88f, 0.88f, 1f);
-        }
+        var panel = OpenEndPanel("Prefabs/FailedPanel", "FailedPanel", "FailPanelBack");
         LinkUi.Anim(panel).Play("PanelShow");
         panel.GetComponent<FailedPanel>()?.UpdateAddTimeButton();
         if (C.MyAddTime > 0) RefreshAddTimeLabel();
