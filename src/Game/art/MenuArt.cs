@@ -634,17 +634,25 @@ internal static class MenuArt
         book.Add("prizeRetry", 130, 130, c => RetryPrize(c, 65, 65, 120));
         book.Add("prizeArrow", 320, 130, c => PrizeArrow(c, false));
         book.Add("prizeArrowShadow", 320, 130, c => PrizeArrow(c, true));
-        book.Add("spinBack", 1080, 1300, c =>
-        {
-            using var p = new SKPath();
-            p.AddRect(new SKRect(0, 0, 1080, 1300));
-            using var disc = Kit.Circle(540, 650, 640);
-            Kit.Radial(c, disc, 540, 650, 640, new[] { new SKColor(255, 240, 170, 220), new SKColor(255, 200, 90, 120), new SKColor(255, 180, 60, 0) }, new[] { 0f, 0.6f, 1f });
-            c.Save();
-            c.ClipPath(p);
-            Kit.Rays(c, 540, 650, 900, 18, new SKColor(255, 255, 255, 40));
-            c.Restore();
-        });
+        book.Add("spinBack", 1080, 1300, SpinBack);
+    }
+
+    private static void SpinBack(SKCanvas c)
+    {
+        var box = new SKRect(0, 0, 1080, 1300);
+        // glow and rays are painted on a layer, then faded out radially so that they die away
+        // inside the box: the sprite never shows an edge, whatever the screen around it
+        c.SaveLayer(box, null);
+        using var disc = Kit.Circle(540, 650, 530);
+        Kit.Radial(c, disc, 540, 650, 530, new[] { new SKColor(255, 240, 170, 220), new SKColor(255, 200, 90, 120), new SKColor(255, 180, 60, 0) }, new[] { 0f, 0.6f, 1f });
+        Kit.Rays(c, 540, 650, 900, 18, new SKColor(255, 255, 255, 40));
+        using var fade = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.DstIn };
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(540, 650), 530,
+            new[] { SKColors.White, SKColors.White, new SKColor(255, 255, 255, 120), new SKColor(255, 255, 255, 0) },
+            new[] { 0f, 0.45f, 0.75f, 1f }, SKShaderTileMode.Clamp);
+        fade.Shader = shader;
+        c.DrawRect(box, fade);
+        c.Restore();
     }
 
     private static void WheelDisc(SKCanvas c, bool pictures)

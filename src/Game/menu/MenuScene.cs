@@ -155,11 +155,7 @@ public static class MenuScene
 
     private static GameObject MakeMask(GameObject parent, string name, float alpha, int order)
     {
-        var m = Make.Object(name, parent);
-        var r = m.AddComponent<RectRenderer>();
-        r.Size = new Vector2(40f, 60f);
-        r.Tint = Color.FromHex(0x1A2440).WithAlpha(alpha);
-        r.Order = order;
+        var m = MenuKit.Dim(parent, name, Color.FromHex(0x1A2440).WithAlpha(alpha), order);
         m.SetActive(false);
         return m;
     }
@@ -167,11 +163,7 @@ public static class MenuScene
     private static GameObject BuildLoginTip(GameObject parent)
     {
         var tip = Make.Object("HuaWeiDoginTips", parent);
-        var dim = Make.Object("TipDim", tip);
-        var r = dim.AddComponent<RectRenderer>();
-        r.Size = new Vector2(40f, 60f);
-        r.Tint = Color.Black.WithAlpha(0.55f);
-        r.Order = 70;
+        MenuKit.Dim(tip, "TipDim", Color.Black.WithAlpha(0.55f), 70);
         var panel = Make.Object("TipPanel", tip, 0f, 0.5f);
         Make.Sprite(panel, "dialogBack", 8f, 5.2f, 72);
         var t = Make.Object("TipTitle", panel, 0f, 1.95f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parlor.Engine;
 using Parlor.Shell;
+using static Parlor.Menu.MenuKit;
 
 namespace Parlor.Menu;
 
@@ -26,18 +27,6 @@ public static class MenuTemplates
         // the fruit link game has its own help overlay under the same path
         SceneTemplates.Register(Help, MenuGame.MenuScene, BuildHelp);
         Resources.RegisterTemplate(FunctionNot, BuildFunctionNot);
-    }
-
-    private static Label Text(GameObject parent, string name, string text, float x, float y, float size, Color color, int order, bool outline = false, TextAlign align = TextAlign.Center)
-    {
-        var g = Make.Object(name, parent, x, y);
-        var l = Make.Label(g, text, size, color, order, align);
-        if (outline)
-        {
-            l.Outline = Brown;
-            l.Bold = true;
-        }
-        return l;
     }
 
     // ---------------- mode panel ----------------
@@ -290,12 +279,7 @@ public static class MenuTemplates
     private static void BuildOpinion(GameObject root)
     {
         var panel = Make.Object("opinionPanel", root);
-        var dim = Make.Object("OpinionDim", panel);
-        var r = dim.AddComponent<RectRenderer>();
-        r.Size = new Vector2(40f, 60f);
-        r.Tint = Color.Black.WithAlpha(0.5f);
-        r.Order = 240;
-        Make.Box(dim, 40f, 60f);
+        MenuKit.Dim(panel, "OpinionDim", Color.Black.WithAlpha(0.5f), 240, swallowTaps: true);
         var back = Make.Object("OpinionBack", panel, 0f, 0.5f);
         Make.Sprite(back, "dialogBack", 8f, 5.2f, 242);
         Text(back, "OpinionTitle", "意见反馈", 0f, 1.95f, 0.6f, Color.White, 244, outline: true);
