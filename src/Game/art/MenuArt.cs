@@ -184,6 +184,10 @@ internal static class MenuArt
         book.Add("gamePop", 880, 270, c => GameButton(c, Kit.Hex(0xFF7EB6), PopPicture));
         book.Add("gameBlocks", 880, 270, c => GameButton(c, Kit.Hex(0x3BA4F0), BlocksPicture));
         book.Add("gameBlast", 880, 270, c => GameButton(c, Kit.Hex(0xFF9A1E), BlastPicture));
+        book.Add("gameIconLink", 310, 216, c => GameIcon(c, Kit.Hex(0x53C93A), LinkPicture));
+        book.Add("gameIconPop", 310, 216, c => GameIcon(c, Kit.Hex(0xFF7EB6), PopPicture));
+        book.Add("gameIconBlocks", 310, 216, c => GameIcon(c, Kit.Hex(0x3BA4F0), BlocksPicture));
+        book.Add("gameIconBlast", 310, 216, c => GameIcon(c, Kit.Hex(0xFF9A1E), BlastPicture));
         book.Add("btnStore", 170, 170, c => ShellArt.RoundIcon(c, 85, 85, 82, Icons.Glyph.Store, Pal.Purple));
         book.Add("btnLotto_ch", 170, 170, c => LottoButton(c, false, false));
         book.Add("btnLotto_en", 170, 170, c => LottoButton(c, true, false));
@@ -331,6 +335,22 @@ internal static class MenuArt
         Kit.Stroke(c, play, Kit.Dark(col, 0.45f), 5);
         using var tri = Kit.Poly(786, 116, 822, 138, 786, 160);
         Kit.Fill(c, tri, col);
+    }
+
+    // the picture well of a game button on its own, for the help page's list of games
+    private static void GameIcon(SKCanvas c, SKColor col, Action<SKCanvas> picture)
+    {
+        c.Save();
+        c.Translate(-24, -20);
+        using var well = Kit.RRect(34, 30, 290, 196, 48);
+        Kit.Shadow(c, well, 4, 5, 60);
+        Kit.Fill(c, well, Kit.Light(col, 0.85f));
+        c.Save();
+        c.ClipPath(well);
+        picture(c);
+        c.Restore();
+        Kit.Stroke(c, well, Kit.Dark(col, 0.3f), 7);
+        c.Restore();
     }
 
     private static void MiniTile(SKCanvas c, float x, float y, float s, int kind)
@@ -639,20 +659,10 @@ internal static class MenuArt
 
     private static void SpinBack(SKCanvas c)
     {
-        var box = new SKRect(0, 0, 1080, 1300);
-        // glow and rays are painted on a layer, then faded out radially so that they die away
-        // inside the box: the sprite never shows an edge, whatever the screen around it
-        c.SaveLayer(box, null);
+        // glow and rays both die away inside the box: the sprite never shows an edge, whatever the screen
         using var disc = Kit.Circle(540, 650, 530);
         Kit.Radial(c, disc, 540, 650, 530, new[] { new SKColor(255, 240, 170, 220), new SKColor(255, 200, 90, 120), new SKColor(255, 180, 60, 0) }, new[] { 0f, 0.6f, 1f });
-        Kit.Rays(c, 540, 650, 900, 18, new SKColor(255, 255, 255, 40));
-        using var fade = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.DstIn };
-        using var shader = SKShader.CreateRadialGradient(new SKPoint(540, 650), 530,
-            new[] { SKColors.White, SKColors.White, new SKColor(255, 255, 255, 120), new SKColor(255, 255, 255, 0) },
-            new[] { 0f, 0.45f, 0.75f, 1f }, SKShaderTileMode.Clamp);
-        fade.Shader = shader;
-        c.DrawRect(box, fade);
-        c.Restore();
+        Kit.SoftRays(c, new SKRect(0, 0, 1080, 1300), 540, 650, 18, new SKColor(255, 255, 255, 40));
     }
 
     private static void WheelDisc(SKCanvas c, bool pictures)

@@ -94,4 +94,19 @@ public static class MenuKit
 
     private const float DimWidth = 40f;
     private const float DimHeight = 60f;
+
+    /// <summary>Width and height a camera shows, in world units (the design size without one).</summary>
+    public static Vector2 ViewSize(Camera? camera)
+    {
+        var half = camera?.OrthographicSize ?? Shell.ScreenClasses.FitWidthOrthoSizeNow;
+        return new Vector2(2f * half * Screen.Width / Screen.Height, 2f * half);
+    }
+
+    /// <summary>
+    /// The scale under "UI Root" (its children count in hundredths) at which a panel of
+    /// <paramref name="size"/> units takes <paramref name="widthShare"/> of the view's width,
+    /// or less where <paramref name="heightShare"/> of its height is the tighter bound.
+    /// </summary>
+    public static float FitScale(Vector2 size, Vector2 view, float widthShare, float heightShare) =>
+        100f * MathF.Min(widthShare * view.X / size.X, heightShare * view.Y / size.Y);
 }

@@ -28,10 +28,11 @@ public static class MenuScene
     public const float RoundRowY = -7.1f;
     public static readonly (string Name, string Sprite, string Caption, float X)[] RoundButtons =
     {
-        ("btnStore", "btnStore", "商店", -3.9f),
-        ("btnLotto", "btnLotto_ch", "抽奖", -1.3f),
-        ("btnSetting", "btnSettings", "设置", 1.3f),
-        ("btnHelp", "btnHelp", "帮助", 3.9f),
+        // spaced so that the row keeps a margin where very long screens widen the menu by 1.1
+        ("btnStore", "btnStore", "商店", -3.6f),
+        ("btnLotto", "btnLotto_ch", "抽奖", -1.2f),
+        ("btnSetting", "btnSettings", "设置", 1.2f),
+        ("btnHelp", "btnHelp", "帮助", 3.6f),
     };
 
     public static void Build(Scene scene)
@@ -120,14 +121,15 @@ public static class MenuScene
         menu.moreGameBtn = more;
 
         // a bird on the hills beside the logo; very long screens move it a little
-        var birdAnchor = Make.Object("BirdAnchor", content, -8f, 8.6f);
+        var birdAnchor = Make.Object("BirdAnchor", content, -7.8f, 8.6f);
         var bird = Make.Object("bird", birdAnchor, 4f, -1.2f);
         Make.Sprite(bird, "bird", 1.6f, 1.3f, 4);
         bird.AddComponent<Animator>();
         menu.Bird = bird;
 
         // the age badge sits top right; its anchor maps the badge's local places onto this layout
-        var ageAnchor = Make.Object("AgeTipAnchor", content, 3.78f, 8.155f);
+        // (very long screens lift the badge; the anchor leaves it a margin from the corner there too)
+        var ageAnchor = Make.Object("AgeTipAnchor", content, 3.58f, 7.9f);
         ageAnchor.LocalScale = new Vector3(0.095f, 0.095f, 1f);
         var age = Make.Object("ageTip", ageAnchor, 5.44f, 11f);
         Make.Sprite(age, "ageTip", 1.15f / 0.095f, 1.46f / 0.095f, 6);

@@ -283,12 +283,15 @@ public class SoftEdgeTests
 {
     private static readonly ArtBook Book = ArtBook.Shared;
 
-    // Glows laid behind other art: they must die away inside their box, or a screen wider than
-    // the sprite shows its rectangle.
+    // Glows laid behind other art, and pictures with rays on panels: they must die away inside
+    // their box, or the screen or panel around the sprite shows its rectangle.
     [Theory]
     [InlineData("spinBack", 4)]
     [InlineData("spinBack", 10)]
     [InlineData("arrowBack", 1)]
+    [InlineData("cong_ch", 2)]
+    [InlineData("lose_ch", 2)]
+    [InlineData("logoPuzzle_ch", 2)]
     public void GlowsFadeToNothingBeforeTheirEdges(string name, int shrink)
     {
         var (w, h) = Book.NaturalSize(name);

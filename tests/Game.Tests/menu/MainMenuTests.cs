@@ -388,7 +388,7 @@ public class HelpPageTests
 {
     [Theory]
     [InlineData(1080, 1920, 90f)]
-    [InlineData(1536, 2048, 70f)]
+    [InlineData(1536, 2048, 90f)]
     public void HelpPageShowsTheVersionLineAndGoesBackHome(int w, int h, float scale)
     {
         var run = new MenuRun(width: w, height: h);
