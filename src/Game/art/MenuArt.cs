@@ -202,11 +202,9 @@ internal static class MenuArt
         book.Add("btnMoreGame", 110, 110, c => ShellArt.RoundIcon(c, 55, 55, 53, Icons.Glyph.Grid, Pal.Pink));
         book.Add("ageTip", 150, 190, AgeTip);
 
-        book.Add("modePanel", 900, 1240, c =>
-        {
-            Kit.CreamPanel(c, new SKRect(16, 60, 884, 1220), 64, 12);
-            Kit.Ribbon(c, new SKRect(120, 0, 780, 150), Pal.Red);
-        });
+        // the panel backs leave their title ribbon to the "panelTitleRibbon" sprite laid over their top
+        // edge (painted in as well, it showed twice behind it)
+        book.Add("modePanel", 900, 1240, c => Kit.CreamPanel(c, new SKRect(16, 60, 884, 1220), 64, 12));
         (string name, SKColor col, int emblem)[] modes =
         {
             ("modeEasy", Kit.Hex(0x5CC83A), 1), ("modeClassic", Kit.Hex(0x3BA4F0), 2),
@@ -555,11 +553,7 @@ internal static class MenuArt
 
     private static void RegisterSettings(ArtBook book)
     {
-        book.Add("settingsPanel", 820, 720, c =>
-        {
-            Kit.CreamPanel(c, new SKRect(14, 50, 806, 706), 60, 11);
-            Kit.Ribbon(c, new SKRect(150, 0, 670, 130), Pal.Blue);
-        });
+        book.Add("settingsPanel", 820, 720, c => Kit.CreamPanel(c, new SKRect(14, 50, 806, 706), 60, 11));
         book.Add("switchBarOn", 260, 96, c => SwitchBar(c, true));
         book.Add("switchBarOff", 260, 96, c => SwitchBar(c, false));
         book.Add("switchKnobOn", 110, 110, c => Knob(c, true, null));
@@ -869,17 +863,20 @@ internal static class MenuArt
 
     private static void BuyBack(SKCanvas c, SKColor col, Action<SKCanvas, float, float, float> icon)
     {
-        var r = new SKRect(8, 8, 412, 212);
-        Kit.Panel(c, r, 44, Kit.Light(col, 0.6f), Kit.Light(col, 0.3f), Kit.Dark(col, 0.45f), 7);
+        // a short, tight shadow: the panel's usual one ran past the box and showed a cut-off edge
+        var r = new SKRect(10, 6, 408, 200);
+        using var body = Kit.RRect(r, 44);
+        Kit.Shadow(c, body, 5, 4, 80);
+        Kit.Panel(c, r, 44, Kit.Light(col, 0.6f), Kit.Light(col, 0.3f), Kit.Dark(col, 0.45f), 7, shadow: false);
         Kit.Gloss(c, r, 44, 110);
-        using var medal = Kit.Circle(100, 106, 72);
-        Kit.Radial(c, medal, 84, 84, 90, new[] { SKColors.White, Pal.Cream, Pal.CreamDeep });
+        using var medal = Kit.Circle(100, 103, 72);
+        Kit.Radial(c, medal, 84, 81, 90, new[] { SKColors.White, Pal.Cream, Pal.CreamDeep });
         Kit.Stroke(c, medal, Kit.Dark(col, 0.4f), 5);
-        icon(c, 100, 108, 124);
-        using var tag = Kit.RRect(196, 136, 196, 58, 29);
+        icon(c, 100, 105, 124);
+        using var tag = Kit.RRect(196, 134, 196, 54, 27);
         Kit.Fill(c, tag, new SKColor(255, 255, 255, 210));
         Kit.Stroke(c, tag, Kit.Dark(col, 0.4f), 4);
-        Kit.Coin(c, 226, 165, 22);
+        Kit.Coin(c, 226, 161, 22);
     }
 
     private static void CoinPack(SKCanvas c, int size)

@@ -95,7 +95,8 @@ public static class MenuTemplates
     {
         var root = Make.Object("SettingPanel", parent);
         var panel = root.AddComponent<SettingPanel>();
-        Make.Sprite(root, "settingsPanel", 11f, 9.6f, 210);
+        // a little wider than the art's shape, so the switch knobs at their ends keep clear of the border
+        Make.Sprite(root, "settingsPanel", 11.6f, 9.6f, 210);
         var ribbon = Make.Object("TitleRibbon", root, 0f, 4.55f);
         Make.Sprite(ribbon, "panelTitleRibbon", 7.2f, 1.6f, 212);
         Text(root, "Title", "设置", 0f, 4.65f, 0.72f, Color.White, 214, outline: true);
@@ -115,7 +116,8 @@ public static class MenuTemplates
     private static GameObject Track(GameObject root, string name, float y)
     {
         var t = Make.Object(name, root, 0f, y);
-        Make.Sprite(t, Menu.SettingPanel.OnBar, 10f, 1.15f, 214);
+        // the knobs stop at ±KnobX over the track's rounded ends
+        Make.Sprite(t, Menu.SettingPanel.OnBar, 9f, 1.15f, 214);
         Make.Box(t, 10.4f, 1.6f);
         return t;
     }

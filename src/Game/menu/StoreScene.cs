@@ -71,7 +71,7 @@ public static class StoreScene
             Text(b, "PropName", caption, 0.9f, 0.45f, 0.56f, Color.White, 12, true);
             // the price goes in the button's own coin pill
             var price = StoreCatalog.Props[name].Price;
-            Text(b, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), 1.15f, -0.58f, 0.46f, Brown, 12, false);
+            Text(b, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), 1.15f, -0.53f, 0.46f, Brown, 12, false);
             Text(b, "Owned", "已拥有", -0.35f, -1.5f, 0.4f, Brown, 12, false);
             var count = Text(b, "Count", "0", 0.35f, -1.5f, 0.46f, Color.FromHex(0xE0561E), 12, false, TextAlign.Left);
             switch (name)
