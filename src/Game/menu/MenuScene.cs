@@ -25,6 +25,8 @@ public static class MenuScene
         ("PlayButtonDDX", "gameBlast", "点点消", "点击同色，连片消除", -1f, 0xA3560A),
         ("PlayButtonPopCat", "gamePop", "碰碰猫", "萌猫成群，一点就消", -4f, 0xB0306A),
     };
+    // the button art's well ends 327 px in, its play circle starts 756 px in (of 880)
+    private const float GameCaptionX = ((327f + 756f) / 2f - 440f) / 100f;
     public const float RoundRowY = -7.1f;
     public static readonly (string Name, string Sprite, string Caption, float X)[] RoundButtons =
     {
@@ -77,11 +79,12 @@ public static class MenuScene
             Make.Sprite(b, sprite, 8.8f, 2.7f, 10);
             Make.Box(b, 8.6f, 2.5f);
             b.AddComponent<Animator>();
-            var n = Make.Object("Name", b, 1.25f, 0.32f);
+            // the captions are centred in the space between the picture well and the play circle
+            var n = Make.Object("Name", b, GameCaptionX, 0.32f);
             var nl = Make.Label(n, caption, 1.0f, Color.White, 12);
             nl.Outline = Color.FromHex(shade);
             nl.Bold = true;
-            var s = Make.Object("Sub", b, 1.25f, -0.62f);
+            var s = Make.Object("Sub", b, GameCaptionX, -0.62f);
             var sl = Make.Label(s, sub, 0.4f, Color.White.WithAlpha(0.95f), 12);
             sl.Outline = Color.FromHex(shade).WithAlpha(0.8f);
             switch (name)

@@ -300,9 +300,9 @@ public static class MenuTemplates
         Text(root, "HelpVersion", "", 0f, -5.05f, 0.28f, Color.FromHex(0x9A7B5A), 214);
 
         var home = MenuScene.Button(root, "btnHome", "btnHome_ch", "返回主页", 0.24f, -8f, 3.4f, 1.3f, 220, 0.52f);
-        // the button's art has a house on its left
+        // the button's art has a house on its left third: the caption is centred in the rest
         var homeLabel = home.Find("Label");
-        if (homeLabel != null) homeLabel.LocalPosition = new Vector3(0.3f, homeLabel.LocalPosition.Y, 0f);
+        if (homeLabel != null) homeLabel.LocalPosition = new Vector3(0.42f, homeLabel.LocalPosition.Y, 0f);
 
         BuildOpinion(root);
         return root;

@@ -234,8 +234,9 @@ public static class PlaygroundScene
 
     private static void Row(GameObject p, string captionName, string caption, float y, int o, out Label? value)
     {
-        LinkUi.Text(p, captionName, caption, -130, y, 48, LinkUi.Brown, o + 3, TextAlign.Right, outline: false);
-        value = LinkUi.Text(p, captionName.Replace("Text", "Value"), "", -60, y, 48, Color.FromHex(0xD2691E), o + 3, TextAlign.Left, outline: false);
+        // two-character captions against values up to "12.92秒": the pair reads centred with the gap just left of the middle
+        LinkUi.Text(p, captionName, caption, -70, y, 48, LinkUi.Brown, o + 3, TextAlign.Right, outline: false);
+        value = LinkUi.Text(p, captionName.Replace("Text", "Value"), "", 0, y, 48, Color.FromHex(0xD2691E), o + 3, TextAlign.Left, outline: false);
     }
 
     private static GameObject BuildFailedPanel(GameObject? parent)
