@@ -23,6 +23,7 @@ public static class PlaygroundScene
     private const float LevelCaptionX = 410f;
     private const float LevelX = 560f;
     private const float CoinLabelX = -500f;
+    private const float ScoreX = -355f;
 
     // drawing order bands
     public const int OrderBack = -100;
@@ -150,7 +151,9 @@ public static class PlaygroundScene
         // left well: the bar art paints the coin, the count sits beside it
         bar.MyCoinLabel = LinkUi.Text(g, "MyCoinLabel", "0", CoinLabelX, WellY, 56, LinkUi.White, o + 3, TextAlign.Left);
 
-        bar.ScoreLabel = LinkUi.Text(g, "ScoreLabel", "分数:0", 0, -265, 54, LinkUi.Gold, o + 6);
+        // the endless score rides in the plate between the pause button and the time disc: under the arc
+        // it ran into the arc's lowest point and, on tablets, into the board
+        bar.ScoreLabel = LinkUi.Text(g, "ScoreLabel", "分数:0", ScoreX, RowY, 50, LinkUi.White, o + 6);
 
         bar.btnHint = PropButton(g, "btnHint", HintX, o, out bar.HintNumberLabel, out bar.HintBadge);
         bar.btnBomb = PropButton(g, "btnBomb", BombX, o, out bar.BombNumberLabel, out bar.BombBadge);
