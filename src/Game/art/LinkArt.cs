@@ -38,7 +38,8 @@ internal static class LinkArt
         book.Add("hammer", 160, 160, c => Icons.Hammer(c, 80, 84, 150, false));
         book.Add("bombMark", Cell, Cell, BombMark);
 
-        book.Add("topBar", 1080, 240, TopBar);
+        book.Add("topBar", 1080, 240, c => TopBar(c, 0));
+        book.Add("topBarWide", 1400, 240, c => TopBar(c, 160));
         book.Add("btnHint", 140, 140, c => PropButton(c, Pal.Orange, () => Icons.Hammer(c, 70, 72, 92)));
         book.Add("btnBomb", 140, 140, c => PropButton(c, Pal.Purple, () => Icons.Bomb(c, 68, 74, 96)));
         book.Add("btnRefresh", 140, 140, c => PropButton(c, Pal.Green, () => Icons.Refresh(c, 70, 68, 92)));
@@ -258,35 +259,40 @@ internal static class LinkArt
         Kit.Dot(c, 96, 96, 7, red);
     }
 
-    private static void TopBar(SKCanvas c)
+    // the plate with its readout wells; "extra" more plate on either side, the wells staying put
+    private static void TopBar(SKCanvas c, float extra)
     {
+        float w = 1080 + 2 * extra;
         using var plate = new SKPath();
         plate.MoveTo(0, 0);
-        plate.LineTo(1080, 0);
-        plate.LineTo(1080, 170);
-        plate.QuadTo(1080, 200, 1050, 200);
+        plate.LineTo(w, 0);
+        plate.LineTo(w, 170);
+        plate.QuadTo(w, 200, w - 30, 200);
         plate.LineTo(30, 200);
         plate.QuadTo(0, 200, 0, 170);
         plate.Close();
         Kit.Shadow(c, plate, 10, 10, 80);
         Kit.VGrad(c, plate, Kit.Hex(0xFFB347), Kit.Hex(0xF07F1A));
         Kit.Stroke(c, plate, Kit.Hex(0x9A4A0E), 8);
-        Kit.Line(c, 20, 186, 1060, 186, Kit.Hex(0xFFD08A), 5);
-        using var gloss = Kit.RRect(24, 12, 1032, 70, 30);
+        Kit.Line(c, 20, 186, w - 20, 186, Kit.Hex(0xFFD08A), 5);
+        using var gloss = Kit.RRect(24, 12, w - 48, 70, 30);
         Kit.Fill(c, gloss, new SKColor(255, 255, 255, 60));
-        // little scallops under the bar edge
-        for (int i = 0; i < 18; i++)
+        // little scallops under the bar edge, in pairs out from the middle, colours alternating
+        for (int k = 0; 30 + k * 60 <= w / 2 - 30; k++)
         {
-            using var sc = Kit.Circle(30 + i * 60, 204, 14);
-            Kit.Fill(c, sc, i % 2 == 0 ? Kit.Hex(0xFFE08A) : Kit.Hex(0xFFF3D0));
-            Kit.Stroke(c, sc, Kit.Hex(0x9A4A0E), 4);
+            foreach (var (x, light) in new[] { (w / 2 - 30 - k * 60, k % 2 == 0), (w / 2 + 30 + k * 60, k % 2 == 1) })
+            {
+                using var sc = Kit.Circle(x, 204, 14);
+                Kit.Fill(c, sc, light ? Kit.Hex(0xFFE08A) : Kit.Hex(0xFFF3D0));
+                Kit.Stroke(c, sc, Kit.Hex(0x9A4A0E), 4);
+            }
         }
         // wells for the coin and level readouts
-        using var well1 = Kit.RRect(40, 40, 280, 84, 42);
+        using var well1 = Kit.RRect(extra + 40, 40, 280, 84, 42);
         Kit.Fill(c, well1, new SKColor(120, 50, 0, 90));
-        using var well2 = Kit.RRect(760, 40, 280, 84, 42);
+        using var well2 = Kit.RRect(extra + 760, 40, 280, 84, 42);
         Kit.Fill(c, well2, new SKColor(120, 50, 0, 90));
-        Kit.Coin(c, 86, 82, 34);
+        Kit.Coin(c, extra + 86, 82, 34);
     }
 
     private static void PropButton(SKCanvas c, SKColor col, Action icon)

@@ -184,6 +184,10 @@ internal static class MenuArt
         book.Add("gamePop", 880, 270, c => GameButton(c, Kit.Hex(0xFF7EB6), PopPicture));
         book.Add("gameBlocks", 880, 270, c => GameButton(c, Kit.Hex(0x3BA4F0), BlocksPicture));
         book.Add("gameBlast", 880, 270, c => GameButton(c, Kit.Hex(0xFF9A1E), BlastPicture));
+        book.Add("gameIconLink", 310, 216, c => GameIcon(c, Kit.Hex(0x53C93A), LinkPicture));
+        book.Add("gameIconPop", 310, 216, c => GameIcon(c, Kit.Hex(0xFF7EB6), PopPicture));
+        book.Add("gameIconBlocks", 310, 216, c => GameIcon(c, Kit.Hex(0x3BA4F0), BlocksPicture));
+        book.Add("gameIconBlast", 310, 216, c => GameIcon(c, Kit.Hex(0xFF9A1E), BlastPicture));
         book.Add("btnStore", 170, 170, c => ShellArt.RoundIcon(c, 85, 85, 82, Icons.Glyph.Store, Pal.Purple));
         book.Add("btnLotto_ch", 170, 170, c => LottoButton(c, false, false));
         book.Add("btnLotto_en", 170, 170, c => LottoButton(c, true, false));
@@ -198,11 +202,9 @@ internal static class MenuArt
         book.Add("btnMoreGame", 110, 110, c => ShellArt.RoundIcon(c, 55, 55, 53, Icons.Glyph.Grid, Pal.Pink));
         book.Add("ageTip", 150, 190, AgeTip);
 
-        book.Add("modePanel", 900, 1240, c =>
-        {
-            Kit.CreamPanel(c, new SKRect(16, 60, 884, 1220), 64, 12);
-            Kit.Ribbon(c, new SKRect(120, 0, 780, 150), Pal.Red);
-        });
+        // the panel backs leave their title ribbon to the "panelTitleRibbon" sprite laid over their top
+        // edge (painted in as well, it showed twice behind it)
+        book.Add("modePanel", 900, 1240, c => Kit.CreamPanel(c, new SKRect(16, 60, 884, 1220), 64, 12));
         (string name, SKColor col, int emblem)[] modes =
         {
             ("modeEasy", Kit.Hex(0x5CC83A), 1), ("modeClassic", Kit.Hex(0x3BA4F0), 2),
@@ -331,6 +333,22 @@ internal static class MenuArt
         Kit.Stroke(c, play, Kit.Dark(col, 0.45f), 5);
         using var tri = Kit.Poly(786, 116, 822, 138, 786, 160);
         Kit.Fill(c, tri, col);
+    }
+
+    // the picture well of a game button on its own, for the help page's list of games
+    private static void GameIcon(SKCanvas c, SKColor col, Action<SKCanvas> picture)
+    {
+        c.Save();
+        c.Translate(-24, -20);
+        using var well = Kit.RRect(34, 30, 290, 196, 48);
+        Kit.Shadow(c, well, 4, 5, 60);
+        Kit.Fill(c, well, Kit.Light(col, 0.85f));
+        c.Save();
+        c.ClipPath(well);
+        picture(c);
+        c.Restore();
+        Kit.Stroke(c, well, Kit.Dark(col, 0.3f), 7);
+        c.Restore();
     }
 
     private static void MiniTile(SKCanvas c, float x, float y, float s, int kind)
@@ -535,11 +553,7 @@ internal static class MenuArt
 
     private static void RegisterSettings(ArtBook book)
     {
-        book.Add("settingsPanel", 820, 720, c =>
-        {
-            Kit.CreamPanel(c, new SKRect(14, 50, 806, 706), 60, 11);
-            Kit.Ribbon(c, new SKRect(150, 0, 670, 130), Pal.Blue);
-        });
+        book.Add("settingsPanel", 820, 720, c => Kit.CreamPanel(c, new SKRect(14, 50, 806, 706), 60, 11));
         book.Add("switchBarOn", 260, 96, c => SwitchBar(c, true));
         book.Add("switchBarOff", 260, 96, c => SwitchBar(c, false));
         book.Add("switchKnobOn", 110, 110, c => Knob(c, true, null));
@@ -634,17 +648,15 @@ internal static class MenuArt
         book.Add("prizeRetry", 130, 130, c => RetryPrize(c, 65, 65, 120));
         book.Add("prizeArrow", 320, 130, c => PrizeArrow(c, false));
         book.Add("prizeArrowShadow", 320, 130, c => PrizeArrow(c, true));
-        book.Add("spinBack", 1080, 1300, c =>
-        {
-            using var p = new SKPath();
-            p.AddRect(new SKRect(0, 0, 1080, 1300));
-            using var disc = Kit.Circle(540, 650, 640);
-            Kit.Radial(c, disc, 540, 650, 640, new[] { new SKColor(255, 240, 170, 220), new SKColor(255, 200, 90, 120), new SKColor(255, 180, 60, 0) }, new[] { 0f, 0.6f, 1f });
-            c.Save();
-            c.ClipPath(p);
-            Kit.Rays(c, 540, 650, 900, 18, new SKColor(255, 255, 255, 40));
-            c.Restore();
-        });
+        book.Add("spinBack", 1080, 1300, SpinBack);
+    }
+
+    private static void SpinBack(SKCanvas c)
+    {
+        // glow and rays both die away inside the box: the sprite never shows an edge, whatever the screen
+        using var disc = Kit.Circle(540, 650, 530);
+        Kit.Radial(c, disc, 540, 650, 530, new[] { new SKColor(255, 240, 170, 220), new SKColor(255, 200, 90, 120), new SKColor(255, 180, 60, 0) }, new[] { 0f, 0.6f, 1f });
+        Kit.SoftRays(c, new SKRect(0, 0, 1080, 1300), 540, 650, 18, new SKColor(255, 255, 255, 40));
     }
 
     private static void WheelDisc(SKCanvas c, bool pictures)
@@ -851,17 +863,20 @@ internal static class MenuArt
 
     private static void BuyBack(SKCanvas c, SKColor col, Action<SKCanvas, float, float, float> icon)
     {
-        var r = new SKRect(8, 8, 412, 212);
-        Kit.Panel(c, r, 44, Kit.Light(col, 0.6f), Kit.Light(col, 0.3f), Kit.Dark(col, 0.45f), 7);
+        // a short, tight shadow: the panel's usual one ran past the box and showed a cut-off edge
+        var r = new SKRect(10, 6, 408, 200);
+        using var body = Kit.RRect(r, 44);
+        Kit.Shadow(c, body, 5, 4, 80);
+        Kit.Panel(c, r, 44, Kit.Light(col, 0.6f), Kit.Light(col, 0.3f), Kit.Dark(col, 0.45f), 7, shadow: false);
         Kit.Gloss(c, r, 44, 110);
-        using var medal = Kit.Circle(100, 106, 72);
-        Kit.Radial(c, medal, 84, 84, 90, new[] { SKColors.White, Pal.Cream, Pal.CreamDeep });
+        using var medal = Kit.Circle(100, 103, 72);
+        Kit.Radial(c, medal, 84, 81, 90, new[] { SKColors.White, Pal.Cream, Pal.CreamDeep });
         Kit.Stroke(c, medal, Kit.Dark(col, 0.4f), 5);
-        icon(c, 100, 108, 124);
-        using var tag = Kit.RRect(196, 136, 196, 58, 29);
+        icon(c, 100, 105, 124);
+        using var tag = Kit.RRect(196, 134, 196, 54, 27);
         Kit.Fill(c, tag, new SKColor(255, 255, 255, 210));
         Kit.Stroke(c, tag, Kit.Dark(col, 0.4f), 4);
-        Kit.Coin(c, 226, 165, 22);
+        Kit.Coin(c, 226, 161, 22);
     }
 
     private static void CoinPack(SKCanvas c, int size)

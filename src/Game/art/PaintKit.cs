@@ -507,6 +507,26 @@ internal static class Kit
         Fill(c, p, col);
     }
 
+    /// <summary>
+    /// Rays that fade out towards the sides of <paramref name="box"/> (the sprite's own box): an
+    /// elliptical falloff that reaches nothing just inside the nearest edges, so no ray is cut off
+    /// by the sprite's rectangle.
+    /// </summary>
+    public static void SoftRays(SKCanvas c, SKRect box, float cx, float cy, int count, SKColor col, float startDeg = 0)
+    {
+        float rx = Math.Min(cx - box.Left, box.Right - cx) - 4, ry = Math.Min(cy - box.Top, box.Bottom - cy) - 4;
+        if (rx <= 0 || ry <= 0) return;
+        c.SaveLayer(box, null);
+        Rays(c, cx, cy, MathF.Sqrt(rx * rx + ry * ry), count, col, startDeg);
+        using var fade = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.DstIn };
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), rx,
+            new[] { SKColors.White, SKColors.White, new SKColor(255, 255, 255, 120), new SKColor(255, 255, 255, 0) },
+            new[] { 0f, 0.45f, 0.7f, 0.92f }, SKShaderTileMode.Clamp, SKMatrix.CreateScale(1, ry / rx, cx, cy));
+        fade.Shader = shader;
+        c.DrawRect(box, fade);
+        c.Restore();
+    }
+
     public static void Cloud(SKCanvas c, float cx, float cy, float w, byte alpha = 235)
     {
         using var p = new SKPath();

@@ -73,7 +73,7 @@ internal static class ShellArt
     private static void PuzzleDone(SKCanvas c, SKColor col)
     {
         Kit.Confetti(c, new SKRect(20, 10, 500, 170), 22, 12, col == Pal.Orange ? 5 : 9);
-        Kit.Rays(c, 260, 160, 230, 14, new SKColor(255, 230, 120, 80), 4);
+        Kit.SoftRays(c, new SKRect(0, 0, 520, 320), 260, 160, 14, new SKColor(255, 230, 120, 80), 4);
         using var piece = new SKPath();
         piece.AddRoundRect(new SKRect(160, 80, 360, 280), 36, 36);
         piece.AddCircle(260, 80, 38);
@@ -129,7 +129,7 @@ internal static class ShellArt
     private static void WinPicture(SKCanvas c, bool rosette)
     {
         Kit.Confetti(c, new SKRect(20, 10, 660, 200), 34, 14, rosette ? 11 : 7);
-        Kit.Rays(c, 340, 150, 300, 16, new SKColor(255, 230, 120, 80), rosette ? 5 : -5);
+        Kit.SoftRays(c, new SKRect(0, 0, 680, 300), 340, 150, 16, new SKColor(255, 230, 120, 80), rosette ? 5 : -5);
         if (!rosette)
         {
             Kit.Star(c, 150, 170, 60, true);
@@ -189,7 +189,7 @@ internal static class ShellArt
 
     private static void LoseClock(SKCanvas c)
     {
-        Kit.Rays(c, 340, 160, 260, 12, new SKColor(160, 190, 230, 60));
+        Kit.SoftRays(c, new SKRect(0, 0, 680, 300), 340, 160, 12, new SKColor(160, 190, 230, 60));
         using var face = Kit.Circle(340, 160, 110);
         using var bells = new SKPath();
         bells.AddCircle(260, 66, 36);
@@ -200,11 +200,11 @@ internal static class ShellArt
         using var dial = Kit.Circle(340, 160, 84);
         Kit.Fill(c, dial, Pal.Cream);
         Kit.Stroke(c, dial, Kit.Hex(0x4A6A90), 4);
-        // sad face
+        // sad face: brows raised at their inner ends (lowered inner ends read as angry)
         using var browL = new SKPath();
-        browL.MoveTo(290, 126); browL.LineTo(318, 136);
+        browL.MoveTo(290, 136); browL.LineTo(318, 124);
         using var browR = new SKPath();
-        browR.MoveTo(390, 126); browR.LineTo(362, 136);
+        browR.MoveTo(390, 136); browR.LineTo(362, 124);
         Kit.Stroke(c, browL, Kit.Hex(0x3A2A1A), 6);
         Kit.Stroke(c, browR, Kit.Hex(0x3A2A1A), 6);
         Kit.Dot(c, 308, 152, 9, Kit.Hex(0x3A2A1A));
@@ -223,7 +223,7 @@ internal static class ShellArt
 
     private static void LoseFlower(SKCanvas c)
     {
-        Kit.Rays(c, 340, 160, 260, 12, new SKColor(160, 190, 230, 60), 10);
+        Kit.SoftRays(c, new SKRect(0, 0, 680, 300), 340, 160, 12, new SKColor(160, 190, 230, 60), 10);
         using var pot = Kit.Poly(280, 200, 400, 200, 386, 292, 294, 292);
         Kit.Shadow(c, pot, 6, 6, 70);
         Kit.Body(c, pot, Kit.Hex(0xC0652A), 6, false);
@@ -313,14 +313,13 @@ internal static class ShellArt
             Kit.Fill(c, st, Kit.Light(col, 0.4f));
         }
         c.Restore();
+        // no page dots along the bottom: the pages on this back have buttons and captions down there
         Kit.Stroke(c, head, Kit.Dark(col, 0.3f), 6);
-        for (int i = 0; i < 5; i++)
-            Kit.Dot(c, 250 + i * 100, 1210, 10, Kit.A(Kit.Light(col, 0.3f), 180));
     }
 
     private static void GradeUp(SKCanvas c)
     {
-        Kit.Rays(c, 360, 120, 360, 18, new SKColor(255, 230, 120, 90));
+        Kit.SoftRays(c, new SKRect(0, 0, 720, 280), 360, 120, 18, new SKColor(255, 230, 120, 90));
         Kit.Ribbon(c, new SKRect(40, 150, 680, 270), Pal.Purple);
         using var arrow = Kit.Poly(360, 10, 460, 110, 410, 110, 410, 190, 310, 190, 310, 110, 260, 110);
         using var soft = Icons.RoundCorners(arrow, 10);
@@ -334,7 +333,7 @@ internal static class ShellArt
 
     private static void RatePrompt(SKCanvas c)
     {
-        Kit.Rays(c, 310, 220, 320, 16, new SKColor(255, 200, 210, 90));
+        Kit.SoftRays(c, new SKRect(0, 0, 620, 440), 310, 220, 16, new SKColor(255, 200, 210, 90));
         Icons.Heart(c, 310, 240, 300, Kit.Hex(0xFF4F7A));
         using var hi = Kit.Oval(236, 170, 40, 22);
         c.Save();

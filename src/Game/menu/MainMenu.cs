@@ -521,7 +521,7 @@ public sealed class MainMenu : Behaviour
 
         var parent = UiRoot ?? GameObject.Find("UI Root");
         var panel = Resources.Instantiate(MenuTemplates.ModePanel, parent);
-        var s = C.IsIpad ? 85f : 75f;
+        var s = MenuTemplates.ModePanelScale(MenuKit.ViewSize(FirstCamera));
         panel.LocalScale = new Vector3(s, s, 1f);
         panel.Position = new Vector3(15f, 0f, 0f);
         ModePanel = panel;
@@ -710,7 +710,7 @@ public sealed class MainMenu : Behaviour
         var parent = UiRoot ?? GameObject.Find("UI Root");
         var page = Resources.Instantiate(MenuTemplates.Help, parent);
         page.Name = "HelpPage";
-        var s = C.IsIpad ? 70f : 90f;
+        var s = MenuTemplates.HelpPageScale;
         page.LocalScale = new Vector3(s, s, 1f);
         LangugeManager.ApplyGroup(page, LangTables.MainMenu, "HelpPage");
         var version = page.FindDeep("HelpVersion")?.GetComponent<Label>();

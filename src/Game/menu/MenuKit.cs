@@ -3,7 +3,7 @@ using Parlor.Engine;
 
 namespace Parlor.Menu;
 
-/// <summary>Small motion helpers the menu screens share.</summary>
+/// <summary>Small helpers the menu's screens and builders share.</summary>
 public static class MenuKit
 {
     /// <summary>
@@ -60,4 +60,53 @@ public static class MenuKit
         if (g == null || g.Destroyed) return;
         Shell.UiKit.Play(g, state);
     }
+
+    /// <summary>
+    /// A caption on its own child object; <paramref name="outline"/> gives it the menu's brown
+    /// outline and bold strokes, for white text over busy art.
+    /// </summary>
+    public static Label Text(GameObject parent, string name, string text, float x, float y, float size, Color color, int order, bool outline = false, TextAlign align = TextAlign.Center)
+    {
+        var g = Make.Object(name, parent, x, y);
+        var l = Make.Label(g, text, size, color, order, align);
+        if (outline)
+        {
+            l.Outline = MenuScene.Brown;
+            l.Bold = true;
+        }
+        return l;
+    }
+
+    /// <summary>
+    /// A dimming rectangle far larger than any screen (world units), drawn at <paramref name="order"/>;
+    /// with <paramref name="swallowTaps"/> it also takes every tap that reaches its order.
+    /// </summary>
+    public static GameObject Dim(GameObject parent, string name, Color tint, int order, bool swallowTaps = false)
+    {
+        var g = Make.Object(name, parent);
+        var r = g.AddComponent<RectRenderer>();
+        r.Size = new Vector2(DimWidth, DimHeight);
+        r.Tint = tint;
+        r.Order = order;
+        if (swallowTaps) Make.Box(g, DimWidth, DimHeight);
+        return g;
+    }
+
+    private const float DimWidth = 40f;
+    private const float DimHeight = 60f;
+
+    /// <summary>Width and height a camera shows, in world units (the design size without one).</summary>
+    public static Vector2 ViewSize(Camera? camera)
+    {
+        var half = camera?.OrthographicSize ?? Shell.ScreenClasses.FitWidthOrthoSizeNow;
+        return new Vector2(2f * half * Screen.Width / Screen.Height, 2f * half);
+    }
+
+    /// <summary>
+    /// The scale under "UI Root" (its children count in hundredths) at which a panel of
+    /// <paramref name="size"/> units takes <paramref name="widthShare"/> of the view's width,
+    /// or less where <paramref name="heightShare"/> of its height is the tighter bound.
+    /// </summary>
+    public static float FitScale(Vector2 size, Vector2 view, float widthShare, float heightShare) =>
+        100f * MathF.Min(widthShare * view.X / size.X, heightShare * view.Y / size.Y);
 }

@@ -25,13 +25,16 @@ public static class MenuScene
         ("PlayButtonDDX", "gameBlast", "点点消", "点击同色，连片消除", -1f, 0xA3560A),
         ("PlayButtonPopCat", "gamePop", "碰碰猫", "萌猫成群，一点就消", -4f, 0xB0306A),
     };
+    // the button art's well ends 327 px in, its play circle starts 756 px in (of 880)
+    private const float GameCaptionX = ((327f + 756f) / 2f - 440f) / 100f;
     public const float RoundRowY = -7.1f;
     public static readonly (string Name, string Sprite, string Caption, float X)[] RoundButtons =
     {
-        ("btnStore", "btnStore", "商店", -3.9f),
-        ("btnLotto", "btnLotto_ch", "抽奖", -1.3f),
-        ("btnSetting", "btnSettings", "设置", 1.3f),
-        ("btnHelp", "btnHelp", "帮助", 3.9f),
+        // spaced so that the row keeps a margin where very long screens widen the menu by 1.1
+        ("btnStore", "btnStore", "商店", -3.6f),
+        ("btnLotto", "btnLotto_ch", "抽奖", -1.2f),
+        ("btnSetting", "btnSettings", "设置", 1.2f),
+        ("btnHelp", "btnHelp", "帮助", 3.6f),
     };
 
     public static void Build(Scene scene)
@@ -76,11 +79,12 @@ public static class MenuScene
             Make.Sprite(b, sprite, 8.8f, 2.7f, 10);
             Make.Box(b, 8.6f, 2.5f);
             b.AddComponent<Animator>();
-            var n = Make.Object("Name", b, 1.25f, 0.32f);
+            // the captions are centred in the space between the picture well and the play circle
+            var n = Make.Object("Name", b, GameCaptionX, 0.32f);
             var nl = Make.Label(n, caption, 1.0f, Color.White, 12);
             nl.Outline = Color.FromHex(shade);
             nl.Bold = true;
-            var s = Make.Object("Sub", b, 1.25f, -0.62f);
+            var s = Make.Object("Sub", b, GameCaptionX, -0.62f);
             var sl = Make.Label(s, sub, 0.4f, Color.White.WithAlpha(0.95f), 12);
             sl.Outline = Color.FromHex(shade).WithAlpha(0.8f);
             switch (name)
@@ -120,14 +124,15 @@ public static class MenuScene
         menu.moreGameBtn = more;
 
         // a bird on the hills beside the logo; very long screens move it a little
-        var birdAnchor = Make.Object("BirdAnchor", content, -8f, 8.6f);
+        var birdAnchor = Make.Object("BirdAnchor", content, -7.8f, 8.6f);
         var bird = Make.Object("bird", birdAnchor, 4f, -1.2f);
         Make.Sprite(bird, "bird", 1.6f, 1.3f, 4);
         bird.AddComponent<Animator>();
         menu.Bird = bird;
 
         // the age badge sits top right; its anchor maps the badge's local places onto this layout
-        var ageAnchor = Make.Object("AgeTipAnchor", content, 3.78f, 8.155f);
+        // (very long screens lift the badge; the anchor leaves it a margin from the corner there too)
+        var ageAnchor = Make.Object("AgeTipAnchor", content, 3.58f, 7.9f);
         ageAnchor.LocalScale = new Vector3(0.095f, 0.095f, 1f);
         var age = Make.Object("ageTip", ageAnchor, 5.44f, 11f);
         Make.Sprite(age, "ageTip", 1.15f / 0.095f, 1.46f / 0.095f, 6);
@@ -155,11 +160,7 @@ public static class MenuScene
 
     private static GameObject MakeMask(GameObject parent, string name, float alpha, int order)
     {
-        var m = Make.Object(name, parent);
-        var r = m.AddComponent<RectRenderer>();
-        r.Size = new Vector2(40f, 60f);
-        r.Tint = Color.FromHex(0x1A2440).WithAlpha(alpha);
-        r.Order = order;
+        var m = MenuKit.Dim(parent, name, Color.FromHex(0x1A2440).WithAlpha(alpha), order);
         m.SetActive(false);
         return m;
     }
@@ -167,11 +168,7 @@ public static class MenuScene
     private static GameObject BuildLoginTip(GameObject parent)
     {
         var tip = Make.Object("HuaWeiDoginTips", parent);
-        var dim = Make.Object("TipDim", tip);
-        var r = dim.AddComponent<RectRenderer>();
-        r.Size = new Vector2(40f, 60f);
-        r.Tint = Color.Black.WithAlpha(0.55f);
-        r.Order = 70;
+        MenuKit.Dim(tip, "TipDim", Color.Black.WithAlpha(0.55f), 70);
         var panel = Make.Object("TipPanel", tip, 0f, 0.5f);
         Make.Sprite(panel, "dialogBack", 8f, 5.2f, 72);
         var t = Make.Object("TipTitle", panel, 0f, 1.95f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parlor.Engine;
 using Parlor.Shell;
+using static Parlor.Menu.MenuKit;
 
 namespace Parlor.Menu;
 
@@ -28,18 +29,6 @@ public static class MenuTemplates
         Resources.RegisterTemplate(FunctionNot, BuildFunctionNot);
     }
 
-    private static Label Text(GameObject parent, string name, string text, float x, float y, float size, Color color, int order, bool outline = false, TextAlign align = TextAlign.Center)
-    {
-        var g = Make.Object(name, parent, x, y);
-        var l = Make.Label(g, text, size, color, order, align);
-        if (outline)
-        {
-            l.Outline = Brown;
-            l.Bold = true;
-        }
-        return l;
-    }
-
     // ---------------- mode panel ----------------
 
     public static readonly (string Name, string Sprite, string Caption, float Y)[] Banners =
@@ -49,6 +38,12 @@ public static class MenuTemplates
         ("ChallengeModeBanner", "modeChallenge_ch", "困难模式", -1.3f),
         ("EndlessModeBanner", "modeEndless_ch", "无尽模式", -3.7f),
     };
+
+    // the panel with its title ribbon and close button, in its own units
+    private static readonly Vector2 ModePanelSize = new(9.3f, 12.95f);
+
+    /// <summary>The mode panel's scale under "UI Root": most of the width, on tablets bounded by the height.</summary>
+    public static float ModePanelScale(Vector2 view) => FitScale(ModePanelSize, view, 0.88f, 0.9f);
 
     private static GameObject BuildModePanel(GameObject? parent)
     {
@@ -100,7 +95,8 @@ public static class MenuTemplates
     {
         var root = Make.Object("SettingPanel", parent);
         var panel = root.AddComponent<SettingPanel>();
-        Make.Sprite(root, "settingsPanel", 11f, 9.6f, 210);
+        // a little wider than the art's shape, so the switch knobs at their ends keep clear of the border
+        Make.Sprite(root, "settingsPanel", 11.6f, 9.6f, 210);
         var ribbon = Make.Object("TitleRibbon", root, 0f, 4.55f);
         Make.Sprite(ribbon, "panelTitleRibbon", 7.2f, 1.6f, 212);
         Text(root, "Title", "设置", 0f, 4.65f, 0.72f, Color.White, 214, outline: true);
@@ -120,7 +116,8 @@ public static class MenuTemplates
     private static GameObject Track(GameObject root, string name, float y)
     {
         var t = Make.Object(name, root, 0f, y);
-        Make.Sprite(t, Menu.SettingPanel.OnBar, 10f, 1.15f, 214);
+        // the knobs stop at ±KnobX over the track's rounded ends
+        Make.Sprite(t, Menu.SettingPanel.OnBar, 9f, 1.15f, 214);
         Make.Box(t, 10.4f, 1.6f);
         return t;
     }
@@ -136,6 +133,8 @@ public static class MenuTemplates
 
     public const float WheelY = 1.6f;
     public const float PrizeRadius = 2.24f;
+    private const float ResultTextY = -3.75f;
+    private const float ClaimY = -5.4f;
 
     private static readonly (string Name, string Sprite, string Amount)[] PrizePictures =
     {
@@ -180,8 +179,9 @@ public static class MenuTemplates
         }
         var retryLabel = Text(prizes[2], "LabelNone", "再试一次", 0f, -0.82f, 0.28f, Color.White, 66, outline: true);
         retryLabel.WrapWidth = 1.3f;
-        var noneLabel = Text(prizes[7], "LabelNone", "运气不佳没有中奖", 0f, -0.95f, 0.26f, Color.White, 66, outline: true);
-        noneLabel.WrapWidth = 1.15f;
+        // two even lines of four inside the sector, clear of the hub
+        var noneLabel = Text(prizes[7], "LabelNone", "运气不佳没有中奖", 0f, -0.85f, 0.24f, Color.White, 66, outline: true);
+        noneLabel.WrapWidth = 1f;
         (w.Prize1, w.Prize2, w.Prize3, w.Prize4, w.Prize5, w.Prize6, w.Prize7, w.Prize8) =
             (prizes[0], prizes[1], prizes[2], prizes[3], prizes[4], prizes[5], prizes[6], prizes[7]);
 
@@ -203,12 +203,14 @@ public static class MenuTemplates
         Rename(w.SpinButton, "PressForPrize", "点此抽奖", 0.62f);
         w.CancelButton = MenuScene.Button(root, "btnCancel", "btnRed", "", 0f, -4.75f, 3.4f, 1.2f, 75);
         Rename(w.CancelButton, "GiveUp", "放弃奖励", 0.5f);
-        w.BtnGetPrize = MenuScene.Button(root, "BtnGerPrize", "btnGreen", "", 15f, -5.15f, 4.2f, 1.45f, 95);
+        w.BtnGetPrize = MenuScene.Button(root, "BtnGerPrize", "btnGreen", "", 15f, ClaimY, 4.2f, 1.45f, 95);
         Rename(w.BtnGetPrize, "PressForPrize", "领取奖励", 0.62f);
         w.BtnGetPrizeByVideo = MenuScene.Button(w.BtnGetPrize, "BtnGetPrizeByVideo", "btnBlue", "", 3.55f, 0f, 2.5f, 1.15f, 95);
         Rename(w.BtnGetPrizeByVideo, "VideoCaption", "离线领取", 0.42f);
 
-        w.TextAfterSpin = Text(root, "TextAfterSpin", "", -15f, -3.55f, 0.5f, Color.White, 96, outline: true);
+        // the prize comes to the middle at three times its size, its caption one line near y -2.5;
+        // the two lines of the result sit between that caption and the claim button
+        w.TextAfterSpin = Text(root, "TextAfterSpin", "", -15f, ResultTextY, 0.5f, Color.White, 96, outline: true);
         w.TextAfterSpin.WrapWidth = 9f;
         w.TextGetPriceDone = Text(root, "TextGetPriceDone", "领取成功！", -15f, 3.1f, 0.8f, Color.FromHex(0xFFE45C), 96, outline: true);
 
@@ -238,6 +240,22 @@ public static class MenuTemplates
         "每天可以免费抽奖一次；金币可以在商店里换成各种道具。",
     };
 
+    // the help page's text column, in its own units: the panel's inner border is at ±4.2
+    private const float HelpTextSize = 0.38f;
+    private const float HelpFirstLineY = 3.55f;
+    private const float HelpLineStep = 1.3f;
+    private const float HelpIconW = 1.44f;
+    private const float HelpIconH = 1f;
+    private const float HelpIconX = -3.72f + HelpIconW / 2f;
+    private const float HelpTextLeft = -2.05f;
+    private const float HelpTextRight = 3.72f;
+
+    /// <summary>
+    /// The help page's scale under "UI Root", the same on every shape: the tallest view it meets is
+    /// the design one, where it just leaves room for the return button below the panel.
+    /// </summary>
+    public const float HelpPageScale = 90f;
+
     private static GameObject BuildHelp(GameObject? parent)
     {
         var root = Make.Object("Help", parent);
@@ -247,22 +265,25 @@ public static class MenuTemplates
         Make.Sprite(title, "helpTitle_ch", 6.2f, 1.5f, 212);
         Text(title, "HelpTitleText", "游戏帮助", 0f, 0.05f, 0.66f, Color.White, 214, outline: true);
 
-        var icons = new[] { "gameLink", "gameBlocks", "gameBlast", "gamePop" };
-        var y = 3.55f;
+        var icons = new[] { "gameIconLink", "gameIconBlocks", "gameIconBlast", "gameIconPop" };
+        var y = HelpFirstLineY;
         for (var i = 0; i < HelpLines.Length; i++)
         {
-            var line = Text(root, "HelpLine" + (i + 1), HelpLines[i], 0.85f, y, 0.36f, Brown, 214);
-            line.WrapWidth = 6.5f;
+            Label line;
             if (i < icons.Length)
             {
-                // the left third of a game button is its picture; show just that part as an icon
-                var ic = Make.Object("HelpIcon" + (i + 1), root, -3.35f, y);
-                var s = Make.Sprite(ic, icons[i], 3.2f, 0.98f, 213);
-                s.Fill = FillMethod.Horizontal;
-                s.FillAmount = 0.37f;
-                ic.LocalPosition = new Vector3(-2.2f, y, 0f);
+                var ic = Make.Object("HelpIcon" + (i + 1), root, HelpIconX, y);
+                Make.Sprite(ic, icons[i], HelpIconW, HelpIconH, 213);
+                // beside its icon the text starts at a fixed left edge, so wrapped lines line up
+                line = Text(root, "HelpLine" + (i + 1), HelpLines[i], HelpTextLeft, y, HelpTextSize, Brown, 214, align: TextAlign.Left);
+                line.WrapWidth = HelpTextRight - HelpTextLeft;
             }
-            y -= 1.3f;
+            else
+            {
+                line = Text(root, "HelpLine" + (i + 1), HelpLines[i], 0f, y, HelpTextSize, Brown, 214);
+                line.WrapWidth = 2f * HelpTextRight;
+            }
+            y -= HelpLineStep;
         }
 
         var privacy = Make.Object("btnPrivacy", root, -2.2f, -3.45f);
@@ -279,9 +300,9 @@ public static class MenuTemplates
         Text(root, "HelpVersion", "", 0f, -5.05f, 0.28f, Color.FromHex(0x9A7B5A), 214);
 
         var home = MenuScene.Button(root, "btnHome", "btnHome_ch", "返回主页", 0.24f, -8f, 3.4f, 1.3f, 220, 0.52f);
-        // the button's art has a house on its left
+        // the button's art has a house on its left third: the caption is centred in the rest
         var homeLabel = home.Find("Label");
-        if (homeLabel != null) homeLabel.LocalPosition = new Vector3(0.3f, homeLabel.LocalPosition.Y, 0f);
+        if (homeLabel != null) homeLabel.LocalPosition = new Vector3(0.42f, homeLabel.LocalPosition.Y, 0f);
 
         BuildOpinion(root);
         return root;
@@ -290,12 +311,7 @@ public static class MenuTemplates
     private static void BuildOpinion(GameObject root)
     {
         var panel = Make.Object("opinionPanel", root);
-        var dim = Make.Object("OpinionDim", panel);
-        var r = dim.AddComponent<RectRenderer>();
-        r.Size = new Vector2(40f, 60f);
-        r.Tint = Color.Black.WithAlpha(0.5f);
-        r.Order = 240;
-        Make.Box(dim, 40f, 60f);
+        MenuKit.Dim(panel, "OpinionDim", Color.Black.WithAlpha(0.5f), 240, swallowTaps: true);
         var back = Make.Object("OpinionBack", panel, 0f, 0.5f);
         Make.Sprite(back, "dialogBack", 8f, 5.2f, 242);
         Text(back, "OpinionTitle", "意见反馈", 0f, 1.95f, 0.6f, Color.White, 244, outline: true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parlor.Engine;
 using Parlor.Shell;
+using static Parlor.Menu.MenuKit;
 
 namespace Parlor.Menu;
 
@@ -40,12 +41,7 @@ public static class StoreScene
         cam.gameObject.AddComponent<InitCamera>().size = ScreenClasses.FitWidthOrthoSizeNow;
 
         var back = new GameObject("StoreBack") { Layer = StoreLayer };
-        var dim = Make.Object("StoreDim", back);
-        var r = dim.AddComponent<RectRenderer>();
-        r.Size = new Vector2(40f, 60f);
-        r.Tint = Color.FromHex(0x1A2440).WithAlpha(0.55f);
-        r.Order = 0;
-        Make.Box(dim, 40f, 60f);
+        MenuKit.Dim(back, "StoreDim", Color.FromHex(0x1A2440).WithAlpha(0.55f), 0, swallowTaps: true);
         var panelBack = Make.Object("StorePanelBack", back);
         Make.Sprite(panelBack, "storeBack", 10f, 15.6f, 2);
 
@@ -75,7 +71,7 @@ public static class StoreScene
             Text(b, "PropName", caption, 0.9f, 0.45f, 0.56f, Color.White, 12, true);
             // the price goes in the button's own coin pill
             var price = StoreCatalog.Props[name].Price;
-            Text(b, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), 1.15f, -0.58f, 0.46f, Brown, 12, false);
+            Text(b, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), 1.15f, -0.53f, 0.46f, Brown, 12, false);
             Text(b, "Owned", "已拥有", -0.35f, -1.5f, 0.4f, Brown, 12, false);
             var count = Text(b, "Count", "0", 0.35f, -1.5f, 0.46f, Color.FromHex(0xE0561E), 12, false, TextAlign.Left);
             switch (name)
@@ -127,17 +123,5 @@ public static class StoreScene
         var cc = close.AddComponent<CircleCollider2D>();
         cc.Radius = 0.42f;
         coins.SetActive(false);
-    }
-
-    private static Label Text(GameObject parent, string name, string text, float x, float y, float size, Color color, int order, bool outline, TextAlign align = TextAlign.Center)
-    {
-        var g = Make.Object(name, parent, x, y);
-        var l = Make.Label(g, text, size, color, order, align);
-        if (outline)
-        {
-            l.Outline = Brown;
-            l.Bold = true;
-        }
-        return l;
     }
 }

@@ -278,3 +278,35 @@ public class ContactSheetTests
         Assert.Throws<ArgumentException>(() => ContactSheet.Write(path, ArtBook.Shared, new[] { "noSuchSprite" }));
     }
 }
+
+public class SoftEdgeTests
+{
+    private static readonly ArtBook Book = ArtBook.Shared;
+
+    // Glows laid behind other art, and pictures with rays on panels: they must die away inside
+    // their box, or the screen or panel around the sprite shows its rectangle.
+    [Theory]
+    [InlineData("spinBack", 4)]
+    [InlineData("spinBack", 10)]
+    [InlineData("arrowBack", 1)]
+    [InlineData("cong_ch", 2)]
+    [InlineData("lose_ch", 2)]
+    [InlineData("logoPuzzle_ch", 2)]
+    public void GlowsFadeToNothingBeforeTheirEdges(string name, int shrink)
+    {
+        var (w, h) = Book.NaturalSize(name);
+        var img = Book.Paint(name, (int)w / shrink, (int)h / shrink);
+        int band = Math.Max(1, Math.Min(img.Width, img.Height) / 60);
+        int edge = 0, centre = 0;
+        for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                int a = img.Rgba[(y * img.Width + x) * 4 + 3];
+                bool onEdge = x < band || y < band || x >= img.Width - band || y >= img.Height - band;
+                if (onEdge) edge = Math.Max(edge, a);
+                else if (Math.Abs(x - img.Width / 2) < img.Width / 8 && Math.Abs(y - img.Height / 2) < img.Height / 8) centre = Math.Max(centre, a);
+            }
+        Assert.True(edge <= 2, $"{name}: alpha {edge} within {band} px of the border");
+        Assert.True(centre >= 60, $"{name}: the glow itself is too faint (alpha {centre})");
+    }
+}

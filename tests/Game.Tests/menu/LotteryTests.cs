@@ -248,4 +248,37 @@ public class WheelSpinTests
         Assert.Equal(0.75f, wheel.Wheel!.LossyScale.X, 3);
         Assert.Equal(1f, new MenuRun().OpenWheel().Wheel!.LossyScale.X, 3);
     }
+
+    [Theory]
+    [InlineData(710f)] // 188 coins: the amount under the coins
+    [InlineData(315f)] // no prize: the caption under the empty box
+    public void ResultLinesClearThePrizeCaptionAndTheClaimButton(float angle)
+    {
+        var run = new MenuRun();
+        var wheel = run.OpenWheel();
+        CoastTo(run, wheel, angle);
+        run.Run(4f);
+
+        var prize = wheel.CurrentPrize!;
+        var captions = new List<Label>();
+        prize.GetComponentsInChildren(captions);
+        var caption = Assert.Single(captions);
+        var text = wheel.TextAfterSpin!;
+        Assert.Equal(0f, text.gameObject.Position.X, 2);
+        var captionBottom = caption.gameObject.Position.Y - WorldHeight(caption.gameObject, caption.Size) / 2f;
+        var lines = text.Text.Split('\n').Length;
+        var textHalf = WorldHeight(text.gameObject, text.Size) * lines / 2f;
+        var claim = wheel.BtnGetPrize!;
+        var claimTop = claim.Position.Y + WorldHeight(claim, claim.GetComponent<SpriteRenderer>()!.Size.Y) / 2f;
+
+        Assert.True(captionBottom - (text.gameObject.Position.Y + textHalf) > 0.1f, $"prize caption ends at {captionBottom}, the result text starts at {text.gameObject.Position.Y + textHalf}");
+        Assert.True(text.gameObject.Position.Y - textHalf - claimTop > 0.1f, $"result text ends at {text.gameObject.Position.Y - textHalf}, the claim button starts at {claimTop}");
+    }
+
+    // world height of a length along an object's y axis
+    private static float WorldHeight(GameObject g, float local)
+    {
+        for (var p = g; p != null; p = p.Parent) local *= p.LocalScale.Y;
+        return local;
+    }
 }

@@ -193,6 +193,30 @@ public class ModePanelTests
 {
     private static ModeBanner Banner(MenuRun run, string name) => run.Menu.ModePanel!.FindDeep(name)!.GetComponent<ModeBanner>()!;
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(1536, 2048)]
+    [InlineData(1200, 1920)]
+    public void PanelTakesMostOfTheWidthAndAllOfItStaysOnScreen(int w, int h)
+    {
+        var run = new MenuRun(width: w, height: h);
+        run.Tap("PlayButtonLLK");
+        run.Run(2.5f);
+        var panel = run.Menu.ModePanel!;
+        Assert.Equal(Vector3.Zero, panel.Position);
+
+        var half = MenuLayout.HalfView(w, h);
+        var back = MenuLayout.Box(panel, panel.GetComponent<SpriteRenderer>()!);
+        var share = (back.Z - back.X) / (2f * half.X);
+        Assert.InRange(share, 0.8f, 0.9f);
+        foreach (var g in MenuLayout.WithSprites(panel))
+        {
+            var b = MenuLayout.Box(g, g.GetComponent<SpriteRenderer>()!);
+            Assert.True(b.X > -half.X && b.Z < half.X && b.Y > -half.Y && b.W < half.Y, $"{g.Name} spans x {b.X:0.00}..{b.Z:0.00}, y {b.Y:0.00}..{b.W:0.00} on a view of ±{half.X:0.00} × ±{half.Y:0.00}");
+        }
+    }
+
     private static MenuRun OpenPanel(Action<MemoryStore>? seed = null)
     {
         var run = new MenuRun(seed: seed);
@@ -386,9 +410,44 @@ public class OtherGamesTests
 
 public class HelpPageTests
 {
+    [Fact]
+    public void HelpLinesSitInsideThePanelWithEvenMargins()
+    {
+        var run = new MenuRun();
+        run.Tap("btnHelp");
+        run.Run(1f);
+        var page = run.Find("HelpPage")!;
+        // the cream panel's inner edge, in the page's units: the art's border ends 28 of 900 px in
+        var inner = 4.5f - 9f * 28f / 900f;
+        for (var i = 1; i <= MenuTemplates.HelpLines.Length; i++)
+        {
+            var line = page.FindDeep("HelpLine" + i)!.GetComponent<Label>()!;
+            Assert.True(line.WrapWidth > 0f, $"line {i} does not wrap");
+            var x = line.gameObject.LocalPosition.X;
+            var (left, right) = line.Align switch
+            {
+                TextAlign.Left => (x, x + line.WrapWidth),
+                TextAlign.Right => (x - line.WrapWidth, x),
+                _ => (x - line.WrapWidth / 2f, x + line.WrapWidth / 2f),
+            };
+            var icon = page.FindDeep("HelpIcon" + i);
+            if (icon != null)
+            {
+                var size = icon.GetComponent<SpriteRenderer>()!.Size;
+                var iconLeft = icon.LocalPosition.X - size.X / 2f;
+                Assert.True(icon.LocalPosition.X + size.X / 2f < left, $"line {i} starts under its icon");
+                left = iconLeft;
+            }
+            var leftMargin = left + inner;
+            var rightMargin = inner - right;
+            Assert.True(leftMargin >= 0.3f && rightMargin >= 0.3f, $"line {i}: margins {leftMargin:0.00} and {rightMargin:0.00} inside the border");
+            Assert.True(MathF.Abs(leftMargin - rightMargin) < 0.1f, $"line {i}: margins {leftMargin:0.00} and {rightMargin:0.00} are uneven");
+        }
+    }
+
     [Theory]
     [InlineData(1080, 1920, 90f)]
-    [InlineData(1536, 2048, 70f)]
+    [InlineData(1536, 2048, 90f)]
     public void HelpPageShowsTheVersionLineAndGoesBackHome(int w, int h, float scale)
     {
         var run = new MenuRun(width: w, height: h);
@@ -458,5 +517,32 @@ public class HelpPageTests
         run.Run(0.6f);
         Assert.False(run.Menu.remind.IsShowing);
         Assert.Equal(1, called);
+    }
+}
+
+/// <summary>Boxes of sprites in world units, for layout checks against the view a screen shape shows.</summary>
+internal static class MenuLayout
+{
+    public static Vector2 HalfView(int w, int h)
+    {
+        var ortho = ScreenClasses.FitWidthOrthoSize(w, h);
+        return new Vector2(ortho * w / h, ortho);
+    }
+
+    /// <summary>(left, bottom, right, top) of a sprite drawn at its object's world position and scale.</summary>
+    public static Vector4 Box(GameObject g, SpriteRenderer s)
+    {
+        var scale = Vector2.One;
+        for (var p = g; p != null; p = p.Parent) scale *= new Vector2(p.LocalScale.X, p.LocalScale.Y);
+        var half = s.Size * scale / 2f;
+        var c = g.Position;
+        return new Vector4(c.X - half.X, c.Y - half.Y, c.X + half.X, c.Y + half.Y);
+    }
+
+    public static IEnumerable<GameObject> WithSprites(GameObject root)
+    {
+        if (root.ActiveInHierarchy && root.GetComponent<SpriteRenderer>() != null) yield return root;
+        foreach (var c in root.Children)
+            foreach (var g in WithSprites(c)) yield return g;
     }
 }

@@ -23,6 +23,7 @@ public static class PlaygroundScene
     private const float LevelCaptionX = 410f;
     private const float LevelX = 560f;
     private const float CoinLabelX = -500f;
+    private const float ScoreX = -355f;
 
     // drawing order bands
     public const int OrderBack = -100;
@@ -123,7 +124,8 @@ public static class PlaygroundScene
         var g = LinkUi.Obj("ToolBar", ui);
         var bar = g.AddComponent<ToolBar>();
         const int o = OrderHud;
-        LinkUi.Sprite(g, "TopBar", "topBar", 0, BarArtY, BarWidth, BarArtHeight, o);
+        // the wide plate, so that very long phones (where the bar is scaled down) still see it run off both edges
+        LinkUi.Sprite(g, "TopBar", "topBarWide", 0, BarArtY, BarWidth * 1400f / 1080f, BarArtHeight, o);
 
         // the time arc with the time left in its middle
         var arc = LinkUi.Obj("ProgressBar", g, ArcX, ArcY);
@@ -149,7 +151,9 @@ public static class PlaygroundScene
         // left well: the bar art paints the coin, the count sits beside it
         bar.MyCoinLabel = LinkUi.Text(g, "MyCoinLabel", "0", CoinLabelX, WellY, 56, LinkUi.White, o + 3, TextAlign.Left);
 
-        bar.ScoreLabel = LinkUi.Text(g, "ScoreLabel", "分数:0", 0, -265, 54, LinkUi.Gold, o + 6);
+        // the endless score rides in the plate between the pause button and the time disc: under the arc
+        // it ran into the arc's lowest point and, on tablets, into the board
+        bar.ScoreLabel = LinkUi.Text(g, "ScoreLabel", "分数:0", ScoreX, RowY, 50, LinkUi.White, o + 6);
 
         bar.btnHint = PropButton(g, "btnHint", HintX, o, out bar.HintNumberLabel, out bar.HintBadge);
         bar.btnBomb = PropButton(g, "btnBomb", BombX, o, out bar.BombNumberLabel, out bar.BombBadge);
@@ -233,8 +237,9 @@ public static class PlaygroundScene
 
     private static void Row(GameObject p, string captionName, string caption, float y, int o, out Label? value)
     {
-        LinkUi.Text(p, captionName, caption, -130, y, 48, LinkUi.Brown, o + 3, TextAlign.Right, outline: false);
-        value = LinkUi.Text(p, captionName.Replace("Text", "Value"), "", -60, y, 48, Color.FromHex(0xD2691E), o + 3, TextAlign.Left, outline: false);
+        // two-character captions against values up to "12.92秒": the pair reads centred with the gap just left of the middle
+        LinkUi.Text(p, captionName, caption, -70, y, 48, LinkUi.Brown, o + 3, TextAlign.Right, outline: false);
+        value = LinkUi.Text(p, captionName.Replace("Text", "Value"), "", 0, y, 48, Color.FromHex(0xD2691E), o + 3, TextAlign.Left, outline: false);
     }
 
     private static GameObject BuildFailedPanel(GameObject? parent)
@@ -266,7 +271,8 @@ public static class PlaygroundScene
         mask.LocalPosition = new Vector3(0, 0, 0);
         LinkUi.Sprite(p, "pausedPanelBack", "helpBack_ch", 0, 0, 900, 1300, o + 1);
         var title = LinkUi.Sprite(p, "pausedPanelTitle", "pausedPanelTitle_ch", 0, 560, 600, 150, o + 2).gameObject;
-        LinkUi.Text(title, "Caption", "暂停", 40, 5, 64, LinkUi.White, o + 3);
+        // the plate carries a pause emblem at each end, so its caption sits in the middle
+        LinkUi.Text(title, "Caption", "暂停", 0, 5, 64, LinkUi.White, o + 3);
         LinkUi.Text(p, "PauseLevel", "", 0, 330, 60, LinkUi.Brown, o + 3, outline: false);
         LinkUi.Text(p, "PauseTime", "", 0, 220, 48, Color.FromHex(0xD2691E), o + 3, outline: false);
         LinkUi.Sprite(p, "PauseDemo", "helpLinkDemo", 0, -20, 600, 300, o + 2);
@@ -349,9 +355,10 @@ public static class PlaygroundScene
         LinkUi.Sprite(p, "HelpDemo", "helpLinkDemo", 0, 250, 720, 360, o + 2);
         var hand = LinkUi.Sprite(p, "HelpHand", "helpOverlayHand", 150, 140, 180, 180, o + 4);
         LinkUi.Anim(hand.gameObject).Play("ActiveLevelIdle");
-        var text = LinkUi.Text(p, "HelpText", "点击两个相同的水果，\n用不超过三条直线连起来就能消除。\n在时间用完前消除全部水果即可过关，\n越快过关星星越多！", 0, -150, 42, LinkUi.Brown, o + 3, outline: false);
+        var text = LinkUi.Text(p, "HelpText", "点击两个相同的水果，\n用不超过三条直线连起来就能消除。\n在时间用完前消除全部水果即可过关，\n越快过关星星越多！", 0, -165, 46, LinkUi.Brown, o + 3, outline: false);
         text.WrapWidth = 780;
-        BigButton(p, "btnHome", "btnHome_ch", 0, -500, 3.4f, 1.3f, o + 4, "开始");
+        // a plain green button: the house of the menu's return button would read as "home", not "start"
+        BigButton(p, "btnHome", "btnGreen", 0, -480, 3.6f, 1.3f, o + 4, "开始");
         LinkUi.Anim(p).Play("PanelShow");
         return p;
     }
