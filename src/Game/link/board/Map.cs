@@ -618,10 +618,12 @@ public sealed partial class Map
             // nothing to swap with: the tile simply becomes the head
             CopyTile(s1, SlotsAdd[h - 1]);
             RemainingWait += 1;
+            Log.Info("Select [" + (h - 1) + "]");
             Park(SlotsAdd[h - 1], h - 1);
             return;
         }
         var a = Platform.Random.Range(h, TotalWait);
+        Log.Info("Select [" + a + "]");
         CopyTile(SlotsAdd[a], SlotsAdd[h - 1]);
         CopyTile(s1, SlotsAdd[a]);
         RemainingWait += 1;
@@ -644,6 +646,7 @@ public sealed partial class Map
         var a = Platform.Random.Range(h, TotalWait);
         var b = Platform.Random.Range(h, TotalWait);
         while (b == a) b = Platform.Random.Range(h, TotalWait);
+        Log.Info("Select [" + a + "," + b + "]");
         CopyTile(SlotsAdd[a], SlotsAdd[h - 2]);
         CopyTile(SlotsAdd[b], SlotsAdd[h - 1]);
         CopyTile(s1, SlotsAdd[a]);
