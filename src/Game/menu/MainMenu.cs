@@ -112,7 +112,7 @@ public sealed class MainMenu : Behaviour
         moreGameBtn?.SetActive(C.Channel == "oppo");
         HuaWeiDoginTips?.SetActive(C.Channel == "huawei");
 
-        C.IsFullScreen = ratio > 1.8888888f;
+        C.IsFullScreen = ScreenClasses.IsLongScreen;
         if (C.IsFullScreen && Logo != null) Logo.LocalScale = new Vector3(0.66f, 0.66f, 1f);
 
         var today = LottoDate.DayNumber(Platform.Clock.Now);
@@ -127,7 +127,7 @@ public sealed class MainMenu : Behaviour
             SetLottoDone();
         }
 
-        if (w < h && ratio < 1.5f)
+        if (ScreenClasses.IsTabletLikeScreen)
         {
             C.IsIpad = true;
             var s = gameObject.LocalScale;
@@ -142,7 +142,7 @@ public sealed class MainMenu : Behaviour
             Log.Info("Is Not iPad（" + w + "," + h + "）");
         }
 
-        if (ratio > 2.1f)
+        if (ScreenClasses.IsVeryLongScreen)
         {
             var s = gameObject.LocalScale;
             gameObject.LocalScale = new Vector3(s.X * 1.1f, 2.3f, 1f);

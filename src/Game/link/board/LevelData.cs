@@ -129,7 +129,7 @@ public static class LevelData
         var cfg = Config.SharedConfig;
         CurrentLevel = currentLevel;
         var rt = Runtime.Current;
-        IsPad = rt.ScreenHeight / (float)Math.Max(1, rt.ScreenWidth) < 1.5f;
+        IsPad = ScreenClasses.IsSquat(Math.Max(1, rt.ScreenWidth), rt.ScreenHeight);
         var path = ResourceFor(cfg.CurrentMode, currentLevel, cfg.IsIpad);
         var text = Resources.LoadText(path);
         if (text == null)
