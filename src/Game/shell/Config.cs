@@ -60,6 +60,19 @@ public sealed class Config
 
     private static IKeyValueStore Store => Platform.Store;
 
+    // the setter of a persisted property: keep the field and write the key of the property's name
+    private static void Put(ref bool field, bool value, [CallerMemberName] string key = "")
+    {
+        field = value;
+        Store.SetInt(key, value ? 1 : 0);
+    }
+
+    private static void Put(ref int field, int value, [CallerMemberName] string key = "")
+    {
+        field = value;
+        Store.SetInt(key, value);
+    }
+
     public bool SupportIAP => Channel is "oppo" or "jinli" or "xiaomi" or "vivo";
 
     public bool SupportSDKExit => Channel is "oppo" or "xiaomi" or "vivo" or "huawei";
@@ -67,21 +80,13 @@ public sealed class Config
     public bool Debug
     {
         get => debug;
-        set
-        {
-            debug = value;
-            Store.SetInt(nameof(Debug), value ? 1 : 0);
-        }
+        set => Put(ref debug, value);
     }
 
     public bool Rated
     {
         get => rated;
-        set
-        {
-            rated = value;
-            Store.SetInt(nameof(Rated), value ? 1 : 0);
-        }
+        set => Put(ref rated, value);
     }
 
     /// <summary>Kept in memory only: the menu works it out again from <see cref="LastSpinDate"/>.</summary>
@@ -94,122 +99,74 @@ public sealed class Config
     public int LastSpinDate
     {
         get => lastSpinDate;
-        set
-        {
-            lastSpinDate = value;
-            Store.SetInt(nameof(LastSpinDate), value);
-        }
+        set => Put(ref lastSpinDate, value);
     }
 
     public bool Bought
     {
         get => bought;
-        set
-        {
-            bought = value;
-            Store.SetInt(nameof(Bought), value ? 1 : 0);
-        }
+        set => Put(ref bought, value);
     }
 
     public bool AudioOn
     {
         get => audioOn;
-        set
-        {
-            audioOn = value;
-            Store.SetInt(nameof(AudioOn), value ? 1 : 0);
-        }
+        set => Put(ref audioOn, value);
     }
 
     public bool MusicOn
     {
         get => musicOn;
-        set
-        {
-            musicOn = value;
-            Store.SetInt(nameof(MusicOn), value ? 1 : 0);
-        }
+        set => Put(ref musicOn, value);
     }
 
     public int MyStar
     {
         get => myStar;
-        set
-        {
-            myStar = value;
-            Store.SetInt(nameof(MyStar), value);
-        }
+        set => Put(ref myStar, value);
     }
 
     public int MyCoin
     {
         get => myCoin;
-        set
-        {
-            myCoin = value;
-            Store.SetInt(nameof(MyCoin), value);
-        }
+        set => Put(ref myCoin, value);
     }
 
     public int MyHint
     {
         get => myHint;
-        set
-        {
-            myHint = value;
-            Store.SetInt(nameof(MyHint), value);
-        }
+        set => Put(ref myHint, value);
     }
 
     public int MyBomb
     {
         get => myBomb;
-        set
-        {
-            myBomb = value;
-            Store.SetInt(nameof(MyBomb), value);
-        }
+        set => Put(ref myBomb, value);
     }
 
     public int MyRefresh
     {
         get => myRefresh;
-        set
-        {
-            myRefresh = value;
-            Store.SetInt(nameof(MyRefresh), value);
-        }
+        set => Put(ref myRefresh, value);
     }
 
     public int MyAddTime
     {
         get => myAddTime;
-        set
-        {
-            myAddTime = value;
-            Store.SetInt(nameof(MyAddTime), value);
-        }
+        set => Put(ref myAddTime, value);
     }
 
     /// <summary>Fruit link mode: 1 easy, 2 classic, 3 challenge, 4 endless.</summary>
     public int CurrentMode
     {
         get => curretMode;
-        set
-        {
-            curretMode = value;
-            Store.SetInt(nameof(CurrentMode), value);
-        }
+        set => Put(ref curretMode, value);
     }
 
     public int CurrentLevel
     {
         get => currentLevel;
-        set
-        {
-            currentLevel = value;
-            Store.SetInt(nameof(CurrentLevel), value);
-        }
+        set => Put(ref currentLevel, value);
     }
 
     /// <summary>Total score of the current mode's records: 100 a star, 10 a combo step, whole seconds left squared.</summary>
@@ -240,41 +197,25 @@ public sealed class Config
     public int MaxLevelMode1
     {
         get => maxLevelMode1;
-        set
-        {
-            maxLevelMode1 = value;
-            Store.SetInt(nameof(MaxLevelMode1), value);
-        }
+        set => Put(ref maxLevelMode1, value);
     }
 
     public int MaxLevelMode2
     {
         get => maxLevelMode2;
-        set
-        {
-            maxLevelMode2 = value;
-            Store.SetInt(nameof(MaxLevelMode2), value);
-        }
+        set => Put(ref maxLevelMode2, value);
     }
 
     public int MaxLevelMode3
     {
         get => maxLevelMode3;
-        set
-        {
-            maxLevelMode3 = value;
-            Store.SetInt(nameof(MaxLevelMode3), value);
-        }
+        set => Put(ref maxLevelMode3, value);
     }
 
     public int BestRecordEm
     {
         get => bestRecordEm;
-        set
-        {
-            bestRecordEm = value;
-            Store.SetInt(nameof(BestRecordEm), value);
-        }
+        set => Put(ref bestRecordEm, value);
     }
 
     /// <summary>Shown in the help page's version line; never written back.</summary>
