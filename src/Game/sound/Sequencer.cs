@@ -73,30 +73,19 @@ public sealed class Sequencer
     /// </summary>
     public void Bass(string barPattern, in Voice v, float amp, int low, float gate = 0.85f)
     {
-        var tokens = barPattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        var perBar = tokens.Length;
-        for (var bar = 0; bar < Bars; bar++)
+        foreach (var n in Strikes(barPattern))
         {
-            for (var i = 0; i < perBar; i++)
+            var chord = n.Chord;
+            var root = low + Mod(chord.Root - low, 12);
+            var midi = n.Token switch
             {
-                var t = tokens[i];
-                if (t == "-" || t == ".") continue;
-                var len = 1;
-                while (i + len < perBar && tokens[i + len] == "-") len++;
-                var chord = ChordAt(bar, i, perBar);
-                var root = low + Mod(chord.Root - low, 12);
-                var midi = t switch
-                {
-                    "1" => root,
-                    "3" => root + chord.Tones[1],
-                    "5" => root + chord.Tones[2],
-                    "8" => root + 12,
-                    _ => throw new FormatException($"bass step '{t}'"),
-                };
-                var start = StepStart(bar, i, perBar);
-                var end = StepStart(bar, i + len, perBar);
-                Synth.NoteAt(dry, start, (int)((end - start) * gate), Synth.MidiToHz(midi), amp, v, wrap: true);
-            }
+                "1" => root,
+                "3" => root + chord.Tones[1],
+                "5" => root + chord.Tones[2],
+                "8" => root + 12,
+                _ => throw new FormatException($"bass step '{n.Token}'"),
+            };
+            Synth.NoteAt(dry, n.Start, (int)(n.Length * gate), Synth.MidiToHz(midi), amp, v, wrap: true);
         }
     }
 
@@ -106,9 +95,38 @@ public sealed class Sequencer
     /// </summary>
     public void Arp(string barPattern, in Voice v, float amp, int low, float gate = 0.9f, bool wetSend = true)
     {
+        var target = wetSend ? wet : dry;
+        foreach (var n in Strikes(barPattern))
+        {
+            var voicing = n.Chord.Voicing(low);
+            var k = n.Token[0] - '0';
+            var midi = voicing[k % voicing.Length] + 12 * (k / voicing.Length);
+            Synth.NoteAt(target, n.Start, (int)(n.Length * gate), Synth.MidiToHz(midi), amp, v, wrap: true);
+        }
+    }
+
+    /// <summary>Chord stabs repeated every bar: "x" strikes the whole voicing, "-" holds, "." rests.</summary>
+    public void Comp(string barPattern, in Voice v, float amp, int low, float gate = 0.8f, bool wetSend = false)
+    {
+        var target = wetSend ? wet : dry;
+        foreach (var n in Strikes(barPattern))
+        {
+            if (n.Token != "x") continue;
+            foreach (var m in n.Chord.Voicing(low))
+            {
+                Synth.NoteAt(target, n.Start, (int)(n.Length * gate), Synth.MidiToHz(m), amp, v, wrap: true);
+            }
+        }
+    }
+
+    private readonly record struct Strike(string Token, Chord Chord, int Start, int Length);
+
+    // A bar pattern repeated over every bar: each token other than a hold "-" or a rest "." strikes,
+    // held on through the "-" tokens after it, under the chord that stands at its step.
+    private IEnumerable<Strike> Strikes(string barPattern)
+    {
         var tokens = barPattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var perBar = tokens.Length;
-        var target = wetSend ? wet : dry;
         for (var bar = 0; bar < Bars; bar++)
         {
             for (var i = 0; i < perBar; i++)
@@ -117,35 +135,8 @@ public sealed class Sequencer
                 if (t == "-" || t == ".") continue;
                 var len = 1;
                 while (i + len < perBar && tokens[i + len] == "-") len++;
-                var voicing = ChordAt(bar, i, perBar).Voicing(low);
-                var k = t[0] - '0';
-                var midi = voicing[k % voicing.Length] + 12 * (k / voicing.Length);
                 var start = StepStart(bar, i, perBar);
-                var end = StepStart(bar, i + len, perBar);
-                Synth.NoteAt(target, start, (int)((end - start) * gate), Synth.MidiToHz(midi), amp, v, wrap: true);
-            }
-        }
-    }
-
-    /// <summary>Chord stabs repeated every bar: "x" strikes the whole voicing, "-" holds, "." rests.</summary>
-    public void Comp(string barPattern, in Voice v, float amp, int low, float gate = 0.8f, bool wetSend = false)
-    {
-        var tokens = barPattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        var perBar = tokens.Length;
-        var target = wetSend ? wet : dry;
-        for (var bar = 0; bar < Bars; bar++)
-        {
-            for (var i = 0; i < perBar; i++)
-            {
-                if (tokens[i] != "x") continue;
-                var len = 1;
-                while (i + len < perBar && tokens[i + len] == "-") len++;
-                var start = StepStart(bar, i, perBar);
-                var end = StepStart(bar, i + len, perBar);
-                foreach (var m in ChordAt(bar, i, perBar).Voicing(low))
-                {
-                    Synth.NoteAt(target, start, (int)((end - start) * gate), Synth.MidiToHz(m), amp, v, wrap: true);
-                }
+                yield return new Strike(t, ChordAt(bar, i, perBar), start, StepStart(bar, i + len, perBar) - start);
             }
         }
     }
