@@ -253,6 +253,14 @@ internal static class MenuArt
             (170, 280, 260, 1, -15), (880, 340, 270, 2, 20), (220, 1460, 280, 4, 10), (860, 1500, 260, 9, -20),
             (130, 880, 200, 5, 25), (950, 900, 210, 12, -10), (540, 1740, 230, 10, 0), (560, 150, 190, 3, 15),
         };
+        Scatter(c, fruits);
+        Kit.Confetti(c, new SKRect(40, 40, 1040, 1880), 60, 22, 3);
+        c.Restore();
+    }
+
+    // fruits from the tile set, each centred at (x, y), s pixels across and turned a degrees
+    private static void Scatter(SKCanvas c, (float x, float y, float s, int k, float a)[] fruits)
+    {
         foreach (var (x, y, s, k, a) in fruits)
         {
             c.Save();
@@ -263,8 +271,6 @@ internal static class MenuArt
             Fruits.Draw(c, k);
             c.Restore();
         }
-        Kit.Confetti(c, new SKRect(40, 40, 1040, 1880), 60, 22, 3);
-        c.Restore();
     }
 
     private static void Logo(SKCanvas c, bool puzzle)
@@ -277,16 +283,7 @@ internal static class MenuArt
             {
                 (270, 140, 210, 2, -25), (550, 140, 210, 4, 20), (330, 215, 180, 5, -10), (490, 215, 180, 9, 10), (410, 110, 240, 1, 0),
             };
-            foreach (var (x, y, s, k, a) in bouquet)
-            {
-                c.Save();
-                c.Translate(x, y);
-                c.RotateDegrees(a);
-                c.Scale(s / 192f);
-                c.Translate(-96, -96);
-                Fruits.Draw(c, k);
-                c.Restore();
-            }
+            Scatter(c, bouquet);
         }
         else
         {
