@@ -188,6 +188,8 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
             if (s.state == 0) continue;
             var tile = Resources.Instantiate(CatPopScene.StarTemplate(s.state), StarBack);
             var item = tile.GetComponent<CatPopItem>();
+            // neighbours sway out of step
+            tile.GetComponent<Animator>()?.SetFloat(CatPopAnimations.Phase, ((s.xIndex * 7 + s.yIndex * 3) % 10) / 10f);
             s.StarItem = item;
             item?.Unselect();
             tile.Name = CatPopSlot.TileName(s.xIndex, s.yIndex);

@@ -16,8 +16,11 @@ public sealed class CatPopItem : Behaviour
 
     public void Unselect()
     {
+        // every selection unselects the whole board: a tile already at rest keeps its sway going
+        var a = gameObject.GetComponent<Animator>();
+        if (SelectFrame is { enabled: false } && a?.CurrentState == "StarIdle") return;
         if (SelectFrame != null) SelectFrame.enabled = false;
-        Play("StarIdle");
+        a?.Play("StarIdle");
     }
 
     public void Play(string state) => gameObject.GetComponent<Animator>()?.Play(state);
