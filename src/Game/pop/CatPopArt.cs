@@ -94,9 +94,12 @@ internal static class CatPopArt
     private static readonly SKColor Ink = Kit.Hex(0x3B2314);
     private static readonly SKColor Pink = Kit.Hex(0xFF9DB5);
 
-    public static void Cat(SKCanvas c, int kind)
+    public static void Cat(SKCanvas c, int kind) => Cat(c, kind, Fur[kind - 1]);
+
+    /// <summary>Cat number <paramref name="kind"/> (its ears, face and marking) in the given fur.</summary>
+    public static void Cat(SKCanvas c, int kind, uint furColour)
     {
-        var fur = Kit.Hex(Fur[kind - 1]);
+        var fur = Kit.Hex(furColour);
         var dark = Kit.Dark(fur, 0.45f);
         var look = Looks[kind - 1];
 
@@ -109,11 +112,22 @@ internal static class CatPopArt
         switch (look.Mark)
         {
             case Mark.Stripes:
+                // bold tabby stripes: three down the forehead, two across each cheek
                 for (var i = -1; i <= 1; i++)
                 {
-                    using var s = Kit.Poly(100 + i * 18 - 6, 46 + Math.Abs(i) * 4, 100 + i * 18 + 6, 46 + Math.Abs(i) * 4, 100 + i * 15, 78);
+                    using var s = Kit.Poly(100 + i * 20 - 9, 45 + Math.Abs(i) * 5, 100 + i * 20 + 9, 45 + Math.Abs(i) * 5, 100 + i * 16, 84);
                     using var soft = Icons.RoundCorners(s, 3);
                     Kit.Fill(c, soft, dark);
+                }
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    for (var j = 0; j < 2; j++)
+                    {
+                        var y = 112 + j * 16;
+                        using var s = Kit.Poly(100 + side * 79, y - 6, 100 + side * 79, y + 6, 100 + side * 52, y + 1);
+                        using var soft = Icons.RoundCorners(s, 2);
+                        Kit.Fill(c, soft, dark);
+                    }
                 }
                 break;
             case Mark.Muzzle:
@@ -126,8 +140,11 @@ internal static class CatPopArt
             }
             case Mark.EyePatch:
             {
-                using var p = Kit.Oval(70, 104, 28, 24);
-                Kit.Fill(c, p, Kit.Dark(fur, 0.55f));
+                // a big dark patch over the left eye and ear side, and a dark chin
+                using var p = Kit.Oval(66, 100, 36, 32);
+                Kit.Fill(c, p, Kit.Dark(fur, 0.6f));
+                using var chin = Kit.Oval(100, 162, 26, 14);
+                Kit.Fill(c, chin, Kit.Dark(fur, 0.6f));
                 break;
             }
             case Mark.Freckles:
@@ -204,8 +221,16 @@ internal static class CatPopArt
             }
             case Ears.Notched:
                 Ear(c, Kit.Poly(26, 84, 40, 8, 92, 52), Kit.Poly(40, 70, 46, 26, 78, 52), fur);
-                // the right ear has a nick out of its outer edge
-                Ear(c, Kit.Poly(108, 52, 160, 8, 164, 30, 152, 38, 170, 50, 174, 84), Kit.Poly(122, 52, 154, 26, 160, 60), fur);
+                // the right ear has a deep nick out of its outer edge, and a curl stands up between the ears
+                Ear(c, Kit.Poly(108, 52, 160, 8, 162, 26, 140, 40, 172, 52, 174, 84), Kit.Poly(122, 52, 150, 28, 160, 62), fur);
+                using (var curl = new SKPath())
+                {
+                    curl.MoveTo(92, 50);
+                    curl.CubicTo(84, 20, 118, 14, 114, 34);
+                    curl.CubicTo(111, 44, 98, 40, 102, 30);
+                    Kit.Stroke(c, curl, dark, 11);
+                    Kit.Stroke(c, curl, fur, 6);
+                }
                 break;
             case Ears.Folded:
                 foreach (var side in new[] { -1f, 1f })

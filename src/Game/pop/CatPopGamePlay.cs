@@ -115,9 +115,10 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
         {
             // a tablet has room for the larger board the layout above leaves space for
             StarScale = 1.25f;
-            CatPopMap.yOffset = 5f;
+            CatPopMap.yOffset = CatPopScene.TabletBoardTop;
             CatPopMap.delta = 1.35f;
             CatPopMap.xOffset = -4.5f * 1.35f;
+            CatPopScene.FitTablet();
         }
         CatPopScene.FitBoardPlate(StarScale);
         StartCoroutine(StarInit());

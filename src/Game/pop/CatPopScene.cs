@@ -187,6 +187,18 @@ public static class CatPopScene
         _ = frame;
     }
 
+    /// <summary>World y of the top row of the larger board a tablet gets, under the toolbar the tablet moves down.</summary>
+    public const float TabletBoardTop = 4.2f;
+
+    /// <summary>On a tablet the board fills the middle: the preview and the stage clear sign go below it.</summary>
+    public static void FitTablet()
+    {
+        var preview = GameObject.Find("ScoreState");
+        if (preview != null) preview.Position = new Vector3(-0.6f, -9.25f, 0);
+        var sign = GameObject.Find("StageClear");
+        if (sign != null) sign.Position = new Vector3(4.6f, -9.2f, 0);
+    }
+
     /// <summary>Sizes the plate behind the tiles to the board's geometry.</summary>
     public static void FitBoardPlate(float starScale)
     {
