@@ -504,16 +504,22 @@ internal static class CatPopArt
         var r = new SKRect(20, 20, 840, 740);
         Kit.Panel(c, r, 80, Kit.Hex(0x8C7BB8), Kit.Hex(0x5B4C8A), Kit.Hex(0x33285A), 10);
         Kit.Gloss(c, r, 80, 70);
-        // a sleepy cat curled at the bottom corner
-        using var body = Kit.Oval(700, 640, 90, 50);
-        Kit.Body(c, body, Kit.Hex(0xFFC928), 5, gloss: false);
-        using var tail = new SKPath();
-        tail.MoveTo(620, 660);
-        tail.QuadTo(560, 700, 640, 700);
-        Kit.Stroke(c, tail, Kit.Dark(Kit.Hex(0xFFC928), 0.4f), 14);
-        Kit.Stroke(c, tail, Kit.Hex(0xFFC928), 8);
-        Kit.Line(c, 660, 630, 680, 630, Ink, 4);
-        Kit.Line(c, 700, 630, 720, 630, Ink, 4);
+        // a sleepy cat dozing in the bottom corner, its z's rising
+        c.Save();
+        c.Translate(600, 520);
+        c.Scale(1.0f);
+        Cat(c, 3, 0xFFC928);
+        c.Restore();
+        foreach (var (x, y, s) in new[] { (560f, 520f, 22f), (530f, 480f, 30f), (490f, 430f, 38f) })
+        {
+            using var z = new SKPath();
+            z.MoveTo(x - s / 2, y - s / 2);
+            z.LineTo(x + s / 2, y - s / 2);
+            z.LineTo(x - s / 2, y + s / 2);
+            z.LineTo(x + s / 2, y + s / 2);
+            Kit.Stroke(c, z, Kit.Hex(0x33285A), 10);
+            Kit.Stroke(c, z, SKColors.White, 5);
+        }
     }
 
     private static void Applause(SKCanvas c, int stars, SKColor col)

@@ -443,6 +443,8 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
             var picture = nStar >= 20 ? "CatPopPng/combo_fantastic" : nStar >= 16 ? "CatPopPng/combo_awesome" : nStar >= 12 ? "CatPopPng/combo_cool" : null;
             var sprite = a.FindDeep("Picture")?.GetComponent<SpriteRenderer>();
             if (picture != null && sprite != null) sprite.Sprite = picture;
+            var words = a.FindDeep("Words")?.GetComponent<Label>();
+            if (words != null) words.Text = CatPopScene.ApplauseWords(nStar);
             GameObject.Destroy(a, 2.1f);
             yield return new WaitForSeconds(2f);
         }

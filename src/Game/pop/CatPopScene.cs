@@ -286,9 +286,13 @@ public static class CatPopScene
         var g = new GameObject("Applause", parent);
         g.Position = new Vector3(0, 1.2f, 0);
         Make.Sprite(Make.Object("Picture", g), Sprite("combo_good"), 7.2f, 3.6f, OrderBanner + 10);
+        Text(g, "Words", ApplauseWords(8), 0, -0.2f, 0.95f, White, OrderBanner + 11);
         g.AddComponent<Animator>().Play("ApplauseShow");
         return g;
     }
+
+    /// <summary>The cheer written on the applause picture for a group of n.</summary>
+    public static string ApplauseWords(int n) => n >= 20 ? "完美!" : n >= 16 ? "太棒了!" : n >= 12 ? "真酷!" : "很好!";
 
     // ------------------------------------------------------------------ panels (under "UI Root")
 
