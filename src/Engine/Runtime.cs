@@ -43,6 +43,7 @@ public sealed class Runtime
     public TweenRunner Tweens { get; } = new();
     public InputState InputState { get; } = new();
     public DrawList DrawList { get; } = new();
+    internal PointerDispatcher Pointer { get; } = new();
 
     /// <summary>Window width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1080;
@@ -127,6 +128,8 @@ public sealed class Runtime
     internal void OnSceneReplaced()
     {
         TimeScale = 1f;
+        Pointer.Cancel();
+        Pointer.Locks = 0;
         SceneReplaced?.Invoke();
     }
 
@@ -143,6 +146,7 @@ public sealed class Runtime
         InputState.Advance(input);
 
         RunStarts();
+        Pointer.Dispatch(this);
 
         fixedAccumulator += DeltaTime;
         var steps = 0;
