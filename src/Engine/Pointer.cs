@@ -179,7 +179,7 @@ internal sealed class PointerDispatcher
         if (Input.GetMouseButtonDown(0))
         {
             Cancel();
-            if (Locks == 0) Press(rt);
+            if (Locks == 0 && rt.Popups.Closing == 0) Press(rt);
             return;
         }
         if (PressTarget == null && DragTarget == null) return;
@@ -257,6 +257,8 @@ internal sealed class PointerDispatcher
         var screen = Input.PointerPosition;
         var hit = Physics2D.OverlapScreenPoint(screen, out var cam);
         if (hit == null || cam == null) return;
+        // with popups open only the top one is touched; the rest is under its panel
+        if (!rt.Popups.Accepts(hit.gameObject)) return;
         PointerTarget? press = null, drag = null;
         for (var g = hit.gameObject; g != null; g = g.Parent)
         {

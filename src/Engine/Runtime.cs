@@ -44,6 +44,7 @@ public sealed class Runtime
     public InputState InputState { get; } = new();
     public DrawList DrawList { get; } = new();
     internal PointerDispatcher Pointer { get; } = new();
+    internal PopupStack Popups { get; } = new();
 
     /// <summary>Window width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1080;
@@ -130,6 +131,7 @@ public sealed class Runtime
         TimeScale = 1f;
         Pointer.Cancel();
         Pointer.Locks = 0;
+        Popups.Settle();
         SceneReplaced?.Invoke();
     }
 
@@ -144,6 +146,7 @@ public sealed class Runtime
         RealTime += dt;
         GameTime += DeltaTime;
         InputState.Advance(input);
+        Popups.HandleBack(InputState);
 
         RunStarts();
         Pointer.Dispatch(this);
