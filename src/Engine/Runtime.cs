@@ -145,6 +145,7 @@ public sealed class Runtime
         DeltaTime = dt * TimeScale;
         RealTime += dt;
         GameTime += DeltaTime;
+        if (Clock is SimulatedClock sim) sim.Advance(dt);
         InputState.Advance(input);
         Popups.HandleBack(InputState);
 
