@@ -274,9 +274,13 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>Tells every behaviour the application quits.</summary>
+    private bool quitSent;
+
+    /// <summary>Tells every behaviour the application quits; only the first call does.</summary>
     public void Quit()
     {
+        if (quitSent) return;
+        quitSent = true;
         foreach (var b in behaviours.ToArray())
         {
             try
