@@ -55,6 +55,9 @@ public sealed class Options
           expect-string KEY V
           screenshot FILE       save the window as PNG (headless runs skip it with a note)
           resize WxH            resize the window (headless: the screen size)
+          real-input SECONDS [NAME]
+                                let the real mouse and keys act for a while (prints where NAME
+                                is on the screen, for an outside tool to click)
           # comment             blank lines and comments are ignored
 
         exit status: 0 ok, 1 a script line failed, 2 a bad option
