@@ -145,6 +145,7 @@ public sealed class Runtime
         DeltaTime = dt * TimeScale;
         RealTime += dt;
         GameTime += DeltaTime;
+        if (Clock is SimulatedClock sim) sim.Advance(dt);
         InputState.Advance(input);
         Popups.HandleBack(InputState);
 
@@ -273,9 +274,13 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>Tells every behaviour the application quits.</summary>
+    private bool quitSent;
+
+    /// <summary>Tells every behaviour the application quits; only the first call does.</summary>
     public void Quit()
     {
+        if (quitSent) return;
+        quitSent = true;
         foreach (var b in behaviours.ToArray())
         {
             try
