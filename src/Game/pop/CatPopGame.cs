@@ -1,10 +1,15 @@
+using Parlor.Art;
+using Parlor.Sound;
+
 namespace Parlor.Pop;
 
-/// <summary>Registers this game's scene, templates and animation states.</summary>
+/// <summary>Registers this game's sprites, clips, scene, templates and animation states.</summary>
 public static class CatPopGame
 {
     public static void Register()
     {
+        ArtBook.Shared.Register(CatPopArt.Register);
+        SoundBank.Shared.Register(CatPopSounds.Register);
         CatPopAnimations.Register();
         CatPopScene.Register();
     }
