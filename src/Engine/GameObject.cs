@@ -70,7 +70,21 @@ public sealed class GameObject
     internal ClipRect? Clip;
 
     /// <summary>Multiplies the tint of every visual on this object and below (white: none); a disabled button greys this way.</summary>
-    public Color Shade { get; set; } = Color.White;
+    public Color Shade
+    {
+        get => shade;
+        set
+        {
+            shade = value;
+            Shaded = value != Color.White;
+            if (Shaded) Runtime.Decorated = true;
+        }
+    }
+
+    private Color shade = Color.White;
+
+    // drawing asks this on every visual's every parent: a flag is cheaper than comparing colours
+    internal bool Shaded;
 
     /// <summary>Pose written by an <see cref="Animator"/>; combined with the transform when drawn.</summary>
     public AnimPose Pose = AnimPose.Identity;
