@@ -131,6 +131,31 @@ public class PopupTests
     }
 
     [Fact]
+    public void APopupWithItsOwnAnimationHoldsInputForItsCloseTimeAndIsLeftAlone()
+    {
+        var root = Make.Object("Own", canvas);
+        Button("Own/ok", root, 1);
+        var p = root.AddComponent<Popup>();
+        p.Animate = false;
+        p.CloseSeconds = 0.5f;
+        var opened = false;
+        p.Opened += () => opened = true;
+        Popups.Open(root);
+        Assert.True(opened);
+        Assert.Equal((1f, Vector3.One), (root.Alpha, root.LocalScale));
+        p.Close();
+        host.Run(0.4f);
+        Assert.Equal((1f, Vector3.One), (root.Alpha, root.LocalScale));
+        TapCentre();
+        Assert.Empty(log);
+        Assert.False(root.Destroyed);
+        host.Run(0.2f);
+        Assert.True(root.Destroyed);
+        TapCentre();
+        Assert.Equal(new[] { "under" }, log);
+    }
+
+    [Fact]
     public void ACloseThatDoesNotDestroyKeepsThePopupForItsNextOpening()
     {
         var p = Open("A");
