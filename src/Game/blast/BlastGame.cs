@@ -1,4 +1,6 @@
 using Parlor.Art;
+using Parlor.Sound;
+using Tilwick.Core;
 using Tilwick.Game.Scenes;
 using Tilwick.Game.UI;
 
@@ -10,6 +12,7 @@ public static class BlastGame
     public static void Register()
     {
         ArtBook.Shared.Register(BlastArt.Register);
+        SoundBank.Shared.Register(BlastSounds.Register);
         BlastTemplates.Register();
         BoardPreviewScene.Register();
     }

@@ -18,6 +18,7 @@ public class BoardViewTests
         public readonly HeadlessHost Host;
         public BoardController Board = null!;
         public readonly List<bool> Moves = new();
+        public readonly List<string> Sounds = new();
         public int EndChecks, Regenerations;
 
         public Run(int seed = 5)
@@ -51,6 +52,7 @@ public class BoardViewTests
             c.performMove = Moves.Add;
             c.checkEndGame = () => EndChecks++;
             c.regenerating = () => Regenerations++;
+            c.playSound = Sounds.Add;
             return c;
         }
 
@@ -142,6 +144,9 @@ public class BoardViewTests
         Assert.Equal(2, run.EndChecks);
         Assert.Equal(1, c.board.state.collectedBlocks[BlockType.Collectable]);
         run.AssertShowsTheRules();
+        // every clip the board asks for is one the game synthesizes
+        Assert.Equal(new[] { "CubePress", "CubePress", "Collectable" }, run.Sounds);
+        Assert.All(BlastSounds.Names, n => Assert.True(Parlor.Sound.SoundBank.Shared.Has(BlastSounds.Folder + n), n));
     }
 
     [Fact]

@@ -12,6 +12,8 @@ public class SoundBankRegistryTests
         "Audio/combo05", "Audio/combo06", "Audio/combo07", "Audio/combo08",
         "Audio/link", "Audio/click", "Audio/iceBreak", "Audio/win", "Audio/failed",
         "Audio/coin", "Audio/spin", "Audio/prize", "Audio/select", "Audio/starDrop", "Audio/whoosh",
+        "Blast/CubePress", "Blast/CubePressError", "Blast/Ball", "Blast/Stone", "Blast/IceBreak",
+        "Blast/Collectable", "Blast/Bomb", "Blast/Dynamite", "Blast/ColorBomb", "Blast/BoosterAward",
     };
 
     public static readonly string[] Tracks =

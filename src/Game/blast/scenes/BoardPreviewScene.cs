@@ -48,6 +48,7 @@ public static class BoardPreviewScene
         var controller = new GameObject("Board").AddComponent<BoardController>();
         controller.board = board;
         controller.gamePools = pools;
+        controller.playSound = controller.gameObject.AddComponent<BlastSoundPlayer>().Play;
         var full = Config.SharedConfig.IsFullScreen;
         controller.ResetLevelData(full);
         controller.CreateBackgroundTiles(full);
