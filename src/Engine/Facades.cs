@@ -44,7 +44,7 @@ public static class Platform
     /// <summary>The host application.</summary>
     public static IHost Host => Runtime.Current.Host;
 
-    /// <summary>Wall clock and calendar.</summary>
+    /// <summary>Wall clock and calendar: the only place game code reads the date and time.</summary>
     public static IClock Clock => Runtime.Current.Clock;
 
     /// <summary>The seeded randomness of the run.</summary>
