@@ -92,6 +92,10 @@ public sealed class BoardController : Behaviour
                 tileEntities.Add(piece == null ? null : Place(piece.gameObject, i));
             }
         }
+        // refills start above the top row: the field shows only what is inside it
+        var clip = gamePools.field.GetComponent<ClipRect>() ?? gamePools.field.AddComponent<ClipRect>();
+        clip.Size = new Vector2(w * (blockWidth + horizontalSpacing) + 2, h * (blockHeight + verticalSpacing) + verticalSpacing);
+        clip.Offset = new Vector2(levelLocation.X, levelLocation.Y + verticalSpacing * 0.5f);
         for (var i = 0; i < board.Count; i++)
         {
             GameObject? ice = null;

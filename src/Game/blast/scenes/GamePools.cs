@@ -23,19 +23,23 @@ public sealed class GamePools : Behaviour
 
     private readonly List<ObjectPool> all = new();
 
+    /// <summary>Where the pieces and the ice live; it clips the refills still above the field.</summary>
+    public GameObject field = null!;
+
     /// <summary>Makes every pool; called by the scene before the board is built.</summary>
     public void Create(bool fullScreen)
     {
         if (all.Count > 0) return;
         var root = gameObject;
         root.LocalScale = fullScreen ? new Vector3(0.88f, 0.88f, 1) : Vector3.One;
-        ObjectPool Pool(string name, Func<GameObject?, GameObject> make, int size)
+        field = new GameObject("Field", root);
+        ObjectPool Pool(string name, Func<GameObject?, GameObject> make, int size, GameObject? under = null)
         {
-            var p = new ObjectPool(name, make, root, size);
+            var p = new ObjectPool(name, make, under ?? root, size);
             all.Add(p);
             return p;
         }
-        ObjectPool PiecePool(Piece piece, int size) => Pool(piece.ToString(), parent => BlastTemplates.MakePiece(parent, piece), size);
+        ObjectPool PiecePool(Piece piece, int size) => Pool(piece.ToString(), parent => BlastTemplates.MakePiece(parent, piece), size, field);
         for (var k = 0; k < 6; k++) blockPools.Add(PiecePool(Piece.Block((BlockType)k), k < 4 ? 24 : 16));
         (block1Pool, block2Pool, block3Pool, block4Pool, block5Pool, block6Pool) = (blockPools[0], blockPools[1], blockPools[2], blockPools[3], blockPools[4], blockPools[5]);
         emptyTilePool = PiecePool(Piece.Block(BlockType.Empty), 4);
@@ -46,7 +50,7 @@ public sealed class GamePools : Behaviour
         verticalBombPool = PiecePool(Piece.Booster(BoosterType.VerticalBomb), 2);
         dynamitePool = PiecePool(Piece.Booster(BoosterType.Dynamite), 2);
         colorBombPool = PiecePool(Piece.Booster(BoosterType.ColorBomb), 2);
-        icePool = Pool("Ice", BlastTemplates.MakeIce, 12);
+        icePool = Pool("Ice", BlastTemplates.MakeIce, 12, field);
         ObjectPool Burst(string name, string sprite, float gravity, int size) => Pool(name, parent => BlastTemplates.MakeBurst(parent, name, sprite, gravity), size);
         var shards = new ObjectPool[6];
         for (var k = 0; k < 6; k++) shards[k] = Burst($"Block{k + 1}Particles", "blastShard", -14, 8);
