@@ -193,4 +193,32 @@ public class BoardViewTests
         Assert.Empty(dead.Moves);
         dead.AssertShowsTheRules();
     }
+
+    [Theory]
+    [InlineData(7, 1)]
+    [InlineData(54, 2)]
+    [InlineData(57, 3)]
+    public void RandomTapsForMinutesKeepTheObjectsInStepWithTheRules(int levelNumber, int seed)
+    {
+        var run = new Run(seed);
+        var reader = new BlastJsonReader();
+        var level = FileUtils.LoadJsonFile<Level>(reader, "Levels/" + levelNumber)!;
+        var config = FileUtils.LoadJsonFile<GameConfiguration>(reader, "game_configuration")!;
+        var board = new BlastBoard(level, config, new GameState(), new Rng(seed));
+        board.Build();
+        run.Board = run.Hook(board);
+        run.Board.ResetLevelData(false);
+        Log.ClearRecent();
+        var rng = new Random(seed);
+        // taps land mid-settle, on ice, on nothing; now and then the board idles into a hint or a rebuild
+        for (var t = 0; t < 600; t++)
+        {
+            run.Board.TapCell(rng.Next(-1, board.Count));
+            run.Host.Run(t % 97 == 0 ? 6f : 0.05f + (float)rng.NextDouble() * 0.4f);
+        }
+        run.Host.Run(3f);
+        Assert.DoesNotContain(Log.Recent, l => l.StartsWith("error", StringComparison.Ordinal));
+        Assert.Equal(0, run.Board.settling);
+        run.AssertShowsTheRules();
+    }
 }
