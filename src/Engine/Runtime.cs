@@ -45,6 +45,7 @@ public sealed class Runtime
     public DrawList DrawList { get; } = new();
     internal PointerDispatcher Pointer { get; } = new();
     internal PopupStack Popups { get; } = new();
+    internal SceneFade? Fade;
 
     /// <summary>Window width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1080;
