@@ -20,5 +20,6 @@ public static class GameSetup
         Link.LinkGame.Register();
         Menu.MenuGame.Register();
         Pop.CatPopGame.Register();
+        Tilwick.Game.BlastGame.Register();
     }
 }
