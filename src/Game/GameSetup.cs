@@ -19,5 +19,7 @@ public static class GameSetup
         Shell.ShellGame.Register();
         Link.LinkGame.Register();
         Menu.MenuGame.Register();
+        Pop.CatPopGame.Register();
+        Tilwick.Game.BlastGame.Register();
     }
 }
