@@ -48,7 +48,7 @@ public sealed class DrawList
     private DrawItem[] items = new DrawItem[256];
     private readonly List<Visual> sorted = new();
     private static readonly Comparison<Visual> ByOrder = static (a, b) =>
-        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.gameObject.Serial.CompareTo(b.gameObject.Serial);
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.gameObject.Serial.CompareTo(b.gameObject.Serial);
 
     public int Count { get; private set; }
     public ReadOnlySpan<DrawItem> Items => new(items, 0, Count);
@@ -79,6 +79,7 @@ public sealed class DrawList
                 var g = v.gameObject;
                 if ((cam.CullingMask & (1 << g.Layer)) == 0) continue;
                 if (!g.ActiveInHierarchy) continue;
+                v.SortOrder = rt.LiftedObjects > 0 ? v.Order + g.LiftUp() : v.Order;
                 sorted.Add(v);
             }
             sorted.Sort(ByOrder);

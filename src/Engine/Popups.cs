@@ -46,7 +46,6 @@ public sealed class Popup : Behaviour
     public int Depth { get; internal set; }
 
     internal PopupStack? Stack;
-    internal int Lifted;
 
     /// <summary>Closes the popup: its animation, then it goes; a second call does nothing.</summary>
     public void Close()
@@ -85,6 +84,7 @@ public sealed class Popup : Behaviour
             g.SetActive(false);
             g.Alpha = 1f;
             g.LocalScale = restScale;
+            g.Lift = 0;
         }
         Raise(Closed, "closed");
     }
@@ -169,8 +169,8 @@ public static class Popups
 
     /// <summary>
     /// Puts a built popup (its root, under the canvas it belongs to) on the stack, with a
-    /// darkening panel beside it when asked. Its drawing orders and hit priorities are lifted
-    /// above everything below it.
+    /// darkening panel beside it when asked. Everything under its root, also what is added
+    /// later, draws and is hit above everything below it (its orders stay as set).
     /// </summary>
     public static Popup Open(GameObject root, bool darken = true) => S.Open(root, darken);
 
@@ -234,23 +234,12 @@ internal sealed class PopupStack
             Tweens.Fade(panel, 1f, Popups.PanelFadeSeconds).SetUnscaled();
             popup.Panel = panel;
         }
-        Lift(root, lift - popup.Lifted);
-        popup.Lifted = lift;
+        root.Lift = lift;
         stack.Add(popup);
         popup.Begin(this, depth);
         // a press under way belongs to what is now covered
         Runtime.Current.Pointer.Cancel();
         return popup;
-    }
-
-    private static void Lift(GameObject g, int by)
-    {
-        foreach (var c in g.Components)
-        {
-            if (c is Visual v) v.Order += by;
-            else if (c is Collider2D col && col.Priority.HasValue) col.Priority += by;
-        }
-        foreach (var ch in g.Children) Lift(ch, by);
     }
 
     internal void Remove(Popup p) => stack.Remove(p);

@@ -50,6 +50,9 @@ public sealed class Runtime
     // set once any object has been shaded or clipped; until then drawing skips looking for either
     internal bool Decorated;
 
+    // objects with a drawing lift (open popups); none: orders are used as they stand
+    internal int LiftedObjects;
+
     /// <summary>Window width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1080;
 
