@@ -18,5 +18,6 @@ public static class GameSetup
         Shell.ShellGame.Register();
         Link.LinkGame.Register();
         Menu.MenuGame.Register();
+        Blocks.BlocksGame.Register();
     }
 }

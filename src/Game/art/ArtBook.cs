@@ -31,6 +31,7 @@ public sealed class ArtBook : ISpriteSource
         LinkArt.Register(this);
         ShellArt.Register(this);
         MenuArt.Register(this);
+        Blocks.BlocksArt.Register(this);
     }
 
     /// <summary>Registered sprite names in registration order (aliases excluded).</summary>

@@ -55,6 +55,7 @@ public sealed class SoundBank : IClipSource
             var step = i;
             r[$"Audio/combo{i + 1:00}"] = () => Effects.Combo(step);
         }
+        foreach (var (path, recipe) in Blocks.BlocksSound.Recipes) r[path] = recipe;
         return r;
     }
 
