@@ -5,30 +5,22 @@ namespace Parlor.Blocks;
 /// <summary>The block game's clips, synthesized on the shared kit: soft wooden taps and thuds, a sparkle for clears and its own tune.</summary>
 public static class BlocksSound
 {
-    /// <summary>Every clip by its resource path.</summary>
-    public static readonly IReadOnlyDictionary<string, Func<float[]>> Recipes = new Dictionary<string, Func<float[]>>(StringComparer.Ordinal)
+    /// <summary>Hands every clip to the bank under the resource path the game plays it by.</summary>
+    public static void Register(SoundBank bank)
     {
-        [MusicMgr.effect_click] = Click,
-        [MusicMgr.effect_drag] = Drag,
-        [MusicMgr.effect_down] = Drop,
-        [MusicMgr.effect_elimination] = Elimination,
-        [MusicMgr.effect_item_2] = Back,
-        [MusicMgr.effect_level_win] = Over,
-        [MusicMgr.effect_up] = Up,
-        [MusicMgr.music_game] = Tune,
-    };
-
-    private static float[] Buffer(float seconds) => new float[Synth.Samples(seconds)];
-
-    private static float[] Finish(float[] buf, float peak, float topHz = 8000f)
-    {
-        Synth.Lowpass(buf, topHz);
-        Synth.Lowpass(buf, topHz);
-        Synth.DcBlock(buf);
-        Synth.EdgeFades(buf);
-        Synth.Normalize(buf, peak);
-        return buf;
+        bank.Add(MusicMgr.effect_click, Click);
+        bank.Add(MusicMgr.effect_drag, Drag);
+        bank.Add(MusicMgr.effect_down, Drop);
+        bank.Add(MusicMgr.effect_elimination, Elimination);
+        bank.Add(MusicMgr.effect_item_2, Back);
+        bank.Add(MusicMgr.effect_level_win, Over);
+        bank.Add(MusicMgr.effect_up, Up);
+        bank.Add(MusicMgr.music_game, Tune);
     }
+
+    private static float[] Buffer(float seconds) => Synth.Buffer(seconds);
+
+    private static float[] Finish(float[] buf, float peak, float topHz = 8000f) => Synth.Finish(buf, peak, topHz);
 
     private static readonly Voice Chime = new()
     {
