@@ -191,9 +191,10 @@ public sealed class Create : Behaviour
             MusicMgr.OnPlayerMusic(MusicMgr.effect_elimination, false);
             baozhaReard.Clear();
             foreach (var b in list) baozhaReard.Add((int)b.TypeNow);
+            // empty for the game at once; the pictures stay until each cell's animation ends
+            foreach (var b in list) b.TypeNow = BoxType.NONE;
             // the routine gets its own copies: a second clear must not rewrite the lists the first one walks
             StartCoroutine(ClearBox(list, new List<int>(baozhaReard)));
-            foreach (var b in list) b.TypeNow = BoxType.NONE;
         }
 
         var used = 0;
