@@ -175,7 +175,13 @@ public sealed class Create : Behaviour
     }
 
     /// <summary>The end of every press, with or without a dragged piece.</summary>
-    public void OnMouseUp()
+    public void OnMouseUp() => OnMouseUp(false);
+
+    /// <summary>
+    /// The line test, the new deal and the end test. The game ends only on the release of a piece (or a
+    /// help's action on a cell): the release of a tap on a button, such as the revive offer's, never ends it.
+    /// </summary>
+    private void OnMouseUp(bool acted)
     {
         HideNotices();
         landingCount = -1;
@@ -206,7 +212,7 @@ public sealed class Create : Behaviour
 
         // the points of the drop that ends the game are on the label before the lose screen opens
         ShowScore();
-        if (OnCheckIsEnd())
+        if ((piece != null || acted) && OnCheckIsEnd())
         {
             GameOver();
             return;
@@ -542,7 +548,7 @@ public sealed class Create : Behaviour
         MusicMgr.OnPlayerMusic(MusicMgr.effect_down, false);
         LeavePicking();
         HideNotices();
-        OnMouseUp();
+        OnMouseUp(true);
     }
 
     private void EnableHelps()
