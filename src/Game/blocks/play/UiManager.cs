@@ -58,7 +58,11 @@ public sealed class UiManager : Behaviour
     public void OnInit()
     {
         var root = gameObject;
-        for (var i = 0; i < 3; i++) imgList[i] = root.Find("selectZone/AddRegion" + (i + 1));
+        for (var i = 0; i < 3; i++)
+        {
+            imgList[i] = root.Find("selectZone/AddRegion" + (i + 1));
+            ListenToSlot(i);
+        }
         texScore = root.Find("TopBar/LabelScore")?.GetComponent<Label>();
         maxScore = root.Find("TopBar/LabelHighScore")?.GetComponent<Label>();
         On(root.Find("TopBar/playerSetting/button"), OnPlayerSetting);
@@ -143,34 +147,25 @@ public sealed class UiManager : Behaviour
 
     private void SlotDown(int slot)
     {
-        if (NowClick != ClickType.ClickTypeNone) return;
-        // a used slot has nothing to drag
+        if (NowClick != ClickType.ClickTypeNone || OverlayShown) return;
+        // a used slot has nothing to drag, and the delete and add helps pick cells instead
         var c = create;
+        if (c != null && c.toolType != toolsType.None) return;
         if (c == null || !c.DicBoxPrefab.TryGetValue(slot, out var p) || p.isAdd || p.obj == null) return;
         NowClick = (ClickType)(slot + 1);
         MusicMgr.Click();
     }
 
-    /// <summary>
-    /// A press that began this frame on a slot starts a drag there. Kept in one place so that the engine's
-    /// drag-start events can take over from this pointer reading.
-    /// </summary>
-    private void CheckDragStart()
+    /// <summary>A press on a slot starts its drag: the piece lifts under the pointer at once.</summary>
+    private void ListenToSlot(int slot)
     {
-        if (!Input.GetMouseButtonDown(0) || OverlayShown) return;
-        if (create != null && create.toolType != toolsType.None) return;
-        var hit = Physics2D.OverlapScreenPoint(Input.PointerPosition);
-        for (var g = hit?.gameObject; g != null; g = g.Parent)
-        {
-            for (var i = 0; i < 3; i++)
-            {
-                if (g != imgList[i]) continue;
-                if (i == 0) OnImg1Down();
-                else if (i == 1) OnImg2Down();
-                else OnImg3Down();
-                return;
-            }
-        }
+        var area = imgList[slot];
+        if (area == null) return;
+        var t = area.GetComponent<PointerTarget>() ?? area.AddComponent<PointerTarget>();
+        // the slot takes the drag itself, so nothing under it starts one
+        t.Draggable = true;
+        System.Action down = slot == 0 ? OnImg1Down : slot == 1 ? OnImg2Down : OnImg3Down;
+        t.Pressed += _ => down();
     }
 
     // ------------------------------------------------------------------ pause panel
@@ -388,8 +383,6 @@ public sealed class UiManager : Behaviour
         var tap = Input.TouchBegan ? Input.PointerPosition : Vector2.Zero;
         if (tap != Vector2.Zero && lastTouchCount == 0 && LoseShown && !OnButton(tap)) OnbtnRetry();
         lastTouchCount = Input.touchCount;
-
-        CheckDragStart();
     }
 
     /// <summary>Whether a tap lands on a button of the lose screen (which then acts instead of the new game).</summary>
