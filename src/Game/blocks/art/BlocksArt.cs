@@ -40,6 +40,7 @@ internal static class BlocksArt
         book.Add("blocks/gridBack", 1004, 1004, GridBack);
         book.Add("blocks/slot", 320, 300, Slot);
         book.Add("blocks/topBar", 1080, 220, TopBar);
+        book.Add("blocks/topBand", 16, 220, TopBand);
         book.Add("blocks/crown", 90, 70, Crown);
         book.Add("blocks/background", 800, 1300, Background);
         book.Add("blocks/btnPause", 140, 140, c => Round(c, Kit.Hex(0xFF9A1E), Icons.Glyph.Pause));
@@ -227,6 +228,15 @@ internal static class BlocksArt
         using var best = Kit.RRect(new SKRect(40, 56, 250, 182), 34);
         Kit.Fill(c, best, new SKColor(20, 10, 60, 70));
         Kit.Gloss(c, new SKRect(0, 0, 1080, 120), 40, 60);
+    }
+
+    /// <summary>The top bar's colours alone, stretched behind the bar on screens wider than the design.</summary>
+    private static void TopBand(SKCanvas c)
+    {
+        using var p = new SKPath();
+        p.AddRect(new SKRect(0, -60, 16, 206));
+        Kit.VGrad(c, p, Kit.Hex(0x8A6CFF), Kit.Hex(0x5A3FD0));
+        Kit.Line(c, -2, 203, 18, 203, Kit.Hex(0x2B1F66), 6);
     }
 
     private static void Crown(SKCanvas c)

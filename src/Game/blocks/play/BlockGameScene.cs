@@ -19,7 +19,7 @@ public static class BlockGameScene
     public const float PiecePitch = Pitch / 2f;
     public const float PieceCell = 46f;
 
-    private const float TopBarFromTop = 130f;
+    private const float TopBarFromTop = 110f;
     private const float TopBarVeryLongFromTop = 155f;
     private const float PropsY = -440f;
     private const float PropsGap = 270f;
@@ -146,6 +146,7 @@ public static class BlockGameScene
     private static void BuildTopBar(GameObject root)
     {
         var bar = Make.Object("TopBar", root, 0, 960f - TopBarFromTop);
+        Make.Sprite(Make.Object("Band", bar), "blocks/topBand", 1080f, 220f, OrderBar - 1);
         Make.Sprite(bar, "blocks/topBar", 1080f, 220f, OrderBar);
         Make.Sprite(Make.Object("Crown", bar, -395, 30), "blocks/crown", 90, 70, OrderBar + 2);
         Text(bar, "LabelHighScore", "0", -395, -38, 44, Gold, OrderBar + 2);
@@ -163,6 +164,10 @@ public static class BlockGameScene
         var half = (cam?.OrthographicSize ?? ScreenClasses.DesignOrthoSize) / SceneFrame.UiScale;
         var from = ScreenClasses.IsVeryLongScreen ? TopBarVeryLongFromTop : TopBarFromTop;
         bar.LocalPosition = new Vector3(0, half - from, 0);
+        // wider screens than the design (tablets) get the bar's band across their whole width
+        var band = bar.Find("Band")?.GetComponent<SpriteRenderer>();
+        var width = cam == null ? 1080f : cam.HalfWidth * 2f / SceneFrame.UiScale;
+        if (band != null) band.Size = new Vector2(MathF.Max(1080f, width + 40f), 220f);
     }
 
     private static void Marker(GameObject root, string name, string sprite)
