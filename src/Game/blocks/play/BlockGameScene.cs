@@ -200,6 +200,7 @@ public static class BlockGameScene
         Button(pause, "btnLoadLeaderBoards", "blocks/btnRank", -170, -335, 140, 140, o + 12);
         var win = Make.Object("sptWin", pause, 0, 620);
         Make.Sprite(win, "blocks/win", 640, 300, o + 14);
+        Text(win, "Caption", "恭喜", 0, -75, 56, Color.White, o + 15);
         win.SetActive(false);
 
         // the main window holds the sound switch, drawn on the pause panel
@@ -209,7 +210,10 @@ public static class BlockGameScene
 
         // lose screen
         var lose = Make.Object("sptLose", stop);
-        Make.Sprite(Make.Object("Sign", lose, 0, 330), "blocks/lose", 760, 420, o + 10);
+        var sign = Make.Object("Sign", lose, 0, 330);
+        Make.Sprite(sign, "blocks/lose", 760, 420, o + 10);
+        // the ribbon at the sign's foot carries the caption
+        Text(sign, "Caption", "游戏结束", 0, -115, 64, Color.White, o + 11);
         Text(lose, "LabelLoseScore", "得分 0", 0, 60, 76, Color.White, o + 12);
         Button(lose, "btnRevive", "blocks/btnGreen", 0, -150, 460, 140, o + 12, "复活");
         Text(lose, "LabelTip", "点击任意位置重新开始", 0, -380, 46, Cream, o + 12);
