@@ -88,6 +88,7 @@ public sealed class Create : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        MusicMgr.Release(this);
     }
 
     protected override void OnApplicationPause(bool paused)

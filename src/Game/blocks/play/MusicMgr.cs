@@ -34,6 +34,13 @@ public static class MusicMgr
         isOpenMusic = Config.SharedConfig.AudioOn;
     }
 
+    /// <summary>Lets go of a controller's channels when its scene ends.</summary>
+    public static void Release(Create create)
+    {
+        if (channel == create.musicAudio) channel = null;
+        if (tune == create.musicLoop) tune = null;
+    }
+
     public static void OnPlayerMusic(string clip, bool _isLoop)
     {
         isOpenMusic = Config.SharedConfig.AudioOn;
