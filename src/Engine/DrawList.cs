@@ -34,6 +34,10 @@ public struct DrawItem
     public Color Outline;
     public bool Bold;
     public float Corner;
+
+    /// <summary>Drawn only inside the clip rectangle below (screen pixels, origin top-left).</summary>
+    public bool Clipped;
+    public float ClipX, ClipY, ClipW, ClipH;
 }
 
 /// <summary>The frame's draw commands; reused from frame to frame so a steady frame allocates nothing.</summary>
@@ -117,8 +121,10 @@ public sealed class DrawList
         var rot = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         var cx = sw / 2f + (m.M31 - camPos.X) * ppu;
         var cy = sh / 2f - (m.M32 - camPos.Y) * ppu;
+        if (!ClipOf(g, ppu, camPos, sw, sh, out var clip)) return;
         var tint = shade == Color.White ? v.Tint : Color.Multiply(v.Tint, shade);
         tint = tint.WithAlpha(tint.Alpha * alpha);
+        var first = Count;
         switch (v)
         {
             case SpriteRenderer s:
@@ -175,6 +181,58 @@ public sealed class DrawList
                 break;
             }
         }
+        if (clip.W >= 0f)
+        {
+            // a sprite or rectangle wholly outside its view is not drawn at all
+            if (Count > first && items[first].Kind != DrawKind.Label && Outside(items[first], clip)) Count = first;
+            else SetClip(first, clip);
+        }
+    }
+
+    private static bool Outside(in DrawItem d, (float X, float Y, float W, float H) clip)
+    {
+        var hx = MathF.Abs(d.W) / 2f;
+        var hy = MathF.Abs(d.H) / 2f;
+        if (d.Rotation != 0f) hx = hy = MathF.Sqrt(hx * hx + hy * hy);
+        return d.X + hx < clip.X || d.X - hx > clip.X + clip.W || d.Y + hy < clip.Y || d.Y - hy > clip.Y + clip.H;
+    }
+
+    private void SetClip(int from, (float X, float Y, float W, float H) clip)
+    {
+        for (var i = from; i < Count; i++)
+        {
+            ref var d = ref items[i];
+            d.Clipped = true;
+            d.ClipX = clip.X;
+            d.ClipY = clip.Y;
+            d.ClipW = clip.W;
+            d.ClipH = clip.H;
+        }
+    }
+
+    // the screen rectangle of every clip above the object, intersected; W = -1 when none.
+    // False when the clips leave nothing to draw.
+    private static bool ClipOf(GameObject g, float ppu, Vector3 camPos, int sw, int sh, out (float X, float Y, float W, float H) clip)
+    {
+        clip = (0f, 0f, -1f, -1f);
+        float x0 = float.MinValue, y0 = float.MinValue, x1 = float.MaxValue, y1 = float.MaxValue;
+        var any = false;
+        for (var p = g; p != null; p = p.Parent)
+        {
+            var c = p.Clip;
+            if (c == null || !c.enabled) continue;
+            any = true;
+            var (min, max) = c.WorldRect();
+            // world y up, screen y down
+            x0 = Math.Max(x0, sw / 2f + (min.X - camPos.X) * ppu);
+            x1 = Math.Min(x1, sw / 2f + (max.X - camPos.X) * ppu);
+            y0 = Math.Max(y0, sh / 2f - (max.Y - camPos.Y) * ppu);
+            y1 = Math.Min(y1, sh / 2f - (min.Y - camPos.Y) * ppu);
+        }
+        if (!any) return true;
+        if (x1 <= x0 || y1 <= y0) return false;
+        clip = (x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
 
     private void EmitParticles(Runtime rt, Camera cam, float ppu, Vector3 camPos, int sw, int sh)
@@ -183,6 +241,8 @@ public sealed class DrawList
         {
             var g = b.gameObject;
             if (b.Live == 0 || (cam.CullingMask & (1 << g.Layer)) == 0 || !g.ActiveInHierarchy) continue;
+            if (!ClipOf(g, ppu, camPos, sw, sh, out var clip)) continue;
+            var first = Count;
             var origin = g.Position;
             var scale = g.LossyScale.Y;
             for (var i = 0; i < b.Live; i++)
@@ -201,6 +261,7 @@ public sealed class DrawList
                 d.FillAmount = 1f;
                 d.Corner = d.W / 2f;
             }
+            if (clip.W >= 0f) SetClip(first, clip);
         }
     }
 }

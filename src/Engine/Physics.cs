@@ -122,6 +122,8 @@ public static class Physics2D
             if ((layerMask & (1 << g.Layer)) == 0) continue;
             if (!g.ActiveInHierarchy) continue;
             if (!c.Contains(world)) continue;
+            // a button scrolled out of its view cannot be hit
+            if (!ClipRect.Shows(g, world)) continue;
             var pri = c.EffectivePriority;
             if (pri > bestPri || (pri == bestPri && g.Serial > bestSerial))
             {

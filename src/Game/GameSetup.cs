@@ -20,5 +20,6 @@ public static class GameSetup
         Link.LinkGame.Register();
         Menu.MenuGame.Register();
         Blocks.BlocksGame.Register();
+        Pop.CatPopGame.Register();
     }
 }

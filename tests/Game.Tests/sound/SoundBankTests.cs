@@ -12,6 +12,9 @@ public class SoundBankRegistryTests
         "Audio/combo05", "Audio/combo06", "Audio/combo07", "Audio/combo08",
         "Audio/link", "Audio/click", "Audio/iceBreak", "Audio/win", "Audio/failed",
         "Audio/coin", "Audio/spin", "Audio/prize", "Audio/select", "Audio/starDrop", "Audio/whoosh",
+        "Audio/CatPop/click", "Audio/CatPop/pop", "Audio/CatPop/landing", "Audio/CatPop/stageClear",
+        "Audio/CatPop/gameOver", "Audio/CatPop/start", "Audio/CatPop/firework1", "Audio/CatPop/firework2",
+        "Audio/CatPop/firework3",
     };
 
     public static readonly string[] BlockClips =
@@ -22,7 +25,7 @@ public class SoundBankRegistryTests
 
     public static readonly string[] Tracks =
     {
-        "Audio/Music/link1", "Audio/Music/link2", "Audio/Music/link3", "Audio/Music/menu",
+        "Audio/Music/link1", "Audio/Music/link2", "Audio/Music/link3", "Audio/Music/menu", "Audio/Music/catpop",
     };
 
     public static TheoryData<string> EffectPaths() => new(Effects);
