@@ -21,5 +21,6 @@ public static class GameSetup
         Menu.MenuGame.Register();
         Blocks.BlocksGame.Register();
         Pop.CatPopGame.Register();
+        Tilwick.Game.BlastGame.Register();
     }
 }

@@ -15,6 +15,8 @@ public class SoundBankRegistryTests
         "Audio/CatPop/click", "Audio/CatPop/pop", "Audio/CatPop/landing", "Audio/CatPop/stageClear",
         "Audio/CatPop/gameOver", "Audio/CatPop/start", "Audio/CatPop/firework1", "Audio/CatPop/firework2",
         "Audio/CatPop/firework3",
+        "Blast/CubePress", "Blast/CubePressError", "Blast/Ball", "Blast/Stone", "Blast/IceBreak",
+        "Blast/Collectable", "Blast/Bomb", "Blast/Dynamite", "Blast/ColorBomb", "Blast/BoosterAward",
     };
 
     public static readonly string[] BlockClips =
