@@ -226,3 +226,43 @@ public class SavedGameTests : IDisposable
         Assert.Empty(b.Played());
     }
 }
+
+/// <summary>A store whose reads of the saved game fail, as a locked or damaged file would.</summary>
+internal sealed class FailingReadStore : IKeyValueStore
+{
+    public readonly MemoryStore Inner = new();
+
+    public bool HasKey(string key) => Inner.HasKey(key);
+    public int GetInt(string key, int fallback = 0) => Inner.GetInt(key, fallback);
+
+    public string GetString(string key, string fallback = "") =>
+        key.EndsWith("Serializable", StringComparison.Ordinal) ? throw new IOException("disk I/O error") : Inner.GetString(key, fallback);
+
+    public void SetInt(string key, int value) => Inner.SetInt(key, value);
+    public void SetString(string key, string value) => Inner.SetString(key, value);
+    public void DeleteKey(string key) => Inner.DeleteKey(key);
+}
+
+public class UnreadableSaveTests : IDisposable
+{
+    public void Dispose() => ParlorRun.ReleaseLog();
+
+    [Fact]
+    public void ASaveThatCannotBeReadIsNeverOverwrittenByTheFreshGame()
+    {
+        var r = new ParlorRun();
+        var store = new FailingReadStore();
+        BlockRun.Saved(BlockRun.Rows("123......."), new (string, int)?[] { ("prefab3", 2), null, ("prefab0", 1) }, "1@2@2@2@55")(store.Inner);
+        var grid = store.Inner.GetString(BlockSave.GridKey);
+        r.Runtime.Store = store;
+        r.C.LoadAll();
+        r.Load("BlockGame", 0.5f);
+        var g = Create.ins!;
+        Assert.True(g.Grid.IsEmpty);
+        r.Headless.Back();
+        g.OnSerializable();
+        Assert.Equal(grid, store.Inner.GetString(BlockSave.GridKey));
+        Assert.Equal("1@2@2@2@55", store.Inner.GetString(BlockSave.TimesKey));
+        Assert.Single(r.LogLines, l => l.Contains("left alone", StringComparison.Ordinal));
+    }
+}

@@ -107,6 +107,8 @@ public static class BlockGameScene
                 var box = Make.Object("Sprite_box", cell);
                 Make.Sprite(box, "1", CellSize, CellSize, OrderGrid + 4);
                 box.SetActive(false);
+                // a name without spaces, for scripts and tools that aim at one cell
+                Make.Object("cell_" + row + "_" + col, cell);
                 var select = Make.Object("Sprite_select", cell);
                 Make.Sprite(select, "blocks/select", Pitch + 4f, Pitch + 4f, OrderGrid + 6);
                 select.SetActive(false);

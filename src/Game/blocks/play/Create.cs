@@ -64,6 +64,7 @@ public sealed class Create : Behaviour
     private readonly int[] landing = new int[9];
     private readonly List<int> landingKeys = new();
     private int landingCount = -1;
+    private bool keepStoredSave;
 
     private static Config C => Config.SharedConfig;
 
@@ -628,6 +629,7 @@ public sealed class Create : Behaviour
 
     public void OnSerializable()
     {
+        if (keepStoredSave) return;
         var s = Snapshot();
         try
         {
@@ -661,7 +663,9 @@ public sealed class Create : Behaviour
         }
         catch (Exception e)
         {
-            Log.Info($"block game save not read ({e.Message}); a new game starts");
+            // the store could not be read: what it holds may be a good game, so this one never writes over it
+            keepStoredSave = true;
+            Log.Info($"block game save not read ({e.Message}); a new game starts and the stored one is left alone");
             return;
         }
         for (var k = 0; k < BlockGrid.Count; k++) myGameObject[k / 10, k % 10]?.SetType(save.Cells[k]);
