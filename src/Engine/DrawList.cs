@@ -34,6 +34,10 @@ public struct DrawItem
     public Color Outline;
     public bool Bold;
     public float Corner;
+
+    /// <summary>Drawn only inside the clip rectangle below (screen pixels, origin top-left).</summary>
+    public bool Clipped;
+    public float ClipX, ClipY, ClipW, ClipH;
 }
 
 /// <summary>The frame's draw commands; reused from frame to frame so a steady frame allocates nothing.</summary>
@@ -86,11 +90,12 @@ public sealed class DrawList
         }
     }
 
-    private static Matrix3x2 DrawMatrix(GameObject g, out float alpha, out float flash)
+    private static Matrix3x2 DrawMatrix(GameObject g, out float alpha, out float flash, out Color shade)
     {
         var m = Matrix3x2.Identity;
         alpha = 1f;
         flash = 0f;
+        shade = Color.White;
         for (var p = g; p != null; p = p.Parent)
         {
             var pose = p.Pose;
@@ -101,6 +106,7 @@ public sealed class DrawList
             m *= local;
             alpha *= p.Alpha * pose.Alpha;
             flash = Math.Max(flash, pose.Flash);
+            if (p.Shade != Color.White) shade = Color.Multiply(shade, p.Shade);
         }
         return m;
     }
@@ -108,14 +114,17 @@ public sealed class DrawList
     private void Emit(Visual v, float ppu, Vector3 camPos, int sw, int sh)
     {
         var g = v.gameObject;
-        var m = DrawMatrix(g, out var alpha, out var flash);
+        var m = DrawMatrix(g, out var alpha, out var flash, out var shade);
         if (alpha <= 0.003f) return;
         var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         var rot = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         var cx = sw / 2f + (m.M31 - camPos.X) * ppu;
         var cy = sh / 2f - (m.M32 - camPos.Y) * ppu;
-        var tint = v.Tint.WithAlpha(v.Tint.Alpha * alpha);
+        if (!ClipOf(g, ppu, camPos, sw, sh, out var clip)) return;
+        var tint = shade == Color.White ? v.Tint : Color.Multiply(v.Tint, shade);
+        tint = tint.WithAlpha(tint.Alpha * alpha);
+        var first = Count;
         switch (v)
         {
             case SpriteRenderer s:
@@ -172,6 +181,58 @@ public sealed class DrawList
                 break;
             }
         }
+        if (clip.W >= 0f)
+        {
+            // a sprite or rectangle wholly outside its view is not drawn at all
+            if (Count > first && items[first].Kind != DrawKind.Label && Outside(items[first], clip)) Count = first;
+            else SetClip(first, clip);
+        }
+    }
+
+    private static bool Outside(in DrawItem d, (float X, float Y, float W, float H) clip)
+    {
+        var hx = MathF.Abs(d.W) / 2f;
+        var hy = MathF.Abs(d.H) / 2f;
+        if (d.Rotation != 0f) hx = hy = MathF.Sqrt(hx * hx + hy * hy);
+        return d.X + hx < clip.X || d.X - hx > clip.X + clip.W || d.Y + hy < clip.Y || d.Y - hy > clip.Y + clip.H;
+    }
+
+    private void SetClip(int from, (float X, float Y, float W, float H) clip)
+    {
+        for (var i = from; i < Count; i++)
+        {
+            ref var d = ref items[i];
+            d.Clipped = true;
+            d.ClipX = clip.X;
+            d.ClipY = clip.Y;
+            d.ClipW = clip.W;
+            d.ClipH = clip.H;
+        }
+    }
+
+    // the screen rectangle of every clip above the object, intersected; W = -1 when none.
+    // False when the clips leave nothing to draw.
+    private static bool ClipOf(GameObject g, float ppu, Vector3 camPos, int sw, int sh, out (float X, float Y, float W, float H) clip)
+    {
+        clip = (0f, 0f, -1f, -1f);
+        float x0 = float.MinValue, y0 = float.MinValue, x1 = float.MaxValue, y1 = float.MaxValue;
+        var any = false;
+        for (var p = g; p != null; p = p.Parent)
+        {
+            var c = p.Clip;
+            if (c == null || !c.enabled) continue;
+            any = true;
+            var (min, max) = c.WorldRect();
+            // world y up, screen y down
+            x0 = Math.Max(x0, sw / 2f + (min.X - camPos.X) * ppu);
+            x1 = Math.Min(x1, sw / 2f + (max.X - camPos.X) * ppu);
+            y0 = Math.Max(y0, sh / 2f - (max.Y - camPos.Y) * ppu);
+            y1 = Math.Min(y1, sh / 2f - (min.Y - camPos.Y) * ppu);
+        }
+        if (!any) return true;
+        if (x1 <= x0 || y1 <= y0) return false;
+        clip = (x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
 
     private void EmitParticles(Runtime rt, Camera cam, float ppu, Vector3 camPos, int sw, int sh)
@@ -180,6 +241,8 @@ public sealed class DrawList
         {
             var g = b.gameObject;
             if (b.Live == 0 || (cam.CullingMask & (1 << g.Layer)) == 0 || !g.ActiveInHierarchy) continue;
+            if (!ClipOf(g, ppu, camPos, sw, sh, out var clip)) continue;
+            var first = Count;
             var origin = g.Position;
             var scale = g.LossyScale.Y;
             for (var i = 0; i < b.Live; i++)
@@ -198,6 +261,7 @@ public sealed class DrawList
                 d.FillAmount = 1f;
                 d.Corner = d.W / 2f;
             }
+            if (clip.W >= 0f) SetClip(first, clip);
         }
     }
 }

@@ -122,6 +122,8 @@ public static class Physics2D
             if ((layerMask & (1 << g.Layer)) == 0) continue;
             if (!g.ActiveInHierarchy) continue;
             if (!c.Contains(world)) continue;
+            // a button scrolled out of its view cannot be hit
+            if (!ClipRect.Shows(g, world)) continue;
             var pri = c.EffectivePriority;
             if (pri > bestPri || (pri == bestPri && g.Serial > bestSerial))
             {
@@ -134,15 +136,23 @@ public static class Physics2D
     }
 
     /// <summary>Hit test at a screen pixel through the cameras, front camera first.</summary>
-    public static Collider2D? OverlapScreenPoint(Vector2 screen)
+    public static Collider2D? OverlapScreenPoint(Vector2 screen) => OverlapScreenPoint(screen, out _);
+
+    /// <summary>Hit test at a screen pixel through the cameras, front camera first; also gives the camera that saw it.</summary>
+    public static Collider2D? OverlapScreenPoint(Vector2 screen, out Camera? camera)
     {
         var cams = Runtime.Current.CamerasByDepth();
         for (var i = cams.Count - 1; i >= 0; i--)
         {
             var cam = cams[i];
             var hit = OverlapPoint(cam.ScreenToWorld(screen), cam.CullingMask);
-            if (hit != null) return hit;
+            if (hit != null)
+            {
+                camera = cam;
+                return hit;
+            }
         }
+        camera = null;
         return null;
     }
 }

@@ -43,6 +43,9 @@ public sealed class Runtime
     public TweenRunner Tweens { get; } = new();
     public InputState InputState { get; } = new();
     public DrawList DrawList { get; } = new();
+    internal PointerDispatcher Pointer { get; } = new();
+    internal PopupStack Popups { get; } = new();
+    internal SceneFade? Fade;
 
     /// <summary>Window width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1080;
@@ -127,6 +130,9 @@ public sealed class Runtime
     internal void OnSceneReplaced()
     {
         TimeScale = 1f;
+        Pointer.Cancel();
+        Pointer.Locks = 0;
+        Popups.Settle();
         SceneReplaced?.Invoke();
     }
 
@@ -140,9 +146,12 @@ public sealed class Runtime
         DeltaTime = dt * TimeScale;
         RealTime += dt;
         GameTime += DeltaTime;
+        if (Clock is SimulatedClock sim) sim.Advance(dt);
         InputState.Advance(input);
+        Popups.HandleBack(InputState);
 
         RunStarts();
+        Pointer.Dispatch(this);
 
         fixedAccumulator += DeltaTime;
         var steps = 0;
@@ -266,9 +275,13 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>Tells every behaviour the application quits.</summary>
+    private bool quitSent;
+
+    /// <summary>Tells every behaviour the application quits; only the first call does.</summary>
     public void Quit()
     {
+        if (quitSent) return;
+        quitSent = true;
         foreach (var b in behaviours.ToArray())
         {
             try

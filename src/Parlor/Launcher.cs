@@ -39,6 +39,7 @@ public sealed class Launcher : IDisposable
 
         if (options.StoreBurst > 0) return StoreBurst(options.StoreBurst);
         if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
+        if (options.Fingerprint != null) return GameResources.WriteFingerprint(options.Fingerprint);
 
         Script? script = null;
         if (options.Script != null)
@@ -59,7 +60,9 @@ public sealed class Launcher : IDisposable
         Log.Info($"store and audio ready in {t.Elapsed.TotalMilliseconds:0} ms, {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
         // scripted runs are reproducible unless a seed is given
         var seed = options.SeedGiven || script == null ? options.Seed : 1;
-        var runtime = new Runtime(seed, new SystemClock(), store, device, GameSetup.CreateHost(options.SandboxPayments))
+        // a scripted or headless run lives on simulated time, and so does its wall clock
+        IClock clock = options.Headless || script != null ? new SimulatedClock(DateTime.Now) : new SystemClock();
+        var runtime = new Runtime(seed, clock, store, device, GameSetup.CreateHost(options.SandboxPayments))
         {
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,

@@ -95,7 +95,18 @@ public static class RenderCheck
         tr.Corner = 0.2f;
         tr.Tint = new Color(250, 140, 60, 200);
         Make.Label(tilted, "斜", 0.8f, Color.Black);
+        // a scroll view's clip: only the left half of a small sample shows over the panel
+        var view = Make.Object("clipView", null, ClipCentre.X, ClipCentre.Y);
+        view.AddComponent<ClipRect>().Size = new Vector2(ClipSample / 2f, ClipSample);
+        var clipped = Make.Object("clipped", view, ClipSample / 4f, 0f);
+        Make.Sprite(clipped, QuadrantSprites.Name, ClipSample, ClipSample, order: 1);
     }
+
+    /// <summary>The clipped sample: a quadrant sprite of this size whose left half shows, at <see cref="ClipCentre"/> minus a quarter.</summary>
+    public const float ClipSample = 1.6f;
+
+    /// <summary>Centre of the clip rectangle (the sample's left half), in world units.</summary>
+    public static readonly Vector2 ClipCentre = new(-3.9f, -9f);
 
     /// <summary>The test sprite: four flat quadrants; other names go to the game's own art.</summary>
     private sealed class QuadrantSprites : ISpriteSource

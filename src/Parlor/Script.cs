@@ -19,6 +19,14 @@ public enum ScriptOp
     ExpectString,
     Screenshot,
     Resize,
+    RealInput,
+    DragTo,
+    ExpectNoObject,
+    ExpectText,
+    Clock,
+    Pause,
+    Resume,
+    Quit,
 }
 
 /// <summary>One parsed script line.</summary>
@@ -91,10 +99,11 @@ public sealed class Script
                 return new ScriptLine(n, t, ScriptOp.TapAt, X: x, Y: y);
             case "drag":
             {
-                if (args.Length < 3 || !Number(args[^2], out var dx) || !Number(args[^1], out var dy))
-                    return Bad(out reason, "expected drag NAME X Y");
-                var name = DropLastWord(DropLastWord(rest));
-                return new ScriptLine(n, t, ScriptOp.Drag, Name: name, X: dx, Y: dy);
+                if (args.Length >= 3 && Number(args[^2], out var dx) && Number(args[^1], out var dy))
+                    return new ScriptLine(n, t, ScriptOp.Drag, Name: DropLastWord(DropLastWord(rest)), X: dx, Y: dy);
+                // from one object to another: names carry no spaces here
+                if (args.Length == 2) return new ScriptLine(n, t, ScriptOp.DragTo, Name: args[0], StringValue: args[1]);
+                return Bad(out reason, "expected drag NAME X Y or drag NAME TO-NAME");
             }
             case "key":
                 if (args.Length != 1 || args[0] != "back") return Bad(out reason, "expected key back");
@@ -105,6 +114,25 @@ public sealed class Script
             case "expect-scene":
                 if (rest.Length == 0) return Bad(out reason, "expected expect-scene NAME");
                 return new ScriptLine(n, t, ScriptOp.ExpectScene, Name: rest);
+            case "expect-no-object":
+                if (rest.Length == 0) return Bad(out reason, "expected expect-no-object NAME");
+                return new ScriptLine(n, t, ScriptOp.ExpectNoObject, Name: rest);
+            case "expect-text":
+            {
+                // the text is the rest of the line; \n stands for a line break
+                if (args.Length < 1) return Bad(out reason, "expected expect-text NAME TEXT");
+                var value = rest.Length > args[0].Length ? rest[args[0].Length..].TrimStart() : "";
+                return new ScriptLine(n, t, ScriptOp.ExpectText, Name: args[0], StringValue: value.Replace("\\n", "\n"));
+            }
+            case "clock":
+                if (args.Length != 1 || !Number(args[0], out var cs) || cs < 0 || cs > 366 * 86400)
+                    return Bad(out reason, "expected clock SECONDS (0 to a year)");
+                return new ScriptLine(n, t, ScriptOp.Clock, X: cs);
+            case "pause":
+            case "resume":
+            case "quit":
+                if (args.Length != 0) return Bad(out reason, $"expected {word} alone");
+                return new ScriptLine(n, t, word == "pause" ? ScriptOp.Pause : word == "resume" ? ScriptOp.Resume : ScriptOp.Quit);
             case "expect-object":
                 if (rest.Length == 0) return Bad(out reason, "expected expect-object NAME");
                 return new ScriptLine(n, t, ScriptOp.ExpectObject, Name: rest);
@@ -130,6 +158,13 @@ public sealed class Script
                     || w < Options.MinSide || h < Options.MinSide || w > Options.MaxSide || h > Options.MaxSide)
                     return Bad(out reason, $"expected resize WxH ({Options.MinSide} to {Options.MaxSide} a side)");
                 return new ScriptLine(n, t, ScriptOp.Resize, IntValue: w, StringValue: h.ToString(CultureInfo.InvariantCulture));
+            }
+            case "real-input":
+            {
+                if (args.Length < 1 || !Number(args[0], out var rs) || rs <= 0 || rs > 600)
+                    return Bad(out reason, "expected real-input SECONDS [NAME] (0 to 600)");
+                var name = rest[args[0].Length..].Trim();
+                return new ScriptLine(n, t, ScriptOp.RealInput, Name: name, X: rs);
             }
             case "screenshot":
                 if (rest.Length == 0) return Bad(out reason, "expected screenshot FILE");

@@ -107,6 +107,18 @@ public class WindowTests
         // a 0.6 flash adds 0.6 of white
         Expect("flash", -q, -q, new SKColor(255, 193, 193));
         Expect("flash", q, q, new SKColor(255, 255, 193));
+        // the clipped sample: its left quadrants show, its right half is cut away (the blue panel shows)
+        const float cppu = 960f / 20.48f;
+        SKColor At(float wx, float wy) => bmp.GetPixel((int)MathF.Round(270f + wx * cppu), (int)MathF.Round(480f - wy * cppu));
+        void Near(string what, SKColor got, SKColor want)
+        {
+            if (Math.Abs(got.Red - want.Red) > 14 || Math.Abs(got.Green - want.Green) > 14 || Math.Abs(got.Blue - want.Blue) > 14)
+                failures.Add($"{what}: want {want}, got {got}");
+        }
+        Near("clipped top-left", At(-3.9f, -8.6f), red);
+        Near("clipped bottom-left", At(-3.9f, -9.4f), blue);
+        Near("cut-away top-right", At(-3.1f, -8.6f), new SKColor(90, 160, 230));
+        Near("cut-away bottom-right", At(-3.1f, -9.4f), new SKColor(90, 160, 230));
         Assert.True(failures.Count == 0, string.Join("\n", failures));
 
         // the title: white strokes inside a red outline, centred on the screen

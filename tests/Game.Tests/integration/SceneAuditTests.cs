@@ -145,7 +145,7 @@ public class SceneAuditTests : IDisposable
     [Fact]
     public void EverySpriteTheCodeSwapsInIsPainted()
     {
-        var book = ArtBook.Shared;
+        var book = AllGames.Art;
         var named = new List<(string Where, string Sprite)>();
         foreach (var (where, line) in SourceLines(f => !f.StartsWith("art", StringComparison.Ordinal)))
         {
@@ -178,7 +178,7 @@ public class SceneAuditTests : IDisposable
     [Fact]
     public void EveryClipTheCodeNamesIsInTheBank()
     {
-        var bank = SoundBank.Shared;
+        var bank = AllGames.Sound;
         var named = new List<(string Where, string Clip)>();
         foreach (var (where, line) in SourceLines(f => !f.StartsWith("sound", StringComparison.Ordinal)))
         {
@@ -227,7 +227,7 @@ public class SceneAuditTests : IDisposable
     /// <summary>Every sprite name on the objects (inactive ones too) that the art book cannot paint.</summary>
     private static List<string> UnpaintedSprites(IEnumerable<GameObject> objects)
     {
-        var book = ArtBook.Shared;
+        var book = AllGames.Art;
         var bad = new List<string>();
         foreach (var g in objects)
         {
@@ -476,7 +476,17 @@ public class SceneAuditTests : IDisposable
             r.Tap("btnCloseBuyCoin");
             r.Run(1f);
             MustTap(r, "btnHomeStore", 2f);
-            foreach (var game in new[] { "PlayButtonPopCat", "PlayButtonBlock", "PlayButtonDDX" })
+            // cat pop opens, pauses on the back key and goes back to the menu on the second
+            MustTap(r, "PlayButtonPopCat", 2f);
+            ExpectScene(r, "CatPop");
+            r.Run(4f);
+            r.Headless.Back();
+            r.Run(0.5f);
+            Assert.NotNull(GameObject.Find("PausePanel"));
+            r.Headless.Back();
+            r.Run(1.5f);
+            ExpectScene(r, "MainMenu");
+            foreach (var game in new[] { "PlayButtonBlock", "PlayButtonDDX" })
             {
                 r.Tap(game);
                 r.Run(1.5f);

@@ -139,6 +139,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
             State = GameStatus.WaitingForStart;
             var uiRoot = GameObject.Find("UI Root");
             goHelp = Resources.Instantiate("Prefabs/Help", uiRoot);
+            goHelp.Name = "Help";
             var k = C.IsFullScreen ? 0.88f : 1f;
             goHelp.LocalScale = new Vector3(k, k, 1f);
         }
@@ -905,6 +906,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         State = GameStatus.GameOver;
         DropTiles();
         var banner = Resources.Instantiate("Prefabs/LevelUp");
+        banner.Name = "LevelUp";
         banner.Position = new Vector3(0, 1.5f, 0);
         StartCoroutine(DoNextEndlessMode());
     }
