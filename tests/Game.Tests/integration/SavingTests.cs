@@ -196,6 +196,32 @@ public class OneCommitTests
     }
 }
 
+/// <summary>A saved game of cat pop is one commit: cut off halfway, the saved game before stays whole.</summary>
+[Collection("Runtime")]
+public class SavedGameCommitTests
+{
+    [Fact]
+    public void ACatPopSaveCutOffHalfwayLeavesThePreviousSaveWhole()
+    {
+        var inner = new MemoryStore();
+        var store = new FlakyStore(inner);
+        _ = new Runtime(1, new FakeClock(DateTime.Today), store);
+        Parlor.Pop.CatPopStore.Save(3, 1200, "");
+        Assert.Equal(4, store.Commits.Single().Length);
+
+        store.DieAfterWrites = 2;
+        Parlor.Pop.CatPopStore.Save(4, 2500, "");
+        Assert.True(Parlor.Pop.CatPopStore.TryReadSaved(out var level, out var score));
+        // this run still reads its own newest save
+        Assert.Equal((4, 2500), (level, score));
+        Assert.Equal((3, 1200), (inner.GetInt(Parlor.Pop.CatPopStore.LevelKey), inner.GetInt(Parlor.Pop.CatPopStore.ScoreKey)));
+
+        store.DieAfterWrites = null;
+        Parlor.Pop.CatPopStore.Clear();
+        Assert.Equal((4, 2500, 0), (inner.GetInt(Parlor.Pop.CatPopStore.LevelKey), inner.GetInt(Parlor.Pop.CatPopStore.ScoreKey), inner.GetInt(Parlor.Pop.CatPopStore.GameStateKey)));
+    }
+}
+
 /// <summary>Wallet and prop counts stay at the top instead of wrapping round to a negative number.</summary>
 [Collection("Runtime")]
 public class SaturationTests
