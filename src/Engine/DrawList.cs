@@ -37,6 +37,8 @@ public struct DrawItem
 
     /// <summary>Drawn only inside the clip rectangle below (screen pixels, origin top-left).</summary>
     public bool Clipped;
+
+    /// <summary>The clip rectangle's left, top, width and height in screen pixels, when <see cref="Clipped"/>.</summary>
     public float ClipX, ClipY, ClipW, ClipH;
 }
 
@@ -46,7 +48,7 @@ public sealed class DrawList
     private DrawItem[] items = new DrawItem[256];
     private readonly List<Visual> sorted = new();
     private static readonly Comparison<Visual> ByOrder = static (a, b) =>
-        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.gameObject.Serial.CompareTo(b.gameObject.Serial);
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.gameObject.Serial.CompareTo(b.gameObject.Serial);
 
     public int Count { get; private set; }
     public ReadOnlySpan<DrawItem> Items => new(items, 0, Count);
@@ -77,6 +79,7 @@ public sealed class DrawList
                 var g = v.gameObject;
                 if ((cam.CullingMask & (1 << g.Layer)) == 0) continue;
                 if (!g.ActiveInHierarchy) continue;
+                v.SortOrder = rt.LiftedObjects > 0 ? v.Order + g.LiftUp() : v.Order;
                 sorted.Add(v);
             }
             sorted.Sort(ByOrder);
@@ -90,12 +93,11 @@ public sealed class DrawList
         }
     }
 
-    private static Matrix3x2 DrawMatrix(GameObject g, out float alpha, out float flash, out Color shade)
+    private static Matrix3x2 DrawMatrix(GameObject g, out float alpha, out float flash)
     {
         var m = Matrix3x2.Identity;
         alpha = 1f;
         flash = 0f;
-        shade = Color.White;
         for (var p = g; p != null; p = p.Parent)
         {
             var pose = p.Pose;
@@ -106,23 +108,44 @@ public sealed class DrawList
             m *= local;
             alpha *= p.Alpha * pose.Alpha;
             flash = Math.Max(flash, pose.Flash);
-            if (p.Shade != Color.White) shade = Color.Multiply(shade, p.Shade);
         }
         return m;
+    }
+
+    // shades and clips up the tree; walked only once a run has used either
+    private static void Decor(GameObject g, out Color shade, out bool shaded, out bool clipped)
+    {
+        shade = Color.White;
+        shaded = clipped = false;
+        for (var p = g; p != null; p = p.Parent)
+        {
+            if (p.Shaded)
+            {
+                shade = Color.Multiply(shade, p.Shade);
+                shaded = true;
+            }
+            if (p.Clip != null) clipped = true;
+        }
     }
 
     private void Emit(Visual v, float ppu, Vector3 camPos, int sw, int sh)
     {
         var g = v.gameObject;
-        var m = DrawMatrix(g, out var alpha, out var flash, out var shade);
+        var m = DrawMatrix(g, out var alpha, out var flash);
         if (alpha <= 0.003f) return;
         var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         var rot = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         var cx = sw / 2f + (m.M31 - camPos.X) * ppu;
         var cy = sh / 2f - (m.M32 - camPos.Y) * ppu;
-        if (!ClipOf(g, ppu, camPos, sw, sh, out var clip)) return;
-        var tint = shade == Color.White ? v.Tint : Color.Multiply(v.Tint, shade);
+        var tint = v.Tint;
+        var clip = (X: 0f, Y: 0f, W: -1f, H: -1f);
+        if (g.Runtime.Decorated)
+        {
+            Decor(g, out var shade, out var shaded, out var clipped);
+            if (clipped && !ClipOf(g, ppu, camPos, sw, sh, out clip)) return;
+            if (shaded) tint = Color.Multiply(tint, shade);
+        }
         tint = tint.WithAlpha(tint.Alpha * alpha);
         var first = Count;
         switch (v)
@@ -241,7 +264,8 @@ public sealed class DrawList
         {
             var g = b.gameObject;
             if (b.Live == 0 || (cam.CullingMask & (1 << g.Layer)) == 0 || !g.ActiveInHierarchy) continue;
-            if (!ClipOf(g, ppu, camPos, sw, sh, out var clip)) continue;
+            var clip = (X: 0f, Y: 0f, W: -1f, H: -1f);
+            if (rt.Decorated && !ClipOf(g, ppu, camPos, sw, sh, out clip)) continue;
             var first = Count;
             var origin = g.Position;
             var scale = g.LossyScale.Y;

@@ -20,9 +20,11 @@ public abstract class Collider2D : Component
     {
         get
         {
-            if (Priority.HasValue) return Priority.Value;
-            var v = gameObject.GetComponent<Visual>();
-            return v?.Order ?? 0;
+            var g = gameObject;
+            var lift = g.Runtime.LiftedObjects > 0 ? g.LiftUp() : 0;
+            if (Priority.HasValue) return Priority.Value + lift;
+            var v = g.GetComponent<Visual>();
+            return (v?.Order ?? 0) + lift;
         }
     }
 

@@ -47,6 +47,12 @@ public sealed class Runtime
     internal PopupStack Popups { get; } = new();
     internal SceneFade? Fade;
 
+    // set once any object has been shaded or clipped; until then drawing skips looking for either
+    internal bool Decorated;
+
+    // objects with a drawing lift (open popups); none: orders are used as they stand
+    internal int LiftedObjects;
+
     /// <summary>Window width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1080;
 

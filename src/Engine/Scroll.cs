@@ -15,7 +15,11 @@ public sealed class ClipRect : Component
     /// <summary>Centre offset in local units.</summary>
     public Vector2 Offset { get; set; }
 
-    internal override void InvokeAwake() => gameObject.Clip = this;
+    internal override void InvokeAwake()
+    {
+        gameObject.Clip = this;
+        gameObject.Runtime.Decorated = true;
+    }
 
     internal override void InvokeDestroy()
     {

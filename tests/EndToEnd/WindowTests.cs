@@ -137,6 +137,52 @@ public class WindowTests
         Assert.True(FirstColumnWithInk(bmp, 680, 705) is >= 30 and <= 45, $"left label starts at {FirstColumnWithInk(bmp, 680, 705)}");
     }
 
+    // taps, a drag that scrolls instead of clicking, a disabled button, a popup and the back key, in the real window
+    [WindowFact]
+    public void WidgetsClickScrollDimAndCloseInTheRealWindow()
+    {
+        using var s = new Scratch();
+        var (first, dimmed) = (s.PathOf("w1.png"), s.PathOf("w3.png"));
+        var script = s.Script($"""
+            load-scene WidgetCheck
+            wait 0.5
+            screenshot {first}
+            tap item2
+            expect-text Status click item2
+            tap btnDisabled
+            expect-text Status click item2
+            drag item3 item1
+            wait 0.5
+            expect-text Status scrolled
+            tap btnPopup
+            wait 0.5
+            expect-object Popup
+            screenshot {dimmed}
+            tap btnPopup
+            expect-text Status popup open
+            key back
+            wait 0.5
+            expect-no-object Popup
+            expect-text Status popup closed
+            """);
+        var r = ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--render-check");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{Log(s)}");
+        const float ppu = 960f / 20.48f;
+        SKColor At(SKBitmap b, float wx, float wy) => b.GetPixel((int)MathF.Round(270f + wx * ppu), (int)MathF.Round(480f - wy * ppu));
+        using var a = SKBitmap.Decode(first);
+        // the first item's red quadrant at the top of the view; the view cuts the fourth item
+        var red = At(a, -2.4f, 4.7f);
+        Assert.True(red.Red > 200 && red.Green < 80, $"item1 top-left {red}");
+        Assert.Equal(new SKColor(40, 44, 52), At(a, -2.4f, -1.9f));
+        // the disabled button is greyed, the live one is not
+        var grey = At(a, 2f, 4.5f);
+        var live = At(a, 2f, 0.5f);
+        Assert.True(live.Red > 200 && grey.Red is > 100 and < 150, $"live {live}, disabled {grey}");
+        using var d = SKBitmap.Decode(dimmed);
+        var under = At(d, 2f, 0.5f);
+        Assert.True(under.Red < 60, $"under the popup's panel {under}");
+    }
+
     private static (float x, float y) CellCentre(string name)
     {
         const float ppu = 960f / 20.48f;

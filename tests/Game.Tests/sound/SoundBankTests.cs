@@ -15,6 +15,14 @@ public class SoundBankRegistryTests
         "Audio/CatPop/click", "Audio/CatPop/pop", "Audio/CatPop/landing", "Audio/CatPop/stageClear",
         "Audio/CatPop/gameOver", "Audio/CatPop/start", "Audio/CatPop/firework1", "Audio/CatPop/firework2",
         "Audio/CatPop/firework3",
+        "Blast/CubePress", "Blast/CubePressError", "Blast/Ball", "Blast/Stone", "Blast/IceBreak",
+        "Blast/Collectable", "Blast/Bomb", "Blast/Dynamite", "Blast/ColorBomb", "Blast/BoosterAward",
+    };
+
+    public static readonly string[] BlockClips =
+    {
+        "Blocks/audio/effect_click", "Blocks/audio/Drag", "Blocks/audio/Drop", "Blocks/audio/effect_elimination",
+        "Blocks/audio/effect_item_2", "Blocks/audio/effect_level_win", "Blocks/audio/effect_up", "Blocks/audio/music_game",
     };
 
     public static readonly string[] Tracks =
@@ -24,12 +32,12 @@ public class SoundBankRegistryTests
 
     public static TheoryData<string> EffectPaths() => new(Effects);
     public static TheoryData<string> TrackPaths() => new(Tracks);
-    public static TheoryData<string> AllPaths() => new(Effects.Concat(Tracks));
+    public static TheoryData<string> AllPaths() => new(Effects.Concat(Tracks).Concat(BlockClips));
 
     [Fact]
     public void Paths_are_exactly_the_effects_and_tracks_the_game_asks_for()
     {
-        Assert.Equal(Effects.Concat(Tracks).OrderBy(p => p, StringComparer.Ordinal),
+        Assert.Equal(Effects.Concat(Tracks).Concat(BlockClips).OrderBy(p => p, StringComparer.Ordinal),
             AllGames.Sound.Paths.OrderBy(p => p, StringComparer.Ordinal));
         Assert.Equal(Tracks.OrderBy(p => p, StringComparer.Ordinal),
             AllGames.Sound.MusicPaths.OrderBy(p => p, StringComparer.Ordinal));
