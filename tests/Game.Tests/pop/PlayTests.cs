@@ -403,6 +403,25 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void AGarbageRecordReadsAsNoneUntilAGameOverWritesARealOne()
+    {
+        var p = new PopRun(s =>
+        {
+            PopRun.Saved(1, 100, PlayBoards.LastPair, doubleClick: false)(s);
+            s.SetString(CatPopStore.BestRecordKey, new string('x', 10_000));
+        }).Open();
+        p.TapName("PauseButton");
+        p.Wait(0.4f);
+        Assert.Equal("0", ParlorRun.Text("labelRecord"));
+        Assert.Equal(10_000, p.Stored(CatPopStore.BestRecordKey).Length);
+        p.TapName("btnContinue");
+        p.Tap(0, 9);
+        Assert.True(p.Run.Headless.RunUntil(() => p.Game.isGameOver, 60f));
+        Assert.Equal(120, p.StoredInt(CatPopStore.BestRecordKey));
+        p.AssertNoErrors();
+    }
+
+    [Fact]
     public void RetryLeavesNoStaleSaveBehind()
     {
         var p = new PopRun(PopRun.Saved(4, 9000, PlayBoards.ThreeAndTwo)).Open();
