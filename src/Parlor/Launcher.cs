@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Parlor.Engine;
 using Parlor.Engine.Raylib;
+using Parlor.Shell;
 
 namespace Parlor.App;
 
@@ -12,6 +13,7 @@ public sealed class Launcher : IDisposable
     private FileLog? log;
     private SqliteStore? sqlite;
     private RaylibAudioDevice? audio;
+    private bool storeInMemory;
 
     public Launcher(Options options)
     {
@@ -83,6 +85,8 @@ public sealed class Launcher : IDisposable
         {
             Log.Info($"no \"{GameSetup.FirstScene}\" scene is registered; nothing to show");
         }
+        // the player plays on, and hears once that nothing will be kept
+        if (storeInMemory) Saves.TellOnce();
 
         var runner = script != null ? new ScriptRunner(script, runtime, !options.Headless, Console.Out) : null;
         int code;
@@ -112,6 +116,7 @@ public sealed class Launcher : IDisposable
         {
             // the game still runs; nothing it writes will outlive the process
             Log.Error($"opening the store {path}; progress is kept in memory only", e);
+            storeInMemory = true;
             return new MemoryStore();
         }
     }

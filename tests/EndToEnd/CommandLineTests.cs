@@ -168,4 +168,19 @@ public class CommandLineTests
         Assert.Single(Directory.GetFiles(s.DataDir, "parlor.db.corrupt-*"));
         Assert.Contains("moved aside", File.ReadAllText(Path.Combine(s.DataDir, "parlor.log")));
     }
+
+    [Fact]
+    public void AStoreThatCannotBeOpenedTellsThePlayerOnceAndTheGamePlaysOn()
+    {
+        using var s = new Scratch();
+        var db = Path.Combine(s.DataDir, "parlor.db");
+        Directory.CreateDirectory(db);
+        var r = ParlorExe.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", s.Script("wait 2\nexpect-scene MainMenu\n"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        var log = File.ReadAllText(Path.Combine(s.DataDir, "parlor.log"));
+        Assert.Contains("kept in memory only", log);
+        Assert.Single(log.Split('\n'), l => l.Contains("notice: 无法保存进度"));
+        Assert.True(Directory.Exists(db));
+        Assert.Empty(Directory.GetFileSystemEntries(s.DataDir, "parlor.db.corrupt*"));
+    }
 }

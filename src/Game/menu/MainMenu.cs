@@ -83,9 +83,9 @@ public sealed class MainMenu : Behaviour
         var ratio = h / w;
 
         Config.sceneIndex = 1;
-        if (!Platform.Store.HasKey("FirstRegisterDate"))
+        if (!Saves.HasKey("FirstRegisterDate"))
         {
-            Platform.Store.SetString("FirstRegisterDate", Platform.Clock.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture));
+            Saves.SetString("FirstRegisterDate", Platform.Clock.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture));
         }
 
         if (MathF.Abs(ratio - 1.6f) <= 0.01f)

@@ -510,7 +510,7 @@ internal static class CatPopArt
         c.Scale(1.0f);
         Cat(c, 3, 0xFFC928);
         c.Restore();
-        foreach (var (x, y, s) in new[] { (560f, 520f, 22f), (530f, 480f, 30f), (490f, 430f, 38f) })
+        foreach (var (x, y, s) in new[] { (745f, 500f, 22f), (778f, 455f, 30f), (806f, 400f, 36f) })
         {
             using var z = new SKPath();
             z.MoveTo(x - s / 2, y - s / 2);

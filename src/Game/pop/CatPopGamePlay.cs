@@ -462,6 +462,7 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
     private void Firework(string name, int player)
     {
         var g = Resources.Instantiate(CatPopScene.Prefix + name);
+        g.Name = name;
         g.Position = new Vector3(Platform.Random.Range(-5, 5), Platform.Random.Range(-3f, 6f), 0);
         GameObject.Destroy(g, 2f);
         if (player < AudioFireworks.Count) Play(AudioFireworks[player]);

@@ -5,24 +5,19 @@ namespace Parlor.Pop;
 /// <summary>The cat pop clips, synthesized with the shared kit: soft pops, landings, chimes, fireworks and a gentle loop.</summary>
 internal static class CatPopSounds
 {
-    /// <summary>Hands every cat pop clip to the bank.</summary>
+    /// <summary>Hands every clip's recipe to the sound bank, by resource path.</summary>
     public static void Register(SoundBank bank)
     {
-        foreach (var (path, recipe) in Recipes()) bank.Add(path, recipe);
-    }
-
-    private static IEnumerable<KeyValuePair<string, Func<float[]>>> Recipes()
-    {
-        yield return new(CatPopScene.ClickClip, Click);
-        yield return new(CatPopScene.PopClip, PopSound);
-        yield return new(CatPopScene.LandingClip, Landing);
-        yield return new(CatPopScene.StageClearClip, StageClear);
-        yield return new(CatPopScene.GameOverClip, GameOver);
-        yield return new(CatPopScene.StartClip, Start);
-        yield return new(CatPopScene.FireworkClips[0], () => Firework(1, 0.95f));
-        yield return new(CatPopScene.FireworkClips[1], () => Firework(2, 1.1f));
-        yield return new(CatPopScene.FireworkClips[2], () => Firework(3, 0.85f));
-        yield return new(CatPopScene.MusicClip, Music);
+        bank.Add(CatPopScene.ClickClip, Click);
+        bank.Add(CatPopScene.PopClip, PopSound);
+        bank.Add(CatPopScene.LandingClip, Landing);
+        bank.Add(CatPopScene.StageClearClip, StageClear);
+        bank.Add(CatPopScene.GameOverClip, GameOver);
+        bank.Add(CatPopScene.StartClip, Start);
+        bank.Add(CatPopScene.FireworkClips[0], () => Firework(1, 0.95f));
+        bank.Add(CatPopScene.FireworkClips[1], () => Firework(2, 1.1f));
+        bank.Add(CatPopScene.FireworkClips[2], () => Firework(3, 0.85f));
+        bank.Add(CatPopScene.MusicClip, Music);
     }
 
     private static float[] Buffer(float seconds) => new float[Synth.Samples(seconds)];

@@ -1,4 +1,5 @@
 using Parlor.Engine;
+using Parlor.Shell;
 
 namespace Parlor.Pop;
 
@@ -15,7 +16,15 @@ public static class CatPopStore
     public const string DoubleClickKey = "CatPopDoubleClick";
     public const string BestRecordKey = "CatPopBestRecord";
 
-    private static IKeyValueStore Store => Platform.Store;
+    // writes never throw and are kept when the store refuses them; reads see the kept ones
+    private static class Store
+    {
+        public static bool HasKey(string key) => Saves.HasKey(key);
+        public static int GetInt(string key, int fallback) => Saves.GetInt(key, fallback);
+        public static string GetString(string key) => Saves.GetString(key);
+        public static void SetInt(string key, int value) => Saves.SetInt(key, value);
+        public static void SetString(string key, string value) => Saves.SetString(key, value);
+    }
 
     /// <summary>Reads a whole number; false (and no value) when the key is missing or holds no number.</summary>
     public static bool TryReadInt(string key, out int value, out bool present)
@@ -53,14 +62,14 @@ public static class CatPopStore
 
     public static void Write(string key, int value) => Store.SetInt(key, value);
 
-    public static void Save(int level, int score, string board)
+    /// <summary>The saved game in one commit: a save cut off halfway leaves the one before whole.</summary>
+    public static void Save(int level, int score, string board) => Saves.Batch(() =>
     {
         Store.SetInt(LevelKey, level);
         Store.SetInt(ScoreKey, score);
         Store.SetString(SlotsKey, board);
-        // the flag last: a save cut off halfway is never taken for a whole one
         Store.SetInt(GameStateKey, 1);
-    }
+    });
 
     public static void Clear() => Store.SetInt(GameStateKey, 0);
 

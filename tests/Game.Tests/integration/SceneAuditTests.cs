@@ -490,6 +490,12 @@ public class SceneAuditTests : IDisposable
             {
                 r.Tap(game);
                 r.Run(1.5f);
+                if (Scenes.ActiveName == "MainMenu") continue;
+                // a game that opened: pause it with the back key, and back again to the menu
+                r.Headless.Back();
+                r.Run(0.5f);
+                r.Headless.Back();
+                r.Run(1.5f);
             }
             ExpectScene(r, "MainMenu");
             MustTap(r, "PlayButtonLLK", 1.5f);

@@ -26,7 +26,7 @@ public class LevelStartTests
         // fireworks two seconds in, before the tiles come
         p.Wait(2.4f);
         Assert.False(g.TilesReady);
-        Assert.NotNull(GameObject.Find("fireworks_red(Clone)"));
+        Assert.NotNull(GameObject.Find("fireworks_red"));
         Assert.True(p.Run.Headless.RunUntil(() => g.TilesReady, 3f));
         Assert.Equal(1000, g.TargetScore);
         Assert.Equal("关卡:1", ParlorRun.Text("LevelLabel"));
@@ -106,9 +106,9 @@ public class LevelStartTests
         Assert.All(p.Map.slots, s => Assert.Equal(s.GetPosition(), s.Star!.Position));
         Assert.Equal(0, p.StoredInt(CatPopStore.GameStateKey));
         p.Wait(3f);
-        Assert.Null(GameObject.Find("fireworks_red(Clone)"));
-        Assert.Null(GameObject.Find("fireworks_purple(Clone)"));
-        Assert.Null(GameObject.Find("fireworks_yellow(Clone)"));
+        Assert.Null(GameObject.Find("fireworks_red"));
+        Assert.Null(GameObject.Find("fireworks_purple"));
+        Assert.Null(GameObject.Find("fireworks_yellow"));
         Assert.Equal("当前分数:\r\n7000", ParlorRun.Text("ScoreLabel"));
         Assert.Equal("目标:6000", ParlorRun.Text("TargetLabel"));
         p.AssertNoErrors();
@@ -268,7 +268,7 @@ public class BoardEndTests
         Assert.True(p.Run.Headless.RunUntil(() => GameObject.Find("Applause") != null, 1f));
         Assert.Equal("CatPopPng/combo_fantastic", ParlorRun.Obj("Applause").FindDeep("Picture")!.GetComponent<SpriteRenderer>()!.Sprite);
         p.Wait(2.2f);
-        Assert.True(GameObject.Find("fireworks_red(Clone)") != null || GameObject.Find("fireworks_purple(Clone)") != null || GameObject.Find("fireworks_yellow(Clone)") != null);
+        Assert.True(GameObject.Find("fireworks_red") != null || GameObject.Find("fireworks_purple") != null || GameObject.Find("fireworks_yellow") != null);
         Assert.Equal(CatPopRules.ScoreCalc(20), p.Game.CurrentScore);
     }
 }

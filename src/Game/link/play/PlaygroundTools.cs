@@ -404,8 +404,11 @@ public sealed partial class Playground
 
     public void GoRateNow()
     {
-        C.Rated = true;
-        C.MyCoin += 199;
+        Saves.Batch(() =>
+        {
+            C.Rated = true;
+            C.MyCoin += 199;
+        });
         ShowCoins();
         Platform.Host.Call("GoRate", 1);
     }
