@@ -43,6 +43,8 @@ public sealed class Runtime
     public TweenRunner Tweens { get; } = new();
     public InputState InputState { get; } = new();
     public DrawList DrawList { get; } = new();
+    internal PointerDispatcher Pointer { get; } = new();
+    internal PopupStack Popups { get; } = new();
 
     /// <summary>Window width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1080;
@@ -127,6 +129,9 @@ public sealed class Runtime
     internal void OnSceneReplaced()
     {
         TimeScale = 1f;
+        Pointer.Cancel();
+        Pointer.Locks = 0;
+        Popups.Settle();
         SceneReplaced?.Invoke();
     }
 
@@ -141,8 +146,10 @@ public sealed class Runtime
         RealTime += dt;
         GameTime += DeltaTime;
         InputState.Advance(input);
+        Popups.HandleBack(InputState);
 
         RunStarts();
+        Pointer.Dispatch(this);
 
         fixedAccumulator += DeltaTime;
         var steps = 0;
