@@ -19,5 +19,6 @@ public static class GameSetup
         Shell.ShellGame.Register();
         Link.LinkGame.Register();
         Menu.MenuGame.Register();
+        Tilwick.Game.Scenes.BlastScenes.Register();
     }
 }

@@ -476,11 +476,17 @@ public class SceneAuditTests : IDisposable
             r.Tap("btnCloseBuyCoin");
             r.Run(1f);
             MustTap(r, "btnHomeStore", 2f);
-            foreach (var game in new[] { "PlayButtonPopCat", "PlayButtonBlock", "PlayButtonDDX" })
+            foreach (var game in new[] { "PlayButtonPopCat", "PlayButtonBlock" })
             {
                 r.Tap(game);
                 r.Run(1.5f);
             }
+            ExpectScene(r, "MainMenu");
+            // the tile blast button opens its map; the back key comes home
+            MustTap(r, "PlayButtonDDX", 2.5f);
+            ExpectScene(r, "LevelScene");
+            r.Headless.Back();
+            r.Run(1.5f);
             ExpectScene(r, "MainMenu");
             MustTap(r, "PlayButtonLLK", 1.5f);
             MustTap(r, "EasyModeBanner", 3f);

@@ -12,11 +12,14 @@ public class SoundBankRegistryTests
         "Audio/combo05", "Audio/combo06", "Audio/combo07", "Audio/combo08",
         "Audio/link", "Audio/click", "Audio/iceBreak", "Audio/win", "Audio/failed",
         "Audio/coin", "Audio/spin", "Audio/prize", "Audio/select", "Audio/starDrop", "Audio/whoosh",
+        "Blast/audio/CubePressError", "Blast/audio/CubePress", "Blast/audio/Ball", "Blast/audio/Stone", "Blast/audio/IceBreak",
+        "Blast/audio/Collectable", "Blast/audio/Bomb", "Blast/audio/Dynamite", "Blast/audio/ColorBomb", "Blast/audio/BoosterAward",
+        "Blast/audio/ReachedGoal", "Blast/audio/Button", "Blast/audio/CoinsPopButton", "Blast/audio/BuyPopButton",
     };
 
     public static readonly string[] Tracks =
     {
-        "Audio/Music/link1", "Audio/Music/link2", "Audio/Music/link3", "Audio/Music/menu",
+        "Audio/Music/link1", "Audio/Music/link2", "Audio/Music/link3", "Audio/Music/menu", "Audio/Music/blast",
     };
 
     public static TheoryData<string> EffectPaths() => new(Effects);

@@ -47,6 +47,7 @@ public sealed class CorblinManager : Behaviour
         m.livesSystem = g.AddComponent<LivesSystem>();
         m.livesSystem.Init(config, m.coinsSystem);
         BlastKeys.WriteFirstValues(Platform.Store, config);
+        StoredValues.Sweep(Platform.Store, Math.Max(30, Tilwick.Game.Scenes.LevelScene.ShippedLevels()));
         m.livesSystem.Begin();
         instance = m;
         return m;
