@@ -582,8 +582,12 @@ public sealed class GameScene : BaseScene
     }
 
     /// <summary>The store's hand-back: the board shows again and the action that sent the player there runs again.</summary>
-    public void OnStoreClosed()
+    public void OnStoreClosed() => StartCoroutine(HandBack());
+
+    private IEnumerator HandBack()
     {
+        // the store's objects go a moment after it says it closed; the game takes input again after that
+        while (StoreOpen) yield return null;
         gamePools.SetActive(true);
         backgroundTiles.SetActive(true);
         StoreLink.GoCoinPanel = false;
