@@ -56,7 +56,8 @@ public sealed class SoundManager : Behaviour
     /// <summary>The player of this process, made on first use with its music player.</summary>
     public static SoundManager Ensure()
     {
-        if (instance != null && !instance.gameObject.Destroyed) return instance;
+        // a player of an earlier run (tests start many in one process) is not this run's
+        if (instance != null && !instance.gameObject.Destroyed && instance.gameObject.Runtime == Runtime.Current) return instance;
         var g = new GameObject(ObjectName);
         GameObject.DontDestroyOnLoad(g);
         var m = g.AddComponent<SoundManager>();

@@ -29,7 +29,7 @@ public sealed class CorblinManager : Behaviour
     /// </summary>
     public static CorblinManager? Ensure()
     {
-        if (instance != null && !instance.gameObject.Destroyed) return instance;
+        if (instance != null && !instance.gameObject.Destroyed && instance.gameObject.Runtime == Runtime.Current) return instance;
         instance = null;
         var reader = new BlastJsonReader();
         var config = FileUtils.LoadJsonFile<GameConfiguration>(reader, ConfigPath);
