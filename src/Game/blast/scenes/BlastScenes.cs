@@ -86,8 +86,8 @@ public static class BlastScenes
         ui2.progressBar = pb;
         gs.gameUi = ui2;
 
-        var settings = BlastKit.Button(ui, "SettingsButton", "ddx/btnSettings", 120f, 120f, null, 110, 0f, 0f, gs.OnSettingsButtonPressed);
-        Anchor.To(settings.gameObject, AnchorPoint.TopRight, -80f, -400f);
+        // under the bar's right end, so it follows the bar on very long screens
+        var settings = BlastKit.Button(top, "SettingsButton", "ddx/btnSettings", 120f, 120f, null, 110, 440f, -215f, gs.OnSettingsButtonPressed);
         gs.settingsButton = settings.gameObject;
 
         // the board: cells, pieces and effects; one collider takes the taps

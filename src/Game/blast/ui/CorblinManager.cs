@@ -31,6 +31,8 @@ public sealed class CorblinManager : Behaviour
     {
         if (instance != null && !instance.gameObject.Destroyed && instance.gameObject.Runtime == Runtime.Current) return instance;
         instance = null;
+        // a blast scene started without the menu still plays on the saved wallet
+        if (!Parlor.Shell.Config.SharedConfig.IsLoaded()) Parlor.Shell.Config.SharedConfig.LoadAll();
         var reader = new BlastJsonReader();
         var config = FileUtils.LoadJsonFile<GameConfiguration>(reader, ConfigPath);
         if (config == null)
