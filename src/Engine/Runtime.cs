@@ -45,6 +45,13 @@ public sealed class Runtime
     public DrawList DrawList { get; } = new();
     internal PointerDispatcher Pointer { get; } = new();
     internal PopupStack Popups { get; } = new();
+    internal SceneFade? Fade;
+
+    // set once any object has been shaded or clipped; until then drawing skips looking for either
+    internal bool Decorated;
+
+    // objects with a drawing lift (open popups); none: orders are used as they stand
+    internal int LiftedObjects;
 
     /// <summary>Window width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1080;
@@ -145,6 +152,7 @@ public sealed class Runtime
         DeltaTime = dt * TimeScale;
         RealTime += dt;
         GameTime += DeltaTime;
+        if (Clock is SimulatedClock sim) sim.Advance(dt);
         InputState.Advance(input);
         Popups.HandleBack(InputState);
 
@@ -273,9 +281,13 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>Tells every behaviour the application quits.</summary>
+    private bool quitSent;
+
+    /// <summary>Tells every behaviour the application quits; only the first call does.</summary>
     public void Quit()
     {
+        if (quitSent) return;
+        quitSent = true;
         foreach (var b in behaviours.ToArray())
         {
             try

@@ -19,6 +19,9 @@ public static class GameSetup
         Shell.ShellGame.Register();
         Link.LinkGame.Register();
         Menu.MenuGame.Register();
+        Blocks.BlocksGame.Register();
+        Pop.CatPopGame.Register();
+        Tilwick.Game.BlastGame.Register();
         Tilwick.Game.Scenes.BlastScenes.Register();
     }
 }

@@ -139,7 +139,7 @@ public static class BlastPopupTemplates
         var root = Root(parent, "BuyBoostersPopup", H, "购买道具", true);
         var p = root.AddComponent<BuyBoostersPopup>();
         BlastKit.WireClose(root);
-        p.picture = BlastKit.Image(root, "Picture", "ddx/piece/Dynamite", 240f, 240f, 30, 0f, 250f);
+        p.picture = BlastKit.Image(root, "Picture", "blastDynamite", 240f, 240f, 30, 0f, 250f);
         p.ownedText = BlastKit.Text(root, "Owned", "x0", 52f, 31, 160f, 170f, Brown, false);
         p.nameText = Caption(root, "Name", "", 64f, 80f);
         p.descriptionText = Caption(root, "Description", "", 46f, -10f);

@@ -58,7 +58,7 @@ public sealed class PieceView
         Resources.RegisterTemplate(PieceTemplate, parent =>
         {
             var g = new GameObject("Piece", parent) { Tag = "Block" };
-            Make.Sprite(g, "ddx/piece/Block1", 100f, 100f, 5);
+            Make.Sprite(g, "blastBlock1", 100f, 100f, 5);
             // the taps go to the board above it; the box is what a tap by name aims at
             Make.Box(g, 100f, 100f).Priority = BaseOrder + 1;
             return g;

@@ -75,7 +75,7 @@ public sealed class GoalUiElement : Behaviour
     {
         var g = BlastKit.Obj("GoalElement", parent, x, y);
         var e = g.AddComponent<GoalUiElement>();
-        e.image = BlastKit.Image(g, "Image", "ddx/piece/Block1", size, size, order);
+        e.image = BlastKit.Image(g, "Image", "blastBlock1", size, size, order);
         e.amountText = BlastKit.Text(g, "Amount", "0", size * 0.42f, order + 2, size * 0.36f, -size * 0.36f);
         e.tickImage = BlastKit.Image(g, "Tick", "ddx/tick", size * 0.5f, size * 0.5f, order + 3, size * 0.36f, -size * 0.34f).gameObject;
         e.tickImage.SetActive(false);

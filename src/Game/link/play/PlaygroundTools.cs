@@ -404,8 +404,11 @@ public sealed partial class Playground
 
     public void GoRateNow()
     {
-        C.Rated = true;
-        C.MyCoin += 199;
+        Saves.Batch(() =>
+        {
+            C.Rated = true;
+            C.MyCoin += 199;
+        });
         ShowCoins();
         Platform.Host.Call("GoRate", 1);
     }
@@ -432,6 +435,7 @@ public sealed partial class Playground
         if (path == null) return;
         if (GuidePannel != null) GameObject.Destroy(GuidePannel);
         var note = Resources.Instantiate(path);
+        note.Name = path[(path.IndexOf('/') + 1)..];
         var y = s.Position.Y + 1.6f;
         // keep the bubble under the toolbar
         if (y > 6.5f) y = s.Position.Y - 1.6f;

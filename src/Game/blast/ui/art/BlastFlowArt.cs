@@ -7,20 +7,14 @@ namespace Tilwick.Game.UI;
 /// <summary>
 /// The blast game's pictures for its scenes: pieces (each colour with its own shape and
 /// marking), boosters, the game screen's bars and buttons, the level map and the popups.
-/// Names carry the "ddx/" prefix; the piece pictures are found through <see cref="Piece"/>.
+/// Names carry the "ddx/" prefix; the pieces are the board art's, found through <see cref="Piece"/>.
 /// </summary>
 internal static class BlastFlowArt
 {
     public const int Cell = 128;
 
-    // one colour and one shape per block kind, so colour alone never tells them apart
-    private static readonly SKColor[] BlockColors =
-    {
-        Kit.Hex(0xF0473D), Kit.Hex(0x3BA4F0), Kit.Hex(0x5CC83A), Kit.Hex(0xFFC928), Kit.Hex(0x9B5DE5), Kit.Hex(0xFF9A1E),
-    };
-
-    /// <summary>The sprite of a piece type ("Block3", "Stone", "Dynamite"...).</summary>
-    public static string Piece(string typeName) => "ddx/piece/" + typeName;
+    /// <summary>The board art's sprite of a piece type ("Block3", "Stone", "Dynamite", "Ice"...).</summary>
+    public static string Piece(string typeName) => "blast" + typeName;
 
     public static string Piece(Piece p) => Piece(p.ToString());
 
@@ -29,26 +23,6 @@ internal static class BlastFlowArt
 
     public static void Register(ArtBook book)
     {
-        for (var i = 0; i < 6; i++)
-        {
-            var k = i;
-            book.Add(Piece("Block" + (i + 1)), Cell, Cell, c => Block(c, k));
-        }
-        book.Add(Piece("Ball"), Cell, Cell, Ball);
-        book.Add(Piece("Stone"), Cell, Cell, Stone);
-        book.Add(Piece("Collectable"), Cell, Cell, Collectable);
-        book.Add(Piece("Ice"), Cell, Cell, Ice);
-        book.Add(Piece("HorizontalBomb"), Cell, Cell, c => Bomb(c, true));
-        book.Add(Piece("VerticalBomb"), Cell, Cell, c => Bomb(c, false));
-        book.Add(Piece("Dynamite"), Cell, Cell, Dynamite);
-        book.Add(Piece("ColorBomb"), Cell, Cell, ColorBomb);
-        foreach (var n in new[] { "Block1", "Block2", "Block3", "Block4", "Block5", "Block6", "Ball", "Stone", "Collectable" })
-        {
-            // the board's own art may answer for these names already
-            if (!book.Has(Goal(n))) book.Alias(Goal(n), Piece(n));
-        }
-        if (!book.Has(Goal("Ice"))) book.Alias(Goal("Ice"), Piece("Ice"));
-
         book.Add("ddx/cell", Cell, Cell, c => CellBack(c, false));
         book.Add("ddx/cellDark", Cell, Cell, c => CellBack(c, true));
         book.Add("ddx/gameBack", 540, 960, GameBack);
@@ -100,129 +74,6 @@ internal static class BlastFlowArt
         book.Add("ddx/spark", 32, 32, c => Kit.Sparkle(c, 16, 16, 15, SKColors.White));
     }
 
-    // ---------------- pieces ----------------
-
-    private static void Block(SKCanvas c, int kind)
-    {
-        var col = BlockColors[kind];
-        using var tile = Kit.RRect(new SKRect(8, 8, 120, 120), 26);
-        Kit.Shadow(c, tile, 4, 6, 70);
-        Kit.Body(c, tile, col, 5, false);
-        Kit.Gloss(c, new SKRect(8, 8, 120, 120), 26, 90);
-        // the marking: a white emblem whose shape differs per kind
-        using var mark = kind switch
-        {
-            0 => Kit.Circle(64, 66, 26),
-            1 => Kit.RRect(new SKRect(40, 42, 88, 90), 8),
-            2 => Kit.Poly(64, 36, 92, 88, 36, 88),
-            3 => Kit.StarPath(64, 67, 32, 14),
-            4 => Kit.Poly(64, 34, 94, 66, 64, 98, 34, 66),
-            _ => Hexagon(64, 66, 29),
-        };
-        Kit.Fill(c, mark, new SKColor(255, 255, 255, 215));
-        Kit.Stroke(c, mark, Kit.Dark(col, 0.45f), 4);
-    }
-
-    private static SKPath Hexagon(float cx, float cy, float r)
-    {
-        var xy = new float[12];
-        for (var i = 0; i < 6; i++)
-        {
-            var a = Math.PI / 3 * i;
-            xy[i * 2] = cx + r * (float)Math.Cos(a);
-            xy[i * 2 + 1] = cy + r * (float)Math.Sin(a);
-        }
-        return Kit.Poly(xy);
-    }
-
-    private static void Ball(SKCanvas c)
-    {
-        using var p = Kit.Circle(64, 64, 50);
-        Kit.Shadow(c, p, 4, 6);
-        Kit.Body(c, p, Kit.Hex(0xE8E4F0), 5);
-        using var band = Kit.Oval(64, 64, 50, 14);
-        Kit.Fill(c, band, Kit.Hex(0xFF7EB6, 200));
-    }
-
-    private static void Stone(SKCanvas c)
-    {
-        using var p = Kit.Poly(20, 70, 34, 28, 70, 16, 108, 40, 112, 88, 80, 112, 36, 106);
-        Kit.Shadow(c, p, 4, 6);
-        Kit.Body(c, p, Kit.Hex(0x8D8A86), 5, false);
-        Kit.Line(c, 50, 50, 70, 70, Kit.Hex(0x5E5B58), 4);
-        Kit.Line(c, 70, 70, 92, 64, Kit.Hex(0x5E5B58), 4);
-    }
-
-    private static void Collectable(SKCanvas c)
-    {
-        // a gift box: it drops to the bottom row to be taken
-        using var box = Kit.RRect(new SKRect(24, 52, 104, 112), 10);
-        Kit.Shadow(c, box, 4, 6);
-        Kit.Body(c, box, Pal.Pink, 5, false);
-        using var lid = Kit.RRect(new SKRect(18, 38, 110, 60), 8);
-        Kit.Body(c, lid, Kit.Light(Pal.Pink, 0.2f), 5, false);
-        using var ribbon = Kit.RRect(new SKRect(56, 38, 72, 112), 3);
-        Kit.Fill(c, ribbon, Pal.Gold);
-        using var bowL = Kit.Oval(50, 30, 16, 10);
-        using var bowR = Kit.Oval(78, 30, 16, 10);
-        Kit.Body(c, bowL, Pal.Gold, 4, false);
-        Kit.Body(c, bowR, Pal.Gold, 4, false);
-    }
-
-    private static void Ice(SKCanvas c)
-    {
-        using var p = Kit.RRect(new SKRect(4, 4, 124, 124), 22);
-        Kit.Fill(c, p, new SKColor(200, 236, 255, 150));
-        Kit.Stroke(c, p, new SKColor(255, 255, 255, 230), 6);
-        Kit.Line(c, 22, 30, 50, 20, new SKColor(255, 255, 255, 220), 6);
-        Kit.Line(c, 80, 100, 106, 86, new SKColor(255, 255, 255, 180), 5);
-        Kit.Line(c, 30, 96, 46, 108, new SKColor(255, 255, 255, 160), 4);
-    }
-
-    private static void Bomb(SKCanvas c, bool horizontal)
-    {
-        // a rocket pair pointing both ways along its sweep
-        c.Save();
-        if (!horizontal) c.RotateDegrees(90, 64, 64);
-        using var body = Kit.RRect(new SKRect(18, 44, 110, 84), 20);
-        Kit.Shadow(c, body, 4, 6);
-        Kit.Body(c, body, Kit.Hex(0x3BA4F0), 5);
-        using var left = Kit.Poly(4, 64, 26, 36, 26, 92);
-        using var right = Kit.Poly(124, 64, 102, 36, 102, 92);
-        Kit.Body(c, left, Pal.Red, 4, false);
-        Kit.Body(c, right, Pal.Red, 4, false);
-        using var band = Kit.RRect(new SKRect(56, 44, 72, 84), 4);
-        Kit.Fill(c, band, Pal.Gold);
-        c.Restore();
-    }
-
-    private static void Dynamite(SKCanvas c)
-    {
-        for (var i = 0; i < 3; i++)
-        {
-            using var stick = Kit.RRect(new SKRect(26 + i * 26, 40, 50 + i * 26, 112), 8);
-            Kit.Body(c, stick, Pal.Red, 4, i == 1);
-        }
-        using var band = Kit.RRect(new SKRect(22, 70, 106, 84), 4);
-        Kit.Fill(c, band, Kit.Hex(0x6B3F1F));
-        Kit.Line(c, 64, 40, 74, 18, Kit.Hex(0x6B3F1F), 5);
-        Kit.Sparkle(c, 78, 16, 14, Pal.Gold);
-    }
-
-    private static void ColorBomb(SKCanvas c)
-    {
-        using var p = Kit.Circle(64, 64, 50);
-        Kit.Shadow(c, p, 4, 6);
-        Kit.Radial(c, p, 50, 46, 70, new[] { Kit.Hex(0x5A4A7A), Kit.Hex(0x2B2140) }, null);
-        Kit.Stroke(c, p, Kit.Hex(0x1A1326), 5);
-        for (var i = 0; i < 6; i++)
-        {
-            var a = Math.PI / 3 * i;
-            using var dot = Kit.Circle(64 + 30 * (float)Math.Cos(a), 64 + 30 * (float)Math.Sin(a), 10);
-            Kit.Fill(c, dot, BlockColors[i]);
-        }
-        Kit.Dot(c, 64, 64, 9, SKColors.White);
-    }
 
     // ---------------- game screen ----------------
 
