@@ -24,6 +24,8 @@ public abstract class BaseScene : Behaviour
     {
         var root = Resources.TryInstantiate(popupName, canvas);
         if (root == null) return null;
+        // the popup keeps its template's name: the caption tables and the scripts know it by that
+        root.Name = Resources.TemplateName(root.Name);
         var popup = root.GetComponent<T>();
         if (popup == null)
         {

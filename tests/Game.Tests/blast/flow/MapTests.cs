@@ -193,15 +193,28 @@ public class MapTests
         f.Run.AssertNoErrors();
     }
 
-    [Fact]
-    public void CaptionsOfTheGameTableAreAppliedToEachPopupWhenItIsBuilt()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CaptionsOfTheGameTableAreAppliedToEachPopupWhenItIsBuilt(bool chinese)
     {
         using var f = new FlowRun(new[] { FlowRun.Level(1, FlowRun.OneTap) });
-        f.Play(1);
-        f.Run.Driver.Back();
-        f.Run.Run(0.5f);
-        var exit = f.Top<ExitGamePopup>()!.gameObject;
-        foreach (var c in LangTables.GameScene.Groups[0].Captions.Where(c => c.Path.StartsWith("ExitPopup/", StringComparison.Ordinal)))
-            Assert.Equal(c.Chinese, exit.Find(c.Path["ExitPopup/".Length..])!.GetComponent<Label>()!.Text);
+        LangugeManager.OverrideLanguage(chinese);
+        try
+        {
+            f.Play(1);
+            f.Run.Driver.Back();
+            f.Run.Run(0.5f);
+            var exit = f.Top<ExitGamePopup>()!.gameObject;
+            Assert.Equal("ExitPopup", exit.Name);
+            var captions = LangTables.GameScene.Groups[0].Captions.Where(c => c.Path.StartsWith("ExitPopup/", StringComparison.Ordinal)).ToList();
+            Assert.Equal(4, captions.Count);
+            foreach (var c in captions)
+                Assert.Equal(chinese ? c.Chinese : c.English, exit.Find(c.Path["ExitPopup/".Length..])!.GetComponent<Label>()!.Text);
+        }
+        finally
+        {
+            LangugeManager.OverrideLanguage(null);
+        }
     }
 }
