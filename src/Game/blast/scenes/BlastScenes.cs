@@ -15,15 +15,11 @@ public static class BlastScenes
 {
     public const float TopBarOffset = -170f;
     public const float BoosterBarOffset = 150f;
-    public const float BoardCentreY = -40f;
-    public const float BoardWidth = 980f;
-    public const float MaxCell = 132f;
 
     public static void Register()
     {
         ArtBook.Shared.Register(BlastFlowArt.Register);
         SoundBank.Shared.Register(BlastFlowSounds.Register);
-        PieceView.RegisterTemplate();
         BlastPopupTemplates.Register();
         Parlor.Engine.Scenes.Register(GameScene.SceneName, BuildGameScene);
         Parlor.Engine.Scenes.Register(LevelScene.SceneName, BuildLevelScene);
@@ -36,7 +32,9 @@ public static class BlastScenes
         var frame = SceneFrame.Create(scene, Color.FromHex(0x6E7CE8));
         var ui = frame.UiRoot;
         ui.Name = "UI Root";
-        BlastKit.Image(ui, "Background", "ddx/gameBack", 1700f, 3000f, -100);
+        // the sky is in the world, under the field the main camera draws
+        var sky = new GameObject("Background");
+        Make.Sprite(sky, "ddx/gameBack", 17f, 30f, -100);
 
         var host = new GameObject(GameScene.SceneName);
         var gs = host.AddComponent<GameScene>();
@@ -90,20 +88,13 @@ public static class BlastScenes
         var settings = BlastKit.Button(top, "SettingsButton", "ddx/btnSettings", 120f, 120f, null, 110, 440f, -215f, gs.OnSettingsButtonPressed);
         gs.settingsButton = settings.gameObject;
 
-        // the board: cells, pieces and effects; one collider takes the taps
-        var boardObj = BlastKit.Obj("Board", ui, 0f, BoardCentreY);
-        gs.boardObject = boardObj;
-        gs.backgroundTiles = BlastKit.Obj("BackgroundTiles", boardObj);
-        gs.gamePools = BlastKit.Obj("GamePools", boardObj);
-        var box = Make.Box(boardObj, BoardWidth, BoardWidth * 1.05f);
-        box.Priority = PieceView.BaseOrder;
-        boardObj.AddComponent<PointerTarget>().Clicked += e =>
-        {
-            var local = (e.WorldPosition - new Vector2(boardObj.Position.X, boardObj.Position.Y)) / SceneFrame.UiScale;
-            gs.OnBoardTapped(local);
-        };
-        // the cell size follows the level; the builder knows only the widest board
-        gs.CellSizeFor = (w, h) => MathF.Min(MaxCell, MathF.Min(BoardWidth / w, BoardWidth * 1.05f / h));
+        // the board: the board's own pools and controller, in the world under the interface
+        var pools = new GameObject("GamePools").AddComponent<GamePools>();
+        gs.gamePools = pools.gameObject;
+        var controller = host.AddComponent<BoardController>();
+        controller.gamePools = pools;
+        gs.boardController = controller;
+        gs.WireBoard();
 
         // the booster buttons
         var boosters = BlastKit.Obj("BoosterBar", ui);
@@ -139,14 +130,17 @@ public static class BlastScenes
         gs.buyBooster3Button = buttons[2];
         gs.buyBooster4Button = buttons[3];
 
-        // the placement overlay: darkens the bars (not the board) and takes their taps
+        // the placement overlay: darkens the bars above and below the field, never the field itself
         var overlay = BlastKit.Obj("IngameBoosterPanel", ui);
-        var r = overlay.AddComponent<RectRenderer>();
-        r.Size = new Vector2(4000f, 6000f);
-        r.Tint = Color.Black.WithAlpha(0.6f);
-        r.Order = 150;
-        Make.Box(overlay, 4000f, 6000f).Priority = 150;
-        overlay.AddComponent<PointerTarget>().Clicked += _ => gs.CancelBoosterMode();
+        foreach (var (name, point, h) in new[] { ("Top", AnchorPoint.Top, 700f), ("Bottom", AnchorPoint.Bottom, 640f) })
+        {
+            var part = BlastKit.Obj(name, overlay);
+            var r = part.AddComponent<RectRenderer>();
+            r.Size = new Vector2(4000f, h);
+            r.Tint = Color.Black.WithAlpha(0.6f);
+            r.Order = 150;
+            Anchor.To(part, point, 0f, point == AnchorPoint.Top ? -h / 2f + 120f : h / 2f - 120f);
+        }
         overlay.SetActive(false);
         gs.ingameBoosterPanel = overlay;
         var hint = BlastKit.Obj("IngameBoosterText", ui);

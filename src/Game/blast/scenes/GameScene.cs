@@ -30,9 +30,8 @@ public sealed class GameScene : BaseScene
     public Level level = new();
     public readonly GameState gameState = new();
     public BlastBoard? board;
-    public PieceView? view;
-    /// <summary>The cell size in design pixels for a board of w × h cells (set by the builder).</summary>
-    public Func<int, int, float> CellSizeFor = (_, _) => 110f;
+    /// <summary>The board's objects: pieces, effects, falls, the hint and placement (the board's own controller).</summary>
+    public BoardController boardController = null!;
 
     public bool gameStarted, gameFinished, currentlyAwardingBoosters;
     public bool boosterMode;
@@ -47,15 +46,11 @@ public sealed class GameScene : BaseScene
     public RemindDialog? remind;
     public GameObject gamePools = null!;
     public GameObject backgroundTiles = null!;
-    public GameObject boardObject = null!;
     public GameObject topBar = null!;
     public GameObject settingsButton = null!;
     public bool lastBackKey;
 
-    private float hintTime;
-    private readonly List<int> suggestedMatch = new();
     private LevelGoalsPopup? goalsPopup;
-    private bool regenerating;
 
     private static Config C => Config.SharedConfig;
     private CorblinManager? Manager => CorblinManager.instance;
@@ -121,19 +116,10 @@ public sealed class GameScene : BaseScene
         gameUi.SetScore(0);
         gameUi.progressBar.Fill(level.score1, level.score2, level.score3);
         gameUi.goalUi.SetGoals(new List<Goal>());
-        board = new BlastBoard(level, gameConfig, gameState, Platform.Random);
+        board = new BlastBoard(level, gameConfig, gameState, new Rng(Platform.Random.Range(0, int.MaxValue)));
         board.Build();
-        var cell = CellSizeFor(level.width, level.height);
-        if (view == null || view!.Cell != cell)
-        {
-            view?.Clear();
-            view = new PieceView(gamePools, cell);
-        }
-        view.Build(board);
-        var box = boardObject.GetComponent<BoxCollider2D>();
-        if (box != null) box.Size = new Vector2(level.width * cell, level.height * cell);
-        suggestedMatch.Clear();
-        hintTime = 0f;
+        boardController.board = board;
+        boardController.ResetLevelData(C.IsFullScreen);
         goalsPopup = OpenPopup<LevelGoalsPopup>(LevelGoalsPopup.Path, p => p.SetGoals(level.goals));
         if (goalsPopup != null) goalsPopup.onClose += StartGame;
         else StartGame();
@@ -141,14 +127,8 @@ public sealed class GameScene : BaseScene
 
     public void CreateBackgroundTiles()
     {
-        foreach (var c in backgroundTiles.Children.ToArray()) GameObject.Destroy(c);
-        for (var i = 0; i < level.tiles.Count; i++)
-        {
-            if (level.tiles[i] is BlockTile { type: BlockType.Empty }) continue;
-            var g = new GameObject("Background", backgroundTiles);
-            g.LocalPosition = new Vector3(view!.Position(i), 0f);
-            Make.Sprite(g, (board!.X(i) + board.Y(i)) % 2 == 0 ? "ddx/cell" : "ddx/cellDark", view!.Cell, view!.Cell, PieceView.BaseOrder - 2);
-        }
+        boardController.CreateBackgroundTiles(C.IsFullScreen);
+        backgroundTiles = boardController.backgroundTiles!;
     }
 
     public void StartGame()
@@ -213,93 +193,32 @@ public sealed class GameScene : BaseScene
                 if (HasOpenPopup) CloseCurrentPopup();
                 else if (Parlor.Engine.Popups.Count == 0) OpenPopup<ExitGamePopup>(ExitGamePopup.Path);
             }
-            if (TakesTaps && !boosterMode)
-            {
-                hintTime += Time.DeltaTime;
-                if (hintTime >= timeBetweenMatchSuggestions && suggestedMatch.Count == 0) HighlightRandomMatch();
-            }
         }
         lastBackKey = back;
     }
 
-    /// <summary>A tap on the board at a point in the board object's units.</summary>
-    public void OnBoardTapped(Vector2 local)
+    /// <summary>Plugs the flow into the board's controller.</summary>
+    public void WireBoard()
     {
-        if (!TakesTaps) return;
-        var i = view!.CellAt(local);
-        if (i < 0) return;
-        ClearSuggestion();
-        if (boosterMode)
+        var c = boardController;
+        c.canPlay = () => TakesTaps;
+        c.performMove = PerformMove;
+        c.checkEndGame = CheckEndGame;
+        c.scored = (points, world) =>
         {
-            PlaceBooster(i);
-            return;
-        }
-        var outcome = board!.Tap(i, out var score);
-        switch (outcome)
+            ShowScoreText(points, new Vector2(world.X, world.Y) / SceneFrame.UiScale);
+            UpdateScore();
+        };
+        c.regenerating = () => OpenPopup<RegenLevelPopup>(RegenLevelPopup.Path);
+        c.boosterPlaced = (type, left) =>
         {
-            case TapOutcome.NoMatches:
-                view!.Shake(i);
-                SoundManager.Sfx("CubePressError");
-                return;
-            case TapOutcome.Group:
-            case TapOutcome.Booster:
-                view!.Play(board.events, ShowScoreText);
-                if (outcome == TapOutcome.Group) ShowScoreText(score, view!.Position(i));
-                UpdateScore();
-                PerformMove(true);
-                StartCoroutine(ApplyGravityAsync());
-                return;
-        }
-    }
-
-    private void PlaceBooster(int i)
-    {
-        if (board!.ice[i] && BlastBoard.IsTappable(board[i])) return;
-        var button = currentBoosterButton!;
-        if (board.PlaceBooster(button.boosterType, i))
-        {
-            view!.Play(board.events);
-            var left = BlastKeys.AddBoosters(Platform.Store, button.boosterType, -1);
-            button.UpdateAmount(left);
-        }
-        EndBoosterMode(true);
-    }
-
-    private void ClearSuggestion()
-    {
-        hintTime = 0f;
-        if (suggestedMatch.Count == 0) return;
-        view!.Suggest(suggestedMatch, false);
-        suggestedMatch.Clear();
-    }
-
-    private void HighlightRandomMatch()
-    {
-        hintTime = 0f;
-        switch (board!.FindSuggestedMatch(suggestedMatch))
-        {
-            case HintOutcome.Found:
-                view!.Suggest(suggestedMatch, true);
-                break;
-            case HintOutcome.GaveUp:
-                suggestedMatch.Clear();
-                StartCoroutine(RegenerateLevel());
-                break;
-        }
-    }
-
-    private IEnumerator RegenerateLevel()
-    {
-        if (regenerating) yield break;
-        regenerating = true;
-        OpenPopup<RegenLevelPopup>(RegenLevelPopup.Path);
-        yield return new WaitForSeconds(2f);
-        if (board != null)
-        {
-            board.RegenerateLevel();
-            view!.Play(board.events);
-        }
-        regenerating = false;
+            foreach (var b in Buttons)
+            {
+                if (b.boosterType == type) b.UpdateAmount(left);
+            }
+        };
+        c.boosterModeEnded = () => EndBoosterMode(true);
+        c.playSound = SoundManager.Sfx;
     }
 
     // ---------------- a move ----------------
@@ -324,30 +243,10 @@ public sealed class GameScene : BaseScene
     private void ShowScoreText(int score, Vector2 at)
     {
         if (score <= 0) return;
-        var l = BlastKit.Text(boardObject, "ScoreText", PieceView.Plus(score), 64f, PieceView.BaseOrder + 100, at.X, at.Y);
+        var l = BlastKit.Text(canvas, "ScoreText", "+" + score.ToString(CultureInfo.InvariantCulture), 64f, 120, at.X, at.Y);
         var g = l.gameObject;
         Tweens.MoveLocal(g, g.LocalPosition + new Vector3(0f, 150f, 0f), 1f).SetEase(Ease.OutQuad);
         Tweens.Fade(g, 0f, 0.5f).SetDelay(0.5f).OnComplete(() => GameObject.Destroy(g));
-    }
-
-    /// <summary>The settle after a move: falls and refills, collectables, then the end check.</summary>
-    public IEnumerator ApplyGravityAsync()
-    {
-        yield return new WaitForSeconds(0.1f);
-        if (board == null) yield break;
-        board.ApplyGravity();
-        view!.Play(board.events);
-        yield return new WaitForSeconds(0.5f);
-        if (board == null) yield break;
-        if (board.CheckForCollectables() > 0)
-        {
-            view!.Play(board.events, ShowScoreText);
-            UpdateScore();
-            gameUi.goalUi.UpdateGoals(gameState);
-            StartCoroutine(ApplyGravityAsync());
-        }
-        CheckEndGame();
-        if (!gameFinished && !board.HasMove() && !regenerating) StartCoroutine(RegenerateLevel());
     }
 
     // ---------------- the end of a level ----------------
@@ -410,7 +309,7 @@ public sealed class GameScene : BaseScene
         {
             // only a cell that is empty or holds a colour block takes one; none left ends the award
             if (board.AwardBooster(level.awardedBoosterType) < 0) break;
-            view!.Play(board.events);
+            boardController.Play(board.events);
             SoundManager.Sfx("BoosterAward");
             currentLimit--;
             UpdateLimitText();
@@ -419,9 +318,7 @@ public sealed class GameScene : BaseScene
         for (var i = 0; board != null && i < board.Count; i++)
         {
             if (!board[i].IsBooster) continue;
-            board.DestroyBooster(i);
-            view!.Play(board.events, ShowScoreText);
-            UpdateScore();
+            boardController.DestroyBooster(i);
             yield return new WaitForSeconds(0.5f);
         }
         OpenWinPopup();
@@ -532,6 +429,7 @@ public sealed class GameScene : BaseScene
     {
         boosterMode = true;
         currentBoosterButton = button;
+        boardController.EnableBoosterMode(button.boosterType);
         FadeInInGameBoosterOverlay();
     }
 
@@ -542,6 +440,7 @@ public sealed class GameScene : BaseScene
         if (!boosterMode) return;
         boosterMode = false;
         currentBoosterButton = null;
+        boardController.boosterMode = false;
         if (fade) FadeOutInGameBoosterOverlay();
         else
         {

@@ -101,7 +101,7 @@ internal sealed class FlowRun : IDisposable
 
     public void TapCell(int i)
     {
-        Assert.True(Run.Tap(PieceView.CellName(i)), "no piece in cell " + i);
+        Assert.True(Run.Tap("Tile" + i), "no piece in cell " + i);
     }
 
     public T? Top<T>() where T : Tilwick.Core.Popup

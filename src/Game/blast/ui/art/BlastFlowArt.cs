@@ -23,8 +23,6 @@ internal static class BlastFlowArt
 
     public static void Register(ArtBook book)
     {
-        book.Add("ddx/cell", Cell, Cell, c => CellBack(c, false));
-        book.Add("ddx/cellDark", Cell, Cell, c => CellBack(c, true));
         book.Add("ddx/gameBack", 540, 960, GameBack);
         book.Add("ddx/mapBack", 540, 960, MapBack);
         book.Add("ddx/topBar", 1080, 300, TopBar);
@@ -68,20 +66,11 @@ internal static class BlastFlowArt
         book.Add("ddx/avatarGirl", 160, 190, c => Avatar(c, true));
         book.Add("ddx/avatarBoy", 160, 190, c => Avatar(c, false));
         book.Add("ddx/pathDot", 48, 48, c => Kit.Body(c, Kit.Circle(24, 24, 18), Kit.Hex(0xFFF3C4), 3, false));
-        book.Add("ddx/sweepH", 512, 96, c => Sweep(c, 512, 96, true));
-        book.Add("ddx/sweepV", 96, 512, c => Sweep(c, 96, 512, false));
-        book.Add("ddx/blast", 256, 256, BlastRing);
         book.Add("ddx/spark", 32, 32, c => Kit.Sparkle(c, 16, 16, 15, SKColors.White));
     }
 
 
     // ---------------- game screen ----------------
-
-    private static void CellBack(SKCanvas c, bool dark)
-    {
-        using var p = Kit.RRect(new SKRect(3, 3, 125, 125), 18);
-        Kit.Fill(c, p, dark ? new SKColor(40, 60, 120, 150) : new SKColor(60, 84, 150, 130));
-    }
 
     private static void GameBack(SKCanvas c)
     {
@@ -249,19 +238,4 @@ internal static class BlastFlowArt
     }
 
     // ---------------- effects ----------------
-
-    private static void Sweep(SKCanvas c, float w, float h, bool horizontal)
-    {
-        using var p = new SKPath();
-        p.AddRect(new SKRect(0, 0, w, h));
-        var a = horizontal ? new SKPoint(0, 0) : new SKPoint(0, 0);
-        var b = horizontal ? new SKPoint(0, h) : new SKPoint(w, 0);
-        Kit.LinGrad(c, p, a, b, new[] { new SKColor(255, 255, 200, 0), new SKColor(255, 250, 220, 240), new SKColor(255, 255, 200, 0) }, new[] { 0f, 0.5f, 1f });
-    }
-
-    private static void BlastRing(SKCanvas c)
-    {
-        using var p = Kit.Circle(128, 128, 120);
-        Kit.Radial(c, p, 128, 128, 120, new[] { new SKColor(255, 255, 230, 250), new SKColor(255, 200, 80, 200), new SKColor(255, 120, 40, 0) }, new[] { 0f, 0.5f, 1f });
-    }
 }
