@@ -168,14 +168,13 @@ public static class BlastScenes
         host.AddComponent<LangugeManager>();
         ls.canvas = ui;
 
-        // the scroll view: a drag anywhere moves the content; buttons inside still take clicks
+        // the scroll view: a drag anywhere moves the content and coasts; buttons inside still take clicks
         var view = BlastKit.Obj("ScrollView", ui);
-        Make.Box(view, 4000f, 6000f).Priority = 1;
-        var target = view.AddComponent<PointerTarget>();
-        target.Dragged += ls.OnDragged;
-        target.DragEnded += ls.OnDragEnded;
+        var scroller = ScrollView.Create(view, new Vector2(4000f, 6000f), "ScrollContent");
+        scroller.Box.Priority = 1;
         ls.scrollRect = view;
-        var content = BlastKit.Obj("ScrollContent", view);
+        ls.scroller = scroller;
+        var content = scroller.Content!;
         ls.scrollView = content;
 
         var count = LevelScene.ShippedLevels() + LevelScene.ComingSoonButtons;
@@ -212,11 +211,9 @@ public static class BlastScenes
         var avatar = BlastKit.Obj("Avatar", content);
         ls.avatar = avatar.AddComponent<LevelAvatar>();
         ls.avatar.avatarImage = Make.Sprite(avatar, "ddx/avatarGirl", 130f, 155f, 30);
-        // the view shows level 1 at the bottom and the last level near the top at most
-        ls.maxY = -FirstLevelY - 700f + 200f;
-        ls.maxY = Math.Max(ls.maxY, 0f);
-        ls.minY = -(top + 300f);
-        ls.maxY = -(FirstLevelY) - 300f;
+        // the view shows level 1 near the bottom at most, and the last level near the top
+        scroller.Min = new Vector2(0f, -(top + 300f));
+        scroller.Max = new Vector2(0f, -FirstLevelY - 300f);
 
         // bars and buttons over the map
         var livesBar = BlastKit.Obj("LivesBar", ui);

@@ -25,10 +25,8 @@ public sealed class LevelScene : BaseScene
     public GameObject scrollView = null!;
     public LevelAvatar avatar = null!;
     public readonly List<LevelButton> buttons = new();
-    public float minY, maxY;
+    public ScrollView scroller = null!;
     public int current;
-    private float velocity;
-    private bool dragging;
 
     public static LevelScene? Instance;
 
@@ -84,11 +82,6 @@ public sealed class LevelScene : BaseScene
             LeaveForMenu();
             return;
         }
-        if (!dragging && MathF.Abs(velocity) > 1f)
-        {
-            Scroll(velocity * Time.DeltaTime);
-            velocity *= MathF.Pow(0.04f, Time.DeltaTime);
-        }
     }
 
     /// <summary>Back to the menu; the map's music stops on the way.</summary>
@@ -98,26 +91,8 @@ public sealed class LevelScene : BaseScene
         Parlor.Engine.Scenes.Load(MenuScene);
     }
 
-    public void ScrollTo(float buttonY) => SetScroll(-buttonY - 150f);
-
-    public void OnDragged(PointerEvent e)
-    {
-        dragging = true;
-        var dy = e.WorldDelta.Y / SceneFrame.UiScale;
-        Scroll(dy);
-        velocity = Time.DeltaTime > 0f ? dy / Time.DeltaTime : 0f;
-    }
-
-    public void OnDragEnded(PointerEvent e) => dragging = false;
-
-    private void Scroll(float dy) => SetScroll(scrollView.LocalPosition.Y + dy);
-
-    private void SetScroll(float y)
-    {
-        var clamped = Math.Clamp(y, minY, maxY);
-        if (clamped != y) velocity = 0f;
-        scrollView.LocalPosition = new Vector3(0f, clamped, 0f);
-    }
+    /// <summary>Brings a button a little below the middle of the view, as far as the map's ends allow.</summary>
+    public void ScrollTo(float buttonY) => scroller.ScrollTo(new Vector2(0f, -buttonY - 150f));
 
     public void OnLevelButtonPressed(LevelButton b)
     {

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Parlor.Engine;
-using Parlor.Shell;
 
 namespace Tilwick.Core;
 
@@ -84,44 +83,12 @@ public sealed class SpriteSwapper : Behaviour
     public void SwapSprite() => SetEnabled(!Enabled);
 }
 
-/// <summary>The fading scene change of the blast scenes: a black overlay over every camera.</summary>
+/// <summary>The fading scene change of the blast scenes, on the engine's fade.</summary>
 public static class Transition
 {
-    public static GameObject? canvasObject;
+    public static bool Running => SceneFade.Busy;
 
-    public static bool Running => canvasObject != null && !canvasObject.Destroyed;
-
-    public static void LoadLevel(string level, float duration, Color fadeColor)
-    {
-        if (Running) return;
-        var g = new GameObject("Transition");
-        GameObject.DontDestroyOnLoad(g);
-        var cam = Make.Camera("TransitionCanvas", 10.24f, 1000, 1 << 30, Color.Clear);
-        cam.gameObject.SetParent(g);
-        var overlay = new GameObject("Overlay", g) { Layer = 30 };
-        var r = overlay.AddComponent<RectRenderer>();
-        r.Size = new Vector2(200f, 200f);
-        r.Tint = fadeColor;
-        r.Order = 30000;
-        // swallows taps while the screen changes
-        Make.Box(overlay, 200f, 200f).Priority = 30000;
-        overlay.Alpha = 0f;
-        canvasObject = g;
-        var half = Math.Max(0.01f, duration * 0.5f);
-        Tweens.Fade(overlay, 1f, half).SetUnscaled().OnComplete(() =>
-        {
-            Scenes.Load(level);
-            ShellRunner.After(0.05f, () =>
-            {
-                if (overlay.Destroyed) return;
-                Tweens.Fade(overlay, 0f, half).SetUnscaled().OnComplete(() =>
-                {
-                    GameObject.Destroy(g);
-                    canvasObject = null;
-                });
-            });
-        });
-    }
+    public static void LoadLevel(string level, float duration, Color fadeColor) => SceneFade.Load(level, duration, fadeColor);
 }
 
 /// <summary>A scene change the popups' buttons use.</summary>

@@ -58,6 +58,18 @@ public class MapTests
     }
 
     [Fact]
+    public void ADragScrollsTheMapWithoutPressingTheButtonItStartedOn()
+    {
+        using var f = Map(levels: 30);
+        var before = Scene.scrollView.LocalPosition.Y;
+        var from = f.Run.Driver.ScreenPointOf("Level2")!.Value;
+        Assert.True(f.Run.Driver.Drag("Level2", from.X, from.Y + 600f));
+        f.Run.Run(0.5f);
+        Assert.True(Scene.scrollView.LocalPosition.Y < before - 200f, $"content at {Scene.scrollView.LocalPosition.Y}, was {before}");
+        Assert.Equal(0, Parlor.Engine.Popups.Count);
+    }
+
+    [Fact]
     public void ALevelWithoutAFileShowsTheAlert()
     {
         using var f = Map(store: s => s.SetInt(BlastKeys.NextLevel, 9));
