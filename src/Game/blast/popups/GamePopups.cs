@@ -244,9 +244,17 @@ public sealed class BuyBoostersPopup : Popup
             scene?.OpenStore(GameScene.lastButton);
             return;
         }
-        coins.SpendCoins(Price);
+        // the coins and the booster they bought are one commit
+        var type = button.boosterType;
+        var owned = 0;
+        Saves.Batch(() =>
+        {
+            coins.SpendCoins(Price);
+            owned = Math.Max(0, Saves.GetInt(BlastKeys.NumBoosters(type), 0)) + 1;
+            Saves.SetInt(BlastKeys.NumBoosters(type), owned);
+        });
         SoundManager.Sfx("CoinsPopButton");
-        button.UpdateAmount(BlastKeys.AddBoosters(Platform.Store, button.boosterType, 1));
+        button.UpdateAmount(owned);
     }
 }
 

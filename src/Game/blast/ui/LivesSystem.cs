@@ -1,4 +1,5 @@
 using Parlor.Engine;
+using Parlor.Shell;
 
 namespace Tilwick.Game.Common;
 
@@ -60,7 +61,7 @@ public sealed class LivesSystem : Behaviour
         var e = (long)(now - due.Value).TotalSeconds;
         var step = Math.Max(1, config.timeToNextLife);
         Lives = (int)Math.Min(Lives + e / step + 1, max);
-        Store.SetInt(BlastKeys.NumLives, Lives);
+        Saves.SetInt(BlastKeys.NumLives, Lives);
         if (Lives < max) StartCountdown(step - (int)(e % step));
     }
 
@@ -76,7 +77,7 @@ public sealed class LivesSystem : Behaviour
     {
         var s = Math.Max(0, timeToNextLife);
         oldDate = Platform.Clock.Now;
-        BlastKeys.SetNextLifeTime(Store, oldDate.AddSeconds(s));
+        Saves.SetString(BlastKeys.NextLifeTime, BlastKeys.EncodeTime(oldDate.AddSeconds(s)));
         timeSpan = TimeSpan.FromSeconds(s);
         runningCountdown = true;
         accTime = 0f;
@@ -92,7 +93,7 @@ public sealed class LivesSystem : Behaviour
             accTime -= 1f;
             timeSpan -= TimeSpan.FromSeconds(1);
             if (timeSpan < TimeSpan.Zero) timeSpan = TimeSpan.Zero;
-            BlastKeys.SetNextLifeTime(Store, Platform.Clock.Now + timeSpan);
+            Saves.SetString(BlastKeys.NextLifeTime, BlastKeys.EncodeTime(Platform.Clock.Now + timeSpan));
             onCountdownUpdated?.Invoke(timeSpan, Lives);
             if ((int)timeSpan.TotalSeconds <= 0)
             {
@@ -111,7 +112,7 @@ public sealed class LivesSystem : Behaviour
     public void AddLife()
     {
         Lives++;
-        Store.SetInt(BlastKeys.NumLives, Lives);
+        Saves.SetInt(BlastKeys.NumLives, Lives);
         if (Lives >= config.maxLives) StopCountdown();
         else if (!runningCountdown) StartCountdown(config.timeToNextLife);
     }
@@ -119,16 +120,20 @@ public sealed class LivesSystem : Behaviour
     public void RemoveLife()
     {
         Lives = Math.Max(0, Lives - 1);
-        Store.SetInt(BlastKeys.NumLives, Lives);
+        Saves.SetInt(BlastKeys.NumLives, Lives);
         if (Lives < config.maxLives && !runningCountdown) StartCountdown(config.timeToNextLife);
     }
 
     /// <summary>Full lives for the refill price; the new count is stored so it outlives the run.</summary>
     public void RefillLives()
     {
-        Lives = config.maxLives;
-        Store.SetInt(BlastKeys.NumLives, Lives);
-        coins?.SpendCoins(config.livesRefillCost);
+        // the lives and the coins they cost are one commit
+        Saves.Batch(() =>
+        {
+            Lives = config.maxLives;
+            Saves.SetInt(BlastKeys.NumLives, Lives);
+            coins?.SpendCoins(config.livesRefillCost);
+        });
         StopCountdown();
     }
 
