@@ -263,8 +263,42 @@ public sealed class InGameSettingsPopup : Popup
 {
     public const string Path = "Popups/InGameSettingsPopup";
     public SpriteSwapper soundButton = null!, musicButton = null!;
+    private GameObject? lifted;
+    private GameObject? home;
+    private int restOrder;
 
-    protected override void Opened() => Refresh();
+    protected override void Opened()
+    {
+        Refresh();
+        // the scene's settings button comes over the popup, so a second press closes it
+        var scene = parentScene as GameScene;
+        var button = scene?.settingsButton;
+        var sprite = button?.GetComponent<SpriteRenderer>();
+        var back = gameObject.Find("Back")?.GetComponent<SpriteRenderer>();
+        if (button == null || sprite == null || back == null) return;
+        lifted = button;
+        home = button.Parent;
+        restOrder = sprite.Order;
+        button.SetParent(gameObject, keepWorldPosition: true);
+        SetOrder(button, back.Order + 60);
+    }
+
+    private static void SetOrder(GameObject g, int order)
+    {
+        var sprite = g.GetComponent<SpriteRenderer>()!;
+        sprite.Order = order;
+        var box = g.GetComponent<BoxCollider2D>();
+        if (box != null) box.Priority = order;
+    }
+
+    protected override void OnClosing()
+    {
+        if (lifted == null || lifted.Destroyed) return;
+        lifted.SetParent(home, keepWorldPosition: true);
+        lifted.LocalScale = Vector3.One;
+        SetOrder(lifted, restOrder);
+        lifted = null;
+    }
 
     public void Refresh()
     {

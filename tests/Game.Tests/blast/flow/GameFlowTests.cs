@@ -230,6 +230,38 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void TheSettingsButtonOpensTheSettingsAndClosesThemAgainAndTheBackKeyThenOpensTheExit()
+    {
+        using var f = OneTapLevel();
+        var g = f.Play(1);
+        Assert.True(f.Run.Tap("SettingsButton"));
+        f.Run.Run(0.6f);
+        Assert.NotNull(f.Top<InGameSettingsPopup>());
+        // over the popup now: a second press closes it
+        Assert.True(f.Run.Tap("SettingsButton"));
+        f.Run.Run(0.6f);
+        Assert.Null(f.Top<InGameSettingsPopup>());
+        Assert.Equal(g.topBar, g.settingsButton.Parent);
+        Assert.True(f.Run.Tap("SettingsButton"));
+        f.Run.Run(0.6f);
+        f.Run.Driver.Back();
+        f.Run.Run(0.6f);
+        Assert.Equal(0, Parlor.Engine.Popups.Count);
+        f.Run.Driver.Back();
+        f.Run.Run(0.6f);
+        Assert.NotNull(f.Top<ExitGamePopup>());
+        // sound switch inside the settings: the shared flag flips at once
+        f.Run.Driver.Back();
+        f.Run.Run(0.6f);
+        Assert.True(f.Run.Tap("SettingsButton"));
+        f.Run.Run(0.6f);
+        var on = Config.SharedConfig.AudioOn;
+        Assert.True(f.Run.Tap("SoundButton"));
+        f.Run.Run(0.3f);
+        Assert.Equal(!on, Config.SharedConfig.AudioOn);
+    }
+
+    [Fact]
     public void ABoosterIsBoughtOnceAndPlacedWithTheNextPress()
     {
         using var f = OneTapLevel();

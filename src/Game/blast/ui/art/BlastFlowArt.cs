@@ -89,9 +89,9 @@ internal static class BlastFlowArt
         // the same green at both edges, so stacked tiles show no seam
         Kit.VGrad(c, p, new[] { Kit.Hex(0x7CCB62), Kit.Hex(0x9BE07A), Kit.Hex(0x7CCB62) }, new[] { 0f, 0.5f, 1f });
         // rolling meadows and flowers; the tile repeats up the map
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < 6; i++)
         {
-            var y = 60 + i * 140;
+            var y = 90 + i * 140;
             using var hill = Kit.Oval(i % 2 == 0 ? 80 : 470, y, 150, 70);
             Kit.Fill(c, hill, new SKColor(255, 255, 255, 34));
             Kit.Dot(c, i % 2 == 0 ? 470 : 70, y + 40, 8, Kit.Hex(0xFFF08A));
