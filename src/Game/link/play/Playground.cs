@@ -468,6 +468,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
             selected = null;
         }
         SelectSprite?.SetActive(false);
+        removals++;
         Burst(s.Position, 24, Color.FromHex(0xFF8A3D), Color.FromHex(0xFFE066));
         map!.DoBomb(s);
         SoundEffect.Instance.PlaySound(SoundEffect.Bomb, 0);
@@ -514,6 +515,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         selected = null;
         SelectSprite?.SetActive(false);
         m.remainingBlocks -= 2;
+        removals++;
 
         if (Endless)
         {

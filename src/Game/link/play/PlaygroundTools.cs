@@ -46,6 +46,12 @@ public sealed partial class Playground
 
     private Routine? hintRun;
 
+    /// <summary>Tries a hint gets at its pair when the board keeps changing under the hammer.</summary>
+    public const int HintAttempts = 6;
+
+    /// <summary>Taps that took tiles off the board (links and bombs); a hint is delivered when it moves.</summary>
+    private int removals;
+
     public void OnHint()
     {
         if (toolbar == null) return;
@@ -64,27 +70,57 @@ public sealed partial class Playground
         }
     }
 
-    /// <summary>The hammer taps a linkable pair, which the ordinary touch path then removes.</summary>
+    /// <summary>
+    /// The hammer taps a linkable pair, which the ordinary touch path then removes. The pair is
+    /// looked for only once the board has settled, and checked again before each tap: when the
+    /// board changed under the hammer the pair is looked for again. A hint that removed nothing
+    /// (time ran out, no pair) is handed back.
+    /// </summary>
     public IEnumerator DoHint()
     {
         if (map == null || Hummer == null) yield break;
-        if (!map.FindCanLink() || map.lastLink1 == null || map.lastLink2 == null) yield break;
-        var s1 = map.lastLink1;
-        var s2 = map.lastLink2;
-        Tweens.Move(Hummer, s1.Position, 0.1f);
-        yield return new WaitForSeconds(0.1f);
-        LinkUi.Anim(Hummer).Play("HummerHit");
-        yield return new WaitForSeconds(0.1f);
-        if (!Endless) s1.Fruit?.Play("Hint");
-        TouchBegun(s1.Position);
-        yield return new WaitForSeconds(0.2f);
-        Tweens.Move(Hummer, s2.Position, 0.1f);
-        LinkUi.Anim(Hummer).Play("HummerHit");
-        yield return new WaitForSeconds(0.1f);
-        if (!Endless) s2.Fruit?.Play("Hint");
-        TouchBegun(s2.Position);
-        yield return new WaitForSeconds(0.2f);
+        var before = removals;
+        for (var attempt = 0; attempt < HintAttempts && removals == before; attempt++)
+        {
+            // cells found before a pending shift would point at tiles that are about to move
+            while (State == GameStatus.Paused || isDoPause || (State == GameStatus.Playing && map.IsShifting)) yield return null;
+            if (State != GameStatus.Playing || Leaving) break;
+            if (!map.FindCanLink() || map.lastLink1 == null || map.lastLink2 == null) break;
+            var s1 = map.lastLink1;
+            var s2 = map.lastLink2;
+            Tweens.Move(Hummer, s1.Position, 0.1f);
+            yield return new WaitForSeconds(0.1f);
+            LinkUi.Anim(Hummer).Play("HummerHit");
+            yield return new WaitForSeconds(0.1f);
+            if (!PairStands(s1, s2, false)) continue;
+            if (!Endless) s1.Fruit?.Play("Hint");
+            TouchBegun(s1.Position);
+            yield return new WaitForSeconds(0.2f);
+            Tweens.Move(Hummer, s2.Position, 0.1f);
+            LinkUi.Anim(Hummer).Play("HummerHit");
+            yield return new WaitForSeconds(0.1f);
+            // the first tap may already have linked with a tile selected before the hint
+            if (removals != before && s2.status <= 0) break;
+            if (removals == before && !PairStands(s1, s2, true)) continue;
+            if (!Endless) s2.Fruit?.Play("Hint");
+            TouchBegun(s2.Position);
+            yield return new WaitForSeconds(0.2f);
+        }
         Tweens.Move(Hummer, new Vector3(-15, 0, 0), 0.1f);
+        if (removals == before && toolbar != null)
+        {
+            toolbar.HintNumber += 1;
+            C.MyHint += 1;
+        }
+    }
+
+    /// <summary>The hinted pair is still on the board as found, in play, with nothing shifting it.</summary>
+    private bool PairStands(Slot s1, Slot s2, bool firstSelected)
+    {
+        if (map == null || State != GameStatus.Playing || map.IsShifting) return false;
+        if (s1.status <= 0 || s1.status != s2.status || s1.Fruit == null || s2.Fruit == null) return false;
+        if (firstSelected && selected != s1) return false;
+        return map.canLink(s1, s2);
     }
 
     public void OnRefresh()
