@@ -42,6 +42,12 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     public TweenRunner Tweens { get; } = new();
     public InputState InputState { get; } = new();
+
+    /// <summary>
+    /// While set, <see cref="Input"/> reads as idle (no pointer press, no back key) for every scene:
+    /// a modal overlay holds it and reads <see cref="InputState"/> itself.
+    /// </summary>
+    public bool InputHeld { get; set; }
     public DrawList DrawList { get; } = new();
 
     /// <summary>Window width in pixels.</summary>

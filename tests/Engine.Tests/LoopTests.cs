@@ -24,6 +24,29 @@ public class LoopTests
     }
 
     [Fact]
+    public void HeldInputReadsIdleToTheFacadeWhileTheRawStateStillSeesIt()
+    {
+        var (rt, host) = TestKit.NewRun();
+        var seen = new List<(bool Down, bool Back, int Touches)>();
+        var p = new GameObject("p").AddComponent<Probe>();
+        p.OnUpdate = () => seen.Add((Input.GetMouseButtonDown(0), Input.BackKeyDown, Input.touchCount));
+        rt.InputHeld = true;
+        host.Tap(40, 50);
+        host.Back();
+        Assert.All(seen, s => Assert.Equal((false, false, 0), s));
+        Assert.Equal(new System.Numerics.Vector2(40, 50), Input.PointerPosition);
+
+        // a press held through the release is no new press afterwards
+        host.PointerTo(40, 50, true);
+        host.Step();
+        Assert.True(rt.InputState.Now.PointerDown);
+        rt.InputHeld = false;
+        seen.Clear();
+        host.Step();
+        Assert.Equal((false, false, 1), seen.Single());
+    }
+
+    [Fact]
     public void StartRunsBeforeTheFirstUpdateAndFixedStepsBeforeUpdates()
     {
         var (_, host) = TestKit.NewRun();
