@@ -92,6 +92,8 @@ public sealed class RaylibWindow : IDisposable
         renderer = new Renderer(font);
         renderer.Init();
         SyncSize();
+        ClickCounter.Install();
+        if (!ClickCounter.Hooked) Log.Info($"clicks read once a frame ({ClickCounter.Reason}); a click quicker than a frame may be missed");
         Log.Info($"window open in {windowMs:0} ms, font and renderer ready {sw.Elapsed.TotalMilliseconds:0} ms, {(DateTime.Now - StartedAt).TotalMilliseconds:0} ms after start");
     }
 
@@ -128,14 +130,7 @@ public sealed class RaylibWindow : IDisposable
                 paused = minimised;
                 runtime.Pause(paused);
             }
-            var mouse = RL.GetMousePosition();
-            var input = new InputFrame
-            {
-                PointerX = mouse.X,
-                PointerY = mouse.Y,
-                PointerDown = RL.IsMouseButtonDown(MouseButton.Left),
-                BackPressed = RL.IsKeyPressed(KeyboardKey.Escape),
-            };
+            var input = ReadInput();
             var dt = frames == 0 ? 1f / 60f : RL.GetFrameTime();
             if (driver != null && !driver.BeforeFrame(ref input, ref dt)) break;
             DrawList? list = null;
@@ -176,6 +171,23 @@ public sealed class RaylibWindow : IDisposable
                 Log.Info($"first frame drawn {FirstFrameMs:0} ms after start ({Width}x{Height})");
             }
         }
+    }
+
+    private static InputFrame ReadInput()
+    {
+        var mouse = RL.GetMousePosition();
+        var input = new InputFrame
+        {
+            PointerX = mouse.X,
+            PointerY = mouse.Y,
+            PointerDown = RL.IsMouseButtonDown(MouseButton.Left),
+        };
+        if (ClickCounter.Hooked) (input.Presses, input.Releases) = ClickCounter.Take();
+        // the key queue keeps a press that was released before the frame read it
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (k == (int)KeyboardKey.Escape) input.BackPresses++;
+        input.BackPressed = input.BackPresses > 0 || RL.IsKeyPressed(KeyboardKey.Escape);
+        return input;
     }
 
     /// <summary>Asks for a new window size; the runtime's screen follows once the window has it.</summary>

@@ -86,11 +86,12 @@ public sealed class DrawList
         }
     }
 
-    private static Matrix3x2 DrawMatrix(GameObject g, out float alpha, out float flash)
+    private static Matrix3x2 DrawMatrix(GameObject g, out float alpha, out float flash, out Color shade)
     {
         var m = Matrix3x2.Identity;
         alpha = 1f;
         flash = 0f;
+        shade = Color.White;
         for (var p = g; p != null; p = p.Parent)
         {
             var pose = p.Pose;
@@ -101,6 +102,7 @@ public sealed class DrawList
             m *= local;
             alpha *= p.Alpha * pose.Alpha;
             flash = Math.Max(flash, pose.Flash);
+            if (p.Shade != Color.White) shade = Color.Multiply(shade, p.Shade);
         }
         return m;
     }
@@ -108,14 +110,15 @@ public sealed class DrawList
     private void Emit(Visual v, float ppu, Vector3 camPos, int sw, int sh)
     {
         var g = v.gameObject;
-        var m = DrawMatrix(g, out var alpha, out var flash);
+        var m = DrawMatrix(g, out var alpha, out var flash, out var shade);
         if (alpha <= 0.003f) return;
         var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         var rot = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         var cx = sw / 2f + (m.M31 - camPos.X) * ppu;
         var cy = sh / 2f - (m.M32 - camPos.Y) * ppu;
-        var tint = v.Tint.WithAlpha(v.Tint.Alpha * alpha);
+        var tint = shade == Color.White ? v.Tint : Color.Multiply(v.Tint, shade);
+        tint = tint.WithAlpha(tint.Alpha * alpha);
         switch (v)
         {
             case SpriteRenderer s:

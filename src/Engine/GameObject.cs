@@ -66,6 +66,9 @@ public sealed class GameObject
     /// <summary>Multiplies the alpha of every visual on this object and below (fades, panels).</summary>
     public float Alpha { get; set; } = 1f;
 
+    /// <summary>Multiplies the tint of every visual on this object and below (white: none); a disabled button greys this way.</summary>
+    public Color Shade { get; set; } = Color.White;
+
     /// <summary>Pose written by an <see cref="Animator"/>; combined with the transform when drawn.</summary>
     public AnimPose Pose = AnimPose.Identity;
 

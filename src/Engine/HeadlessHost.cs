@@ -29,6 +29,7 @@ public class HeadlessHost
         {
             Runtime.Frame(FrameSeconds, input);
             input.BackPressed = false;
+            input.Presses = input.Releases = input.BackPresses = 0;
             if (releaseNext)
             {
                 releaseNext = false;
@@ -120,6 +121,24 @@ public class HeadlessHost
     public void Back()
     {
         input.BackPressed = true;
+        Step();
+    }
+
+    /// <summary>Clicks pressed and released inside one frame, as a quick click or a touchpad tap arrives.</summary>
+    public void QuickClick(float x, float y, int clicks = 1)
+    {
+        input.PointerX = x;
+        input.PointerY = y;
+        input.PointerDown = false;
+        input.Presses = clicks;
+        input.Releases = clicks;
+        Step();
+    }
+
+    /// <summary>Back key presses that all arrive inside one frame.</summary>
+    public void QuickBack(int presses)
+    {
+        input.BackPresses = presses;
         Step();
     }
 

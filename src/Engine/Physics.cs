@@ -134,15 +134,23 @@ public static class Physics2D
     }
 
     /// <summary>Hit test at a screen pixel through the cameras, front camera first.</summary>
-    public static Collider2D? OverlapScreenPoint(Vector2 screen)
+    public static Collider2D? OverlapScreenPoint(Vector2 screen) => OverlapScreenPoint(screen, out _);
+
+    /// <summary>Hit test at a screen pixel through the cameras, front camera first; also gives the camera that saw it.</summary>
+    public static Collider2D? OverlapScreenPoint(Vector2 screen, out Camera? camera)
     {
         var cams = Runtime.Current.CamerasByDepth();
         for (var i = cams.Count - 1; i >= 0; i--)
         {
             var cam = cams[i];
             var hit = OverlapPoint(cam.ScreenToWorld(screen), cam.CullingMask);
-            if (hit != null) return hit;
+            if (hit != null)
+            {
+                camera = cam;
+                return hit;
+            }
         }
+        camera = null;
         return null;
     }
 }

@@ -130,11 +130,24 @@ public struct InputFrame
     /// <summary>Pointer in screen pixels, origin top-left.</summary>
     public float PointerX, PointerY;
 
-    /// <summary>Mouse button 0 or a touch is down.</summary>
+    /// <summary>Mouse button 0 or a touch is down at the end of the frame.</summary>
     public bool PointerDown;
 
     /// <summary>The back key (Escape) was pressed this frame.</summary>
     public bool BackPressed;
+
+    /// <summary>
+    /// Presses of button 0 the platform saw during the frame, released or not. Zero means
+    /// "count by <see cref="PointerDown"/> alone"; a press and release inside one frame
+    /// gives 1 here with PointerDown false, and the engine still sees a touch begin and end.
+    /// </summary>
+    public int Presses;
+
+    /// <summary>Releases of button 0 the platform saw during the frame.</summary>
+    public int Releases;
+
+    /// <summary>Back key presses seen during the frame (two quick presses are two backs).</summary>
+    public int BackPresses;
 }
 
 /// <summary>Touches, mouse button 0, pointer and the back key. A touch counts on the frame it begins.</summary>
@@ -177,15 +190,58 @@ public static class Input
     public static System.Numerics.Vector2 PointerDelta => new(Now.PointerX - Before.PointerX, Now.PointerY - Before.PointerY);
 }
 
-/// <summary>This frame's input and the last frame's, for edges.</summary>
+/// <summary>
+/// This frame's input and the last frame's, for edges. Presses and releases that came faster
+/// than the frames are queued and handed out one edge a frame, so every quick click is a touch
+/// that begins on one frame and ends on the next, and two clicks in a frame are two taps.
+/// </summary>
 public sealed class InputState
 {
+    private const int MaxQueued = 16;
+    private readonly bool[] edges = new bool[MaxQueued];
+    private int head, count;
+    // the pointer state once every queued edge has been handed out
+    private bool tail;
+    private int backsPending;
+
+    /// <summary>The input the game sees this frame.</summary>
     public InputFrame Now;
+
+    /// <summary>The input the game saw last frame.</summary>
     public InputFrame Before;
+
+    /// <summary>Pointer edges still waiting for a frame of their own.</summary>
+    public int QueuedEdges => count;
 
     internal void Advance(InputFrame next)
     {
         Before = Now;
+        // the platform's edges alternate; a flood beyond the queue's room is dropped in pairs,
+        // and the end state always gets its edge
+        for (var i = next.Presses + next.Releases; i > 0 && count < MaxQueued - 2; i--) Enqueue(!tail);
+        if (tail != next.PointerDown) Enqueue(next.PointerDown);
+        backsPending = Math.Min(MaxQueued, backsPending + Math.Max(next.BackPresses, next.BackPressed ? 1 : 0));
+
         Now = next;
+        Now.Presses = Now.Releases = Now.BackPresses = 0;
+        if (count > 0)
+        {
+            Now.PointerDown = edges[head];
+            head = (head + 1) % MaxQueued;
+            count--;
+        }
+        else
+        {
+            Now.PointerDown = Before.PointerDown;
+        }
+        Now.BackPressed = backsPending > 0;
+        if (backsPending > 0) backsPending--;
+    }
+
+    private void Enqueue(bool down)
+    {
+        edges[(head + count) % MaxQueued] = down;
+        count++;
+        tail = down;
     }
 }

@@ -49,6 +49,8 @@ public sealed class Runtime
     /// </summary>
     public bool InputHeld { get; set; }
     public DrawList DrawList { get; } = new();
+    internal PointerDispatcher Pointer { get; } = new();
+    internal PopupStack Popups { get; } = new();
 
     /// <summary>Window width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1080;
@@ -133,6 +135,9 @@ public sealed class Runtime
     internal void OnSceneReplaced()
     {
         TimeScale = 1f;
+        Pointer.Cancel();
+        Pointer.Locks = 0;
+        Popups.Settle();
         SceneReplaced?.Invoke();
     }
 
@@ -147,8 +152,10 @@ public sealed class Runtime
         RealTime += dt;
         GameTime += DeltaTime;
         InputState.Advance(input);
+        Popups.HandleBack(InputState);
 
         RunStarts();
+        Pointer.Dispatch(this);
 
         fixedAccumulator += DeltaTime;
         var steps = 0;

@@ -224,6 +224,14 @@ public sealed class Animator : Behaviour
         gameObject.Pose = AnimPose.Identity;
     }
 
+    // back to how it was built: no state, no parameters
+    internal void Reset()
+    {
+        Stop();
+        floats.Clear();
+        time = 0f;
+    }
+
     protected override void Update()
     {
         if (state == null) return;

@@ -14,7 +14,8 @@ public static class GameSetup
         // painted sprites and synthesized clips, unless a test or tool put its own in place
         Engine.Resources.Sprites ??= Art.ArtBook.Shared;
         Engine.Resources.Clips ??= Sound.SoundBank.Shared;
-        // the shell first: games may replace its generic animation states with their own
+        // each game hands its own sprites and clips to the shared book and bank from its Register.
+        // The shell first: games may replace its generic animation states with their own
         Shell.ShellGame.Register();
         Link.LinkGame.Register();
         Menu.MenuGame.Register();

@@ -37,6 +37,7 @@ public sealed class Launcher : IDisposable
 
         if (options.StoreBurst > 0) return StoreBurst(options.StoreBurst);
         if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
+        if (options.Fingerprint != null) return GameResources.WriteFingerprint(options.Fingerprint);
 
         Script? script = null;
         if (options.Script != null)

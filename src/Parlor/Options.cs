@@ -18,6 +18,7 @@ public sealed class Options
     public string? Script { get; private set; }
     public bool SandboxPayments { get; private set; }
     public string? ContactSheet { get; private set; }
+    public string? Fingerprint { get; private set; }
     public bool Help { get; private set; }
     public bool RenderCheck { get; private set; }
     public int StoreBurst { get; private set; }
@@ -37,6 +38,8 @@ public sealed class Options
                                 1 with the failing line otherwise
           --sandbox-payments    purchases and rewarded videos succeed after one second
           --contact-sheet FILE  paint every sprite into one PNG and exit
+          --fingerprint FILE    write a SHA-256 of every sprite's pixels and every clip's samples
+                                and exit (compare two such files to prove nothing looks or sounds different)
           --help                this text
 
         script lines:
@@ -55,6 +58,9 @@ public sealed class Options
           expect-string KEY V
           screenshot FILE       save the window as PNG (headless runs skip it with a note)
           resize WxH            resize the window (headless: the screen size)
+          real-input SECONDS [NAME]
+                                let the real mouse and keys act for a while (prints where NAME
+                                is on the screen, for an outside tool to click)
           # comment             blank lines and comments are ignored
 
         exit status: 0 ok, 1 a script line failed, 2 a bad option
@@ -139,6 +145,13 @@ public sealed class Options
                     var v = Value();
                     if (v == null) return Fail(out error, "--contact-sheet needs a PNG file name");
                     o.ContactSheet = v;
+                    break;
+                }
+                case "--fingerprint":
+                {
+                    var v = Value();
+                    if (v == null) return Fail(out error, "--fingerprint needs a file name");
+                    o.Fingerprint = v;
                     break;
                 }
                 case "--store-burst":

@@ -19,6 +19,7 @@ public enum ScriptOp
     ExpectString,
     Screenshot,
     Resize,
+    RealInput,
 }
 
 /// <summary>One parsed script line.</summary>
@@ -130,6 +131,13 @@ public sealed class Script
                     || w < Options.MinSide || h < Options.MinSide || w > Options.MaxSide || h > Options.MaxSide)
                     return Bad(out reason, $"expected resize WxH ({Options.MinSide} to {Options.MaxSide} a side)");
                 return new ScriptLine(n, t, ScriptOp.Resize, IntValue: w, StringValue: h.ToString(CultureInfo.InvariantCulture));
+            }
+            case "real-input":
+            {
+                if (args.Length < 1 || !Number(args[0], out var rs) || rs <= 0 || rs > 600)
+                    return Bad(out reason, "expected real-input SECONDS [NAME] (0 to 600)");
+                var name = rest[args[0].Length..].Trim();
+                return new ScriptLine(n, t, ScriptOp.RealInput, Name: name, X: rs);
             }
             case "screenshot":
                 if (rest.Length == 0) return Bad(out reason, "expected screenshot FILE");

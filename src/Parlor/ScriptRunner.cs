@@ -24,6 +24,7 @@ public sealed class ScriptRunner : IFrameDriver
     private bool settleNext;
     private RaylibWindow? window;
     private (int, int)? pendingSize;
+    private bool passThrough;
 
     public ScriptRunner(Script script, Runtime runtime, bool windowed, TextWriter output)
     {
@@ -64,7 +65,8 @@ public sealed class ScriptRunner : IFrameDriver
             }
             return false;
         }
-        input = synth;
+        // while a real-input line runs, the window's own mouse and keys go through
+        if (!passThrough) input = synth;
         synth.BackPressed = false;
         return true;
     }
@@ -270,6 +272,27 @@ public sealed class ScriptRunner : IFrameDriver
                         Fail(l, $"the window stayed {runtime.ScreenWidth}x{runtime.ScreenHeight}");
                         yield break;
                     }
+                    break;
+                }
+                case ScriptOp.RealInput:
+                {
+                    var where = "";
+                    if (l.Name.Length > 0)
+                    {
+                        var p = PointOf(l.Name);
+                        if (p == null)
+                        {
+                            Fail(l, $"no active object \"{l.Name}\" with a camera");
+                            yield break;
+                        }
+                        where = FormattableString.Invariant($"; {l.Name} at {p.Value.X:0} {p.Value.Y:0}");
+                    }
+                    output.WriteLine(FormattableString.Invariant($"script: real input for {l.X:0.##} s{where}"));
+                    output.Flush();
+                    passThrough = true;
+                    for (var f = FramesFor(l.X); f > 0; f--) yield return true;
+                    passThrough = false;
+                    synth = default;
                     break;
                 }
                 case ScriptOp.Screenshot:

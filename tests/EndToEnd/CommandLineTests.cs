@@ -29,7 +29,7 @@ public class CommandLineTests
     {
         var r = ParlorExe.Run(null, Timeout, "--help");
         Assert.Equal(0, r.ExitCode);
-        foreach (var word in new[] { "--data-dir", "--size", "--app-id", "--seed", "--headless", "--script", "--sandbox-payments", "--contact-sheet",
+        foreach (var word in new[] { "--data-dir", "--size", "--app-id", "--seed", "--headless", "--script", "--sandbox-payments", "--contact-sheet", "--fingerprint",
                      "wait", "frames", "tapat", "drag", "key back", "load-scene", "set-int", "set-string", "expect-scene", "expect-object",
                      "expect-int", "expect-string", "screenshot", "resize" })
             Assert.Contains(word, r.Stdout);
@@ -101,6 +101,22 @@ public class CommandLineTests
         Assert.Matches(@"contact sheet: \d+ sprites", r.Stdout);
         using var bmp = SkiaSharp.SKBitmap.Decode(png);
         WindowTests.AssertNotFlat(bmp);
+    }
+
+    [Fact]
+    public void FingerprintHasALinePerSpriteAndClip()
+    {
+        using var s = new Scratch();
+        var file = s.PathOf("print.txt");
+        var r = ParlorExe.Run(null, Timeout, "--data-dir", s.DataDir, "--fingerprint", file);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"fingerprint: (\d+) sprites, (\d+) clips");
+        Assert.True(m.Success, r.Stdout);
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(int.Parse(m.Groups[1].Value), lines.Count(l => l.StartsWith("sprite ", StringComparison.Ordinal)));
+        Assert.Equal(int.Parse(m.Groups[2].Value), lines.Count(l => l.StartsWith("clip ", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.StartsWith("sprite FruitItem01 192x192 ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("clip Audio/Music/menu music ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Parlor.Engine;
 using SkiaSharp;
@@ -7,8 +8,15 @@ namespace Parlor.Art;
 /// <summary>
 /// The painted sprite collection. Each sprite is a vector painter drawn in its natural
 /// design-pixel box; <see cref="Paint"/> scales that box to the requested pixel size, so
-/// a sprite is sharp at any size. Registration happens once in the constructor; after
-/// that the book is read-only and painting is safe from any thread.
+/// a sprite is sharp at any size.
+/// <para>
+/// The book knows no game: each folder keeps its painters beside its rules and hands them
+/// in from its own <c>Register</c> with <c>ArtBook.Shared.Register(MyArt.Register)</c>, where
+/// <c>MyArt.Register(ArtBook book)</c> calls <see cref="Add"/> and <see cref="Alias"/>.
+/// Registering the same set again does nothing, so a game's <c>Register</c> may run once per
+/// test; two sets claiming one name fail loudly. Registration happens before the loop starts;
+/// painting is safe from any thread, and stays safe even if a set arrives late.
+/// </para>
 /// </summary>
 public sealed class ArtBook : ISpriteSource
 {
@@ -17,20 +25,29 @@ public sealed class ArtBook : ISpriteSource
 
     private sealed record Entry(string Name, float W, float H, Painter Draw);
 
-    private static readonly Lazy<ArtBook> shared = new(() => new ArtBook(), LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal);
-    private readonly List<string> names = new();
+    private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string> aliases = new(StringComparer.Ordinal);
+    private readonly HashSet<Delegate> sets = new();
+    private readonly object gate = new();
+    // replaced whole on every add, so a reader always holds a complete list
+    private volatile string[] names = Array.Empty<string>();
 
     /// <summary>The collection every scene draws from.</summary>
-    public static ArtBook Shared => shared.Value;
+    public static ArtBook Shared { get; } = new();
 
-    public ArtBook()
+    /// <summary>
+    /// Adds a folder's sprites: <paramref name="sprites"/> runs once, however often the same
+    /// set is handed in. A name another set already owns throws, and the set is taken as added.
+    /// </summary>
+    public void Register(Action<ArtBook> sprites)
     {
-        LinkArt.Register(this);
-        ShellArt.Register(this);
-        MenuArt.Register(this);
+        ArgumentNullException.ThrowIfNull(sprites);
+        lock (gate)
+        {
+            if (!sets.Add(sprites))
+                return;
+            sprites(this);
+        }
     }
 
     /// <summary>Registered sprite names in registration order (aliases excluded).</summary>
@@ -39,23 +56,38 @@ public sealed class ArtBook : ISpriteSource
     /// <summary>Resource-path aliases and the sprite each one answers with.</summary>
     public IReadOnlyDictionary<string, string> Aliases => aliases;
 
+    /// <summary>Adds one sprite; call it from a set handed to <see cref="Register"/>.</summary>
     internal void Add(string name, float w, float h, Painter draw)
     {
-        if (entries.ContainsKey(name) || aliases.ContainsKey(name))
-            throw new InvalidOperationException($"sprite '{name}' registered twice");
-        if (w <= 0 || h <= 0)
-            throw new ArgumentOutOfRangeException(nameof(w), $"sprite '{name}' has no size");
-        entries[name] = new Entry(name, w, h, draw);
-        names.Add(name);
+        lock (gate)
+        {
+            if (entries.ContainsKey(name) || aliases.ContainsKey(name))
+                throw new InvalidOperationException($"sprite '{name}' registered twice");
+            if (w <= 0 || h <= 0)
+                throw new ArgumentOutOfRangeException(nameof(w), $"sprite '{name}' has no size");
+            entries[name] = new Entry(name, w, h, draw);
+            names = [.. names, name];
+        }
     }
 
+    /// <summary>Lets a resource path answer with a registered sprite.</summary>
     internal void Alias(string alias, string target)
     {
-        if (!entries.ContainsKey(target))
-            throw new InvalidOperationException($"alias '{alias}' points at unknown sprite '{target}'");
-        if (entries.ContainsKey(alias) || !aliases.TryAdd(alias, target))
-            throw new InvalidOperationException($"alias '{alias}' registered twice");
+        lock (gate)
+        {
+            if (!entries.ContainsKey(target))
+                throw new InvalidOperationException($"alias '{alias}' points at unknown sprite '{target}'");
+            if (entries.ContainsKey(alias) || !aliases.TryAdd(alias, target))
+                throw new InvalidOperationException($"alias '{alias}' registered twice");
+        }
     }
+
+    /// <summary>
+    /// Draws a sprite into a picture being painted, in the sprite's own design pixels (scale and
+    /// place the canvas first). A picture that shows another folder's sprite names it this way
+    /// instead of calling that folder's painters.
+    /// </summary>
+    public void DrawInto(SKCanvas canvas, string name) => Find(name).Draw(canvas);
 
     public bool Has(string name) => name != null && (entries.ContainsKey(name) || aliases.ContainsKey(name));
 

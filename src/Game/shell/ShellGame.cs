@@ -1,8 +1,10 @@
+using Parlor.Art;
 using Parlor.Engine;
+using Parlor.Sound;
 
 namespace Parlor.Shell;
 
-/// <summary>Registers the shell's scenes, templates and animation states.</summary>
+/// <summary>Registers the shell's sprites, clips, scenes, templates and animation states.</summary>
 public static class ShellGame
 {
     /// <summary>The scene the application starts with.</summary>
@@ -10,6 +12,8 @@ public static class ShellGame
 
     public static void Register()
     {
+        ArtBook.Shared.Register(ShellArt.Register);
+        SoundBank.Shared.Register(ShellSounds.Register);
         ShellAnimations.Register();
         SoundEffect.RegisterTemplate();
         Scenes.Register(SplashScene.Name, SplashScene.Build);

@@ -8,61 +8,85 @@ namespace Parlor.Sound;
 /// Every clip of the game, synthesized on first use and kept. The window may preload clips on a
 /// background thread while the game asks for them on the main thread, so each clip is built at
 /// most once and both callers get the same instance. The returned buffers are shared: read them, never write them.
+/// <para>
+/// The bank knows no game: each folder keeps its recipes beside its rules and hands them in
+/// from its own <c>Register</c> with <c>SoundBank.Shared.Register(MySounds.Register)</c>, where
+/// <c>MySounds.Register(SoundBank bank)</c> calls <see cref="Add"/> once per resource path.
+/// Paths under <c>Audio/Music/</c> are looping tracks. Registering the same set again does
+/// nothing; two sets claiming one path fail loudly.
+/// </para>
 /// </summary>
 public sealed class SoundBank : IClipSource
 {
     public const int SampleRate = Synth.Rate;
 
+    private const string MusicFolder = "Audio/Music/";
+
     /// <summary>The bank the game uses.</summary>
     public static SoundBank Shared { get; } = new();
 
-    private static readonly Dictionary<string, Func<float[]>> Recipes = BuildRecipes();
-
+    private readonly Recipes recipes;
     private readonly ConcurrentDictionary<string, Lazy<AudioClipData>> cache = new(StringComparer.Ordinal);
 
-    /// <summary>Every resource path this bank can load.</summary>
-    public static IReadOnlyCollection<string> Paths { get; } = Recipes.Keys.ToArray();
+    /// <summary>An empty bank.</summary>
+    public SoundBank() => recipes = new Recipes();
 
-    /// <summary>The looping tracks; everything else is a one-shot effect.</summary>
-    public static IReadOnlyCollection<string> MusicPaths { get; } =
-        Recipes.Keys.Where(p => p.StartsWith("Audio/Music/", StringComparison.Ordinal)).ToArray();
+    /// <summary>A bank with the same recipes as <paramref name="recipesOf"/> (and any it gains later) and a cache of its own.</summary>
+    public SoundBank(SoundBank recipesOf) => recipes = recipesOf.recipes;
 
-    private static Dictionary<string, Func<float[]>> BuildRecipes()
+    // the recipe table may be shared by several caches
+    private sealed class Recipes
     {
-        var r = new Dictionary<string, Func<float[]>>(StringComparer.Ordinal)
-        {
-            ["Audio/abomb"] = Effects.Bomb,
-            ["Audio/ahint"] = Effects.Hint,
-            ["Audio/arefresh"] = Effects.Refresh,
-            ["Audio/link"] = Effects.Link,
-            ["Audio/click"] = Effects.Click,
-            ["Audio/iceBreak"] = Effects.IceBreak,
-            ["Audio/win"] = Effects.Win,
-            ["Audio/failed"] = Effects.Failed,
-            ["Audio/coin"] = Effects.Coin,
-            ["Audio/spin"] = Effects.Spin,
-            ["Audio/prize"] = Effects.Prize,
-            ["Audio/select"] = Effects.Select,
-            ["Audio/starDrop"] = Effects.StarDrop,
-            ["Audio/whoosh"] = Effects.Whoosh,
-            ["Audio/Music/link1"] = Music.Link1,
-            ["Audio/Music/link2"] = Music.Link2,
-            ["Audio/Music/link3"] = Music.Link3,
-            ["Audio/Music/menu"] = Music.Menu,
-        };
-        for (var i = 0; i < Effects.ComboMidi.Length; i++)
-        {
-            var step = i;
-            r[$"Audio/combo{i + 1:00}"] = () => Effects.Combo(step);
-        }
-        return r;
+        public readonly ConcurrentDictionary<string, Func<float[]>> ByPath = new(StringComparer.Ordinal);
+        public readonly HashSet<Delegate> Sets = new();
+        public readonly object Gate = new();
+        // replaced whole on every add, so a reader always holds a complete list
+        public volatile string[] Paths = Array.Empty<string>();
+        public volatile string[] MusicPaths = Array.Empty<string>();
     }
 
-    public bool Has(string path) => path is not null && Recipes.ContainsKey(path);
+    /// <summary>Every resource path this bank can load, in registration order.</summary>
+    public IReadOnlyCollection<string> Paths => recipes.Paths;
+
+    /// <summary>The looping tracks; everything else is a one-shot effect.</summary>
+    public IReadOnlyCollection<string> MusicPaths => recipes.MusicPaths;
+
+    /// <summary>
+    /// Adds a folder's clips: <paramref name="clips"/> runs once, however often the same set is
+    /// handed in. A path another set already owns throws, and the set is taken as added.
+    /// </summary>
+    public void Register(Action<SoundBank> clips)
+    {
+        ArgumentNullException.ThrowIfNull(clips);
+        lock (recipes.Gate)
+        {
+            if (!recipes.Sets.Add(clips))
+                return;
+            clips(this);
+        }
+    }
+
+    /// <summary>Adds one clip's recipe; call it from a set handed to <see cref="Register"/>.</summary>
+    internal void Add(string path, Func<float[]> recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        lock (recipes.Gate)
+        {
+            if (string.IsNullOrEmpty(path) || path.EndsWith('/'))
+                throw new ArgumentException($"clip path '{path}' names no clip", nameof(path));
+            if (!recipes.ByPath.TryAdd(path, recipe))
+                throw new InvalidOperationException($"clip '{path}' registered twice");
+            recipes.Paths = [.. recipes.Paths, path];
+            if (path.StartsWith(MusicFolder, StringComparison.Ordinal))
+                recipes.MusicPaths = [.. recipes.MusicPaths, path];
+        }
+    }
+
+    public bool Has(string path) => path is not null && recipes.ByPath.ContainsKey(path);
 
     public AudioClipData? Load(string path)
     {
-        if (path is null || !Recipes.TryGetValue(path, out var recipe)) return null;
+        if (path is null || !recipes.ByPath.TryGetValue(path, out var recipe)) return null;
         var lazy = cache.GetOrAdd(path, p => new Lazy<AudioClipData>(
             () => new AudioClipData(p[(p.LastIndexOf('/') + 1)..], SampleRate, recipe()),
             LazyThreadSafetyMode.ExecutionAndPublication));
@@ -73,7 +97,8 @@ public sealed class SoundBank : IClipSource
     public bool IsSynthesized(string path) => path is not null && cache.ContainsKey(path);
 
     /// <summary>Builds a clip afresh, bypassing the cache (for checks and timing).</summary>
-    public static float[]? Synthesize(string path) => Recipes.TryGetValue(path, out var recipe) ? recipe() : null;
+    public float[]? Synthesize(string path) =>
+        path is not null && recipes.ByPath.TryGetValue(path, out var recipe) ? recipe() : null;
 
     /// <summary>Writes a clip as a 16-bit mono PCM WAV file, for listening to it outside the game.</summary>
     public static void WriteWav(string path, AudioClipData clip)

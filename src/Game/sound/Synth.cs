@@ -72,6 +72,23 @@ public static class Synth
 
     public static int Samples(float seconds) => (int)MathF.Round(seconds * Rate);
 
+    /// <summary>A silent buffer of the given length.</summary>
+    public static float[] Buffer(float seconds) => new float[Samples(seconds)];
+
+    /// <summary>
+    /// The common ending of a one-shot effect: a 12 dB/octave roll-off above <paramref name="topHz"/>
+    /// keeps it soft on the ear, then DC removal, edge fades and normalising to <paramref name="peak"/>.
+    /// </summary>
+    public static float[] Finish(float[] buf, float peak, float topHz = 9000f)
+    {
+        Lowpass(buf, topHz);
+        Lowpass(buf, topHz);
+        DcBlock(buf);
+        EdgeFades(buf);
+        Normalize(buf, peak);
+        return buf;
+    }
+
     public static float MidiToHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 
     private const int TableSize = 4096;

@@ -5,7 +5,7 @@ namespace Parlor.Tests.Art;
 
 public class ArtCatalogTests
 {
-    private static readonly ArtBook Book = ArtBook.Shared;
+    private static readonly ArtBook Book = AllGames.Art;
 
     [Fact]
     public void EveryCatalogueNameIsRegisteredWithItsSize()
@@ -55,9 +55,9 @@ public class ArtCatalogTests
 
 public class ArtPaintTests
 {
-    private static readonly ArtBook Book = ArtBook.Shared;
+    private static readonly ArtBook Book = AllGames.Art;
 
-    public static IEnumerable<object[]> AllNames() => ArtBook.Shared.Names.Select(n => new object[] { n });
+    public static IEnumerable<object[]> AllNames() => AllGames.Art.Names.Select(n => new object[] { n });
 
     [Theory]
     [MemberData(nameof(AllNames))]
@@ -180,7 +180,7 @@ public class ArtPaintTests
 
 public class FruitKindTests
 {
-    private static readonly ArtBook Book = ArtBook.Shared;
+    private static readonly ArtBook Book = AllGames.Art;
 
     // Measured at 64 px over white, the closest two of the 36 kinds still differ by far more
     // than this; a kind that is another one recoloured by a small hue step (or the same
@@ -258,7 +258,7 @@ public class ContactSheetTests
         var path = Path.Combine(Path.GetTempPath(), "parlor-art-" + Guid.NewGuid().ToString("N"), "sheet.png");
         try
         {
-            ContactSheet.Write(path, ArtBook.Shared, new[] { "coin", "menuBack", "FruitItem02" });
+            ContactSheet.Write(path, AllGames.Art, new[] { "coin", "menuBack", "FruitItem02" });
             using var bmp = SkiaSharp.SKBitmap.Decode(path);
             Assert.NotNull(bmp);
             Assert.True(bmp.Width >= 3 * ContactSheet.MaxSide);
@@ -274,14 +274,14 @@ public class ContactSheetTests
     public void RejectsAnEmptyListAndUnknownNames()
     {
         var path = Path.Combine(Path.GetTempPath(), "parlor-art-none.png");
-        Assert.Throws<ArgumentException>(() => ContactSheet.Write(path, ArtBook.Shared, Array.Empty<string>()));
-        Assert.Throws<ArgumentException>(() => ContactSheet.Write(path, ArtBook.Shared, new[] { "noSuchSprite" }));
+        Assert.Throws<ArgumentException>(() => ContactSheet.Write(path, AllGames.Art, Array.Empty<string>()));
+        Assert.Throws<ArgumentException>(() => ContactSheet.Write(path, AllGames.Art, new[] { "noSuchSprite" }));
     }
 }
 
 public class SoftEdgeTests
 {
-    private static readonly ArtBook Book = ArtBook.Shared;
+    private static readonly ArtBook Book = AllGames.Art;
 
     // Glows laid behind other art, and pictures with rays on panels: they must die away inside
     // their box, or the screen or panel around the sprite shows its rectangle.

@@ -145,7 +145,7 @@ public class SceneAuditTests : IDisposable
     [Fact]
     public void EverySpriteTheCodeSwapsInIsPainted()
     {
-        var book = ArtBook.Shared;
+        var book = AllGames.Art;
         var named = new List<(string Where, string Sprite)>();
         foreach (var (where, line) in SourceLines(f => !f.StartsWith("art", StringComparison.Ordinal)))
         {
@@ -178,7 +178,7 @@ public class SceneAuditTests : IDisposable
     [Fact]
     public void EveryClipTheCodeNamesIsInTheBank()
     {
-        var bank = SoundBank.Shared;
+        var bank = AllGames.Sound;
         var named = new List<(string Where, string Clip)>();
         foreach (var (where, line) in SourceLines(f => !f.StartsWith("sound", StringComparison.Ordinal)))
         {
@@ -227,7 +227,7 @@ public class SceneAuditTests : IDisposable
     /// <summary>Every sprite name on the objects (inactive ones too) that the art book cannot paint.</summary>
     private static List<string> UnpaintedSprites(IEnumerable<GameObject> objects)
     {
-        var book = ArtBook.Shared;
+        var book = AllGames.Art;
         var bad = new List<string>();
         foreach (var g in objects)
         {

@@ -27,16 +27,16 @@ public class SoundBankRegistryTests
     public void Paths_are_exactly_the_effects_and_tracks_the_game_asks_for()
     {
         Assert.Equal(Effects.Concat(Tracks).OrderBy(p => p, StringComparer.Ordinal),
-            SoundBank.Paths.OrderBy(p => p, StringComparer.Ordinal));
+            AllGames.Sound.Paths.OrderBy(p => p, StringComparer.Ordinal));
         Assert.Equal(Tracks.OrderBy(p => p, StringComparer.Ordinal),
-            SoundBank.MusicPaths.OrderBy(p => p, StringComparer.Ordinal));
+            AllGames.Sound.MusicPaths.OrderBy(p => p, StringComparer.Ordinal));
     }
 
     [Theory]
     [MemberData(nameof(AllPaths))]
     public void Every_path_is_known_and_loads_a_clip_named_after_it(string path)
     {
-        IClipSource source = SoundBank.Shared;
+        IClipSource source = AllGames.Sound;
         Assert.True(source.Has(path));
         var clip = source.Load(path);
         Assert.NotNull(clip);
@@ -57,18 +57,18 @@ public class SoundBankRegistryTests
     [InlineData("")]
     public void Unknown_paths_load_nothing(string path)
     {
-        var bank = new SoundBank();
+        var bank = new SoundBank(AllGames.Sound);
         Assert.False(bank.Has(path));
         Assert.Null(bank.Load(path));
-        Assert.Null(SoundBank.Synthesize(path));
+        Assert.Null(AllGames.Sound.Synthesize(path));
     }
 
     [Fact]
     public void Has_does_not_synthesize_but_Load_does_once()
     {
-        var bank = new SoundBank();
-        foreach (var p in SoundBank.Paths) Assert.True(bank.Has(p));
-        Assert.DoesNotContain(SoundBank.Paths, bank.IsSynthesized);
+        var bank = new SoundBank(AllGames.Sound);
+        foreach (var p in AllGames.Sound.Paths) Assert.True(bank.Has(p));
+        Assert.DoesNotContain(AllGames.Sound.Paths, bank.IsSynthesized);
 
         var first = bank.Load("Audio/click");
         Assert.True(bank.IsSynthesized("Audio/click"));
@@ -79,7 +79,7 @@ public class SoundBankRegistryTests
     [Fact]
     public void Concurrent_first_loads_build_one_clip()
     {
-        var bank = new SoundBank();
+        var bank = new SoundBank(AllGames.Sound);
         const int threads = 8;
         var results = new AudioClipData?[threads];
         using var gate = new Barrier(threads);
@@ -108,7 +108,7 @@ public class SoundBankClipTests
     [MemberData(nameof(SoundBankRegistryTests.AllPaths), MemberType = typeof(SoundBankRegistryTests))]
     public void Clip_is_audible_never_clips_and_has_no_dc(string path)
     {
-        var s = SoundBank.Shared.Load(path)!.Samples;
+        var s = AllGames.Sound.Load(path)!.Samples;
         Assert.All(s, v => Assert.True(float.IsFinite(v)));
         var peak = AudioProbe.Peak(s);
         Assert.InRange(peak, 0.3f, 0.9f);
@@ -120,7 +120,7 @@ public class SoundBankClipTests
     [MemberData(nameof(SoundBankRegistryTests.EffectPaths), MemberType = typeof(SoundBankRegistryTests))]
     public void Effect_is_short_and_starts_and_ends_in_silence(string path)
     {
-        var clip = SoundBank.Shared.Load(path)!;
+        var clip = AllGames.Sound.Load(path)!;
         Assert.InRange(clip.Seconds, 0.03f, 0.999f);
         var s = clip.Samples;
         // no click at either edge: the first and last 2 ms stay tiny
@@ -134,7 +134,7 @@ public class SoundBankClipTests
     [MemberData(nameof(SoundBankRegistryTests.TrackPaths), MemberType = typeof(SoundBankRegistryTests))]
     public void Track_is_a_seamless_loop_of_twenty_to_forty_seconds(string path)
     {
-        var clip = SoundBank.Shared.Load(path)!;
+        var clip = AllGames.Sound.Load(path)!;
         Assert.InRange(clip.Seconds, 20f, 40f);
         Assert.True(AudioProbe.SeamIsSmooth(clip.Samples, out var why), why);
         // and the loop does not simply fade to nothing at the joint
@@ -159,7 +159,7 @@ public class SoundBankClipTests
         var f0 = new double[8];
         for (var i = 0; i < 8; i++)
         {
-            var clip = SoundBank.Shared.Load($"Audio/combo{i + 1:00}")!;
+            var clip = AllGames.Sound.Load($"Audio/combo{i + 1:00}")!;
             f0[i] = AudioProbe.FundamentalHz(clip.Samples, clip.SampleRate, 882, 2048);
             Assert.InRange(f0[i], 200, 3000);
         }
@@ -188,8 +188,8 @@ public class SoundBankClipTests
     [MemberData(nameof(SoundBankRegistryTests.AllPaths), MemberType = typeof(SoundBankRegistryTests))]
     public void Synthesis_is_deterministic(string path)
     {
-        var again = SoundBank.Synthesize(path);
+        var again = AllGames.Sound.Synthesize(path);
         Assert.NotNull(again);
-        Assert.Equal(SoundBank.Shared.Load(path)!.Samples, again);
+        Assert.Equal(AllGames.Sound.Load(path)!.Samples, again);
     }
 }

@@ -39,7 +39,7 @@ public class WavWriterTests
         var path = Path.Combine(Path.GetTempPath(), $"parlor-wav-{Guid.NewGuid():N}.wav");
         try
         {
-            var clip = SoundBank.Shared.Load("Audio/click")!;
+            var clip = AllGames.Sound.Load("Audio/click")!;
             SoundBank.WriteWav(path, clip);
             Assert.Equal(44 + 2 * clip.Samples.Length, new FileInfo(path).Length);
         }

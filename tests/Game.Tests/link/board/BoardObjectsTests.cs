@@ -83,7 +83,7 @@ public class BoardObjectsTests
     {
         BoardFixture.NewRuntime();
         LinkBoardTemplates.Register();
-        var art = Parlor.Art.ArtBook.Shared;
+        var art = AllGames.Art;
         var names = new List<string>();
         var roots = new List<GameObject> { Resources.Instantiate("Prefabs/BackSeg"), Resources.Instantiate("Prefabs/stake") };
         for (var k = 1; k <= LinkBoardTemplates.FruitKinds; k++) roots.Add(Resources.Instantiate(LinkBoardTemplates.FruitTemplate(k)));

@@ -1,8 +1,9 @@
+using Parlor.Art;
 using SkiaSharp;
 
-namespace Parlor.Art;
+namespace Parlor.Shell;
 
-/// <summary>Panels, buttons, dialogs and the pictures of the fruit link panels.</summary>
+/// <summary>The shell's own art and what every game shares: panels, buttons, dialogs, notices, the splash and logo, coins and stars.</summary>
 internal static class ShellArt
 {
     public static void Register(ArtBook book)
@@ -61,12 +62,18 @@ internal static class ShellArt
         book.Add("gradeUpBanner", 720, 280, GradeUp);
         book.Add("trophy", 260, 260, c => Trophy(c, 130, 136, 230));
         book.Add("ratePrompt", 620, 440, RatePrompt);
-        book.Add("noteStake", 380, 240, c => Note(c, true));
-        book.Add("noteIce", 380, 240, c => Note(c, false));
         book.Add("helpOverlayHand", 180, 180, Hand);
-        book.Add("helpLinkDemo", 720, 360, HelpLinkDemo);
         book.Add("logoPuzzle_ch", 520, 320, c => PuzzleDone(c, Pal.Orange));
         book.Add("logoPuzzle_en", 520, 320, c => PuzzleDone(c, Pal.Blue));
+        book.Add("splashBack", 1080, 1920, SplashBack);
+        book.Add("logo_ch", 820, 420, c => Logo(c, false));
+        book.Add("logo_en", 820, 420, c => Logo(c, true));
+        book.Add("bird", 220, 180, Bird);
+        book.Add("starOn", 72, 72, c => Kit.Star(c, 36, 37, 33, true));
+        book.Add("starOff", 72, 72, c => Kit.Star(c, 36, 37, 33, false));
+        book.Add("starSmall", 40, 40, c => Kit.Star(c, 20, 20.5f, 18, true));
+        book.Add("coin", 72, 72, c => Kit.Coin(c, 36, 36, 33));
+        book.Add("coinSmall", 40, 40, c => Kit.Coin(c, 20, 20, 18));
     }
 
     /// <summary>The booster-award picture: a jigsaw piece with a tick, stars either side and confetti.</summary>
@@ -348,52 +355,6 @@ internal static class ShellArt
         Kit.Sparkle(c, 420, 170, 22, SKColors.White);
     }
 
-    private static void Note(SKCanvas c, bool stake)
-    {
-        using var bubble = new SKPath();
-        bubble.AddRoundRect(new SKRect(10, 8, 370, 190), 40, 40);
-        using var tail = Kit.Poly(160, 186, 220, 186, 190, 232);
-        using var all = bubble.Op(tail, SKPathOp.Union) ?? new SKPath(bubble);
-        Kit.Shadow(c, all, 5, 6, 70);
-        Kit.VGrad(c, all, SKColors.White, Kit.Hex(0xEAF6FF));
-        Kit.Stroke(c, all, Kit.Hex(0x3A7AB8), 6);
-        c.Save();
-        c.Translate(36, 20);
-        c.Scale(150 / 192f);
-        if (stake)
-        {
-            LinkArt.Stake(c);
-        }
-        else
-        {
-            LinkArt.TileBack(c);
-            Fruits.Draw(c, 1);
-            using var ice = Kit.RRect(8, 6, 176, 176, 30);
-            Kit.Fill(c, ice, new SKColor(150, 215, 250, 150));
-            Kit.Stroke(c, ice, Kit.Hex(0x3C8CD2), 6);
-            using var crack = new SKPath();
-            crack.MoveTo(60, 30); crack.LineTo(90, 80); crack.LineTo(70, 110); crack.LineTo(110, 160);
-            Kit.Stroke(c, crack, SKColors.White, 6);
-        }
-        c.Restore();
-        // right half: "no link" sign for stakes, "break by linking" arrows for ice
-        if (stake)
-        {
-            using var ring = Kit.Circle(280, 100, 56);
-            Kit.Stroke(c, ring, Kit.Hex(0xE8322A), 14);
-            Kit.Line(c, 242, 138, 318, 62, Kit.Hex(0xE8322A), 14);
-            using var chain = new SKPath();
-            chain.AddRoundRect(new SKRect(248, 88, 290, 112), 12, 12);
-            Kit.Stroke(c, chain, Kit.Hex(0x5A6E86), 6);
-        }
-        else
-        {
-            Kit.Sparkle(c, 280, 70, 30, Kit.Hex(0x6EC8FF));
-            Kit.Sparkle(c, 320, 130, 20, Kit.Hex(0x6EC8FF));
-            Kit.Sparkle(c, 250, 140, 16, Kit.Hex(0xA8E0FF));
-        }
-    }
-
     private static void Hand(SKCanvas c)
     {
         c.Save();
@@ -423,34 +384,107 @@ internal static class ShellArt
         Kit.Sparkle(c, 30, 22, 16, Kit.Hex(0xFFE45C));
     }
 
-    private static void HelpLinkDemo(SKCanvas c)
+    private static void SplashBack(SKCanvas c)
     {
-        using var board = Kit.RRect(10, 10, 700, 340, 40);
-        Kit.VGrad(c, board, Pal.Mint, Pal.MintDeep);
-        Kit.Stroke(c, board, Kit.Hex(0x5AAE74), 6);
-        void Tile(float x, float y, int kind)
+        using var all = new SKPath();
+        all.AddRect(new SKRect(0, 0, 1080, 1920));
+        Kit.VGrad(c, all, new[] { Kit.Hex(0xFF9A2A), Kit.Hex(0xFFC94A), Kit.Hex(0xFFB040), Kit.Hex(0xFF7A22) }, new[] { 0f, 0.42f, 0.6f, 1f });
+        using var glow = Kit.Circle(540, 800, 520);
+        Kit.Radial(c, glow, 540, 800, 520, new[] { Kit.Hex(0xFFF6C0), Kit.Hex(0xFFE27A, 200), Kit.Hex(0xFFC94A, 0) }, new[] { 0f, 0.45f, 1f });
+        c.Save();
+        c.ClipPath(all);
+        Kit.Rays(c, 540, 800, 1600, 24, new SKColor(255, 255, 255, 46));
+        (float x, float y, float s, int k, float a)[] fruits =
+        {
+            (170, 280, 260, 1, -15), (880, 340, 270, 2, 20), (220, 1460, 280, 4, 10), (860, 1500, 260, 9, -20),
+            (130, 880, 200, 5, 25), (950, 900, 210, 12, -10), (540, 1740, 230, 10, 0), (560, 150, 190, 3, 15),
+        };
+        Scatter(c, fruits);
+        Kit.Confetti(c, new SKRect(40, 40, 1040, 1880), 60, 22, 3);
+        c.Restore();
+    }
+
+    // fruits from the tile set, each centred at (x, y), s pixels across and turned a degrees
+    private static void Scatter(SKCanvas c, (float x, float y, float s, int k, float a)[] fruits)
+    {
+        foreach (var (x, y, s, k, a) in fruits)
         {
             c.Save();
             c.Translate(x, y);
-            c.Scale(110 / 192f);
-            LinkArt.TileBack(c);
-            Fruits.Draw(c, kind);
+            c.RotateDegrees(a);
+            c.Scale(s / 192f);
+            c.Translate(-96, -96);
+            Fruits.Draw(c, k);
             c.Restore();
         }
-        Tile(60, 200, 1);
-        Tile(260, 200, 5);
-        Tile(400, 200, 2);
-        Tile(550, 60, 1);
-        Tile(260, 60, 12);
-        using var path = new SKPath();
-        path.MoveTo(115, 200);
-        path.LineTo(115, 36);
-        path.LineTo(605, 36);
-        path.LineTo(605, 62);
-        Kit.GlowStroke(c, path, new SKColor(255, 210, 60, 200), 24, 6);
-        Kit.Stroke(c, path, Kit.Hex(0xFFC400), 12);
-        Kit.Stroke(c, path, Kit.Hex(0xFFFBE0), 5);
-        Kit.Sparkle(c, 115, 36, 22, SKColors.White);
-        Kit.Sparkle(c, 605, 36, 22, SKColors.White);
+    }
+
+    private static void Logo(SKCanvas c, bool puzzle)
+    {
+        if (!puzzle)
+        {
+            using var halo = Kit.Circle(410, 160, 210);
+            Kit.Glow(c, halo, new SKColor(255, 255, 220, 170), 30);
+            (float x, float y, float s, int k, float a)[] bouquet =
+            {
+                (270, 140, 210, 2, -25), (550, 140, 210, 4, 20), (330, 215, 180, 5, -10), (490, 215, 180, 9, 10), (410, 110, 240, 1, 0),
+            };
+            Scatter(c, bouquet);
+        }
+        else
+        {
+            using var piece = new SKPath();
+            piece.AddRoundRect(new SKRect(290, 50, 530, 290), 40, 40);
+            piece.AddCircle(410, 50, 44);
+            piece.AddCircle(530, 170, 44);
+            using var notch = Kit.Circle(290, 170, 40);
+            using var u = piece.Simplify() ?? new SKPath(piece);
+            using var shape = u.Op(notch, SKPathOp.Difference) ?? new SKPath(u);
+            Kit.Shadow(c, shape, 8, 8, 70);
+            Kit.Body(c, shape, Pal.Blue, 8);
+            (float x, float y, float s, int k)[] inner = { (370, 150, 120, 1), (460, 200, 110, 5), (380, 230, 100, 3) };
+            foreach (var (x, y, s, k) in inner)
+            {
+                c.Save();
+                c.Translate(x - s / 2, y - s / 2);
+                c.Scale(s / 192f);
+                Fruits.Draw(c, k);
+                c.Restore();
+            }
+        }
+        Kit.Ribbon(c, new SKRect(20, 250, 800, 410), puzzle ? Pal.Purple : Pal.Red);
+        Kit.Sparkle(c, 140, 90, 30, SKColors.White);
+        Kit.Sparkle(c, 690, 80, 24, SKColors.White);
+        Kit.Star(c, 120, 200, 36, true);
+        Kit.Star(c, 700, 200, 36, true);
+    }
+
+    private static void Bird(SKCanvas c)
+    {
+        var blue = Kit.Hex(0x4AA8F0);
+        using var tail = Kit.Poly(34, 100, 4, 70, 10, 120);
+        Kit.Flat(c, tail, Kit.Dark(blue, 0.15f), 5);
+        using var body = Kit.Oval(100, 100, 72, 62);
+        Kit.Shadow(c, body, 6, 6, 70);
+        Kit.Body(c, body, blue, 6);
+        using var belly = Kit.Oval(110, 126, 44, 30);
+        Kit.Fill(c, belly, Kit.Hex(0xE8F6FF));
+        using var wing = Kit.Oval(72, 110, 34, 22);
+        c.Save();
+        c.RotateDegrees(-20, 72, 110);
+        Kit.Body(c, wing, Kit.Dark(blue, 0.1f), 5, false);
+        c.Restore();
+        Kit.Dot(c, 128, 80, 14, SKColors.White);
+        Kit.Dot(c, 132, 82, 8, Kit.Hex(0x1A1A2A));
+        Kit.Dot(c, 135, 78, 3, SKColors.White);
+        using var beak = Kit.Poly(160, 90, 200, 102, 160, 114);
+        Kit.Flat(c, beak, Kit.Hex(0xFFB020), 4);
+        Kit.Dot(c, 142, 108, 8, Kit.A(Kit.Hex(0xFF7A9A), 160));
+        using var tuft = new SKPath();
+        tuft.MoveTo(100, 40); tuft.QuadTo(96, 18, 110, 10);
+        tuft.MoveTo(108, 40); tuft.QuadTo(114, 20, 128, 18);
+        Kit.Stroke(c, tuft, Kit.Dark(blue, 0.4f), 6);
+        Kit.Line(c, 90, 160, 86, 176, Kit.Hex(0xE08A20), 6);
+        Kit.Line(c, 116, 160, 116, 176, Kit.Hex(0xE08A20), 6);
     }
 }

@@ -1,190 +1,30 @@
+using Parlor.Art;
+using Parlor.Shell;
 using SkiaSharp;
 
-namespace Parlor.Art;
+namespace Parlor.Menu;
 
-/// <summary>Level page, splash, main menu, mode panel, help, settings, lottery wheel and store art.</summary>
+/// <summary>Main menu, mode panel, help, settings, lottery wheel and store art.</summary>
 internal static class MenuArt
 {
     public static void Register(ArtBook book)
     {
-        RegisterLevelPage(book);
         RegisterMenu(book);
         RegisterSettings(book);
         RegisterWheel(book);
         RegisterStore(book);
     }
 
-    // ---------------- level page ----------------
-
-    private static void RegisterLevelPage(ArtBook book)
-    {
-        book.Add("levelBtnCat", 200, 200, c => LevelBack(c, Kit.Hex(0xFFB057), true));
-        book.Add("levelBtnBunny", 200, 200, c => LevelBack(c, Kit.Hex(0xFF9EC4), false));
-        book.Add("levelBtnOpen", 200, 200, c =>
-        {
-            var r = new SKRect(14, 14, 186, 186);
-            Kit.Panel(c, r, 40, Kit.Hex(0xFFF3A8), Kit.Hex(0xFFCF4A), Kit.Hex(0x9A5E00), 7);
-            Kit.Gloss(c, r, 40, 120);
-        });
-        book.Add("levelBtnLocked", 200, 200, c =>
-        {
-            var r = new SKRect(14, 14, 186, 186);
-            Kit.Panel(c, r, 40, Kit.Hex(0xD8D4CE), Kit.Hex(0xA8A29A), Kit.Hex(0x5E5850), 7);
-            Kit.Gloss(c, r, 40, 80);
-            Icons.Lock(c, 100, 104, 90);
-        });
-        book.Alias("LevelSelect/CatLevel", "levelBtnCat");
-        book.Alias("LevelSelect/BunnyLevel", "levelBtnBunny");
-        book.Add("starGold", 60, 60, c => Kit.Star(c, 30, 31, 27, true));
-        book.Add("starGrey", 60, 60, c => Kit.Star(c, 30, 31, 27, false));
-        book.Alias("LevelSelect/GoldStar", "starGold");
-        book.Alias("LevelSelect/GreyStar", "starGrey");
-        book.Add("lock", 84, 100, c => Icons.Lock(c, 42, 52, 92));
-        book.Add("arrowLeft", 130, 130, c => ShellArt.RoundIcon(c, 65, 65, 62, Icons.Glyph.Back, Pal.Orange));
-        book.Add("arrowRight", 130, 130, c => ShellArt.RoundIcon(c, 65, 65, 62, Icons.Glyph.Next, Pal.Orange));
-        book.Add("arrowBack", 150, 150, c =>
-        {
-            using var g = Kit.Circle(75, 75, 62);
-            Kit.Radial(c, g, 75, 75, 72, new[] { new SKColor(255, 255, 255, 200), new SKColor(255, 240, 180, 120), new SKColor(255, 240, 180, 0) }, new[] { 0f, 0.6f, 1f });
-        });
-        book.Add("bird", 220, 180, Bird);
-        book.Add("pageDot", 32, 32, c =>
-        {
-            using var p = Kit.Circle(16, 16, 11);
-            Kit.Fill(c, p, new SKColor(255, 255, 255, 150));
-            Kit.Stroke(c, p, new SKColor(90, 60, 30, 150), 3);
-        });
-        book.Add("pageDotOn", 32, 32, c =>
-        {
-            using var p = Kit.Circle(16, 16, 13);
-            Kit.Body(c, p, Pal.Gold, 3);
-        });
-        book.Add("levelPageBack", 1080, 1920, c => Landscape(c, Kit.Hex(0x7FD3FF), Kit.Hex(0xD8F4FF), 3));
-    }
-
-    private static void LevelBack(SKCanvas c, SKColor col, bool cat)
-    {
-        var dark = Kit.Dark(col, 0.5f);
-        if (cat)
-        {
-            using var ears = new SKPath();
-            ears.AddPath(Kit.Poly(22, 74, 36, 12, 86, 44));
-            ears.AddPath(Kit.Poly(178, 74, 164, 12, 114, 44));
-            using var soft = Icons.RoundCorners(ears, 8);
-            Kit.Shadow(c, soft, 4, 4, 60);
-            Kit.Fill(c, soft, col);
-            Kit.Stroke(c, soft, dark, 7);
-            using var inner = new SKPath();
-            inner.AddPath(Kit.Poly(38, 60, 44, 28, 72, 46));
-            inner.AddPath(Kit.Poly(162, 60, 156, 28, 128, 46));
-            Kit.Fill(c, inner, Kit.Hex(0xFFD0D8));
-        }
-        else
-        {
-            foreach (var x in new[] { 62f, 138f })
-            {
-                using var ear = Kit.Oval(x, 46, 20, 38);
-                c.Save();
-                c.RotateDegrees(x < 100 ? -12 : 12, x, 60);
-                Kit.Shadow(c, ear, 4, 4, 60);
-                Kit.Fill(c, ear, col);
-                Kit.Stroke(c, ear, dark, 7);
-                using var inner = Kit.Oval(x, 42, 9, 28);
-                Kit.Fill(c, inner, Kit.Hex(0xFFE0EA));
-                c.Restore();
-            }
-        }
-        var r = new SKRect(14, 34, 186, 190);
-        Kit.Panel(c, r, 44, Kit.Light(col, 0.35f), col, dark, 7);
-        Kit.Gloss(c, r, 44, 100);
-        // whisker dots at the cheeks leave the middle free for the number
-        Kit.Dot(c, 40, 150, 9, Kit.A(Kit.Hex(0xFF6F91), 110));
-        Kit.Dot(c, 160, 150, 9, Kit.A(Kit.Hex(0xFF6F91), 110));
-    }
-
-    private static void Bird(SKCanvas c)
-    {
-        var blue = Kit.Hex(0x4AA8F0);
-        using var tail = Kit.Poly(34, 100, 4, 70, 10, 120);
-        Kit.Flat(c, tail, Kit.Dark(blue, 0.15f), 5);
-        using var body = Kit.Oval(100, 100, 72, 62);
-        Kit.Shadow(c, body, 6, 6, 70);
-        Kit.Body(c, body, blue, 6);
-        using var belly = Kit.Oval(110, 126, 44, 30);
-        Kit.Fill(c, belly, Kit.Hex(0xE8F6FF));
-        using var wing = Kit.Oval(72, 110, 34, 22);
-        c.Save();
-        c.RotateDegrees(-20, 72, 110);
-        Kit.Body(c, wing, Kit.Dark(blue, 0.1f), 5, false);
-        c.Restore();
-        Kit.Dot(c, 128, 80, 14, SKColors.White);
-        Kit.Dot(c, 132, 82, 8, Kit.Hex(0x1A1A2A));
-        Kit.Dot(c, 135, 78, 3, SKColors.White);
-        using var beak = Kit.Poly(160, 90, 200, 102, 160, 114);
-        Kit.Flat(c, beak, Kit.Hex(0xFFB020), 4);
-        Kit.Dot(c, 142, 108, 8, Kit.A(Kit.Hex(0xFF7A9A), 160));
-        using var tuft = new SKPath();
-        tuft.MoveTo(100, 40); tuft.QuadTo(96, 18, 110, 10);
-        tuft.MoveTo(108, 40); tuft.QuadTo(114, 20, 128, 18);
-        Kit.Stroke(c, tuft, Kit.Dark(blue, 0.4f), 6);
-        Kit.Line(c, 90, 160, 86, 176, Kit.Hex(0xE08A20), 6);
-        Kit.Line(c, 116, 160, 116, 176, Kit.Hex(0xE08A20), 6);
-    }
-
-    /// <summary>Sky with sun rays, clouds and rolling hills over a 1080 × 1920 screen.</summary>
-    private static void Landscape(SKCanvas c, SKColor skyTop, SKColor skyBottom, int seed)
-    {
-        using var sky = new SKPath();
-        sky.AddRect(new SKRect(0, 0, 1080, 1920));
-        Kit.VGrad(c, sky, skyTop, skyBottom);
-        c.Save();
-        c.ClipPath(sky);
-        Kit.Rays(c, 540, 520, 1500, 20, new SKColor(255, 255, 255, 38), seed * 7);
-        using var sun = Kit.Circle(540, 520, 150);
-        Kit.Glow(c, sun, new SKColor(255, 250, 200, 150), 60);
-        var rng = new Random(seed);
-        for (int i = 0; i < 6; i++)
-            Kit.Cloud(c, 120 + (float)rng.NextDouble() * 840, 160 + i * 190 + (float)rng.NextDouble() * 60, 220 + (float)rng.NextDouble() * 160, 200);
-        Hill(c, 1380, 520, Kit.Hex(0xA8E07A), Kit.Hex(0x7CC850));
-        Hill(c, 1520, 820, Kit.Hex(0x8ED862), Kit.Hex(0x5DB83A));
-        Hill(c, 1680, 600, Kit.Hex(0x6CC848), Kit.Hex(0x44A030));
-        for (int i = 0; i < 12; i++)
-        {
-            float x = (float)rng.NextDouble() * 1080, y = 1720 + (float)rng.NextDouble() * 170;
-            Kit.Dot(c, x, y, 9, i % 2 == 0 ? Kit.Hex(0xFFF3A0) : Kit.Hex(0xFFB3D0));
-            Kit.Dot(c, x, y, 4, Kit.Hex(0xFF9A1E));
-        }
-        c.Restore();
-    }
-
-    private static void Hill(SKCanvas c, float top, float phase, SKColor a, SKColor b)
-    {
-        // Control points stay in order along x, so the crest line never loops back.
-        float k = phase / 1000f;
-        using var p = new SKPath();
-        p.MoveTo(0, top + 40);
-        p.CubicTo(140 + 120 * k, top - 110, 360 + 80 * k, top - 20, 540, top + 10);
-        p.CubicTo(680, top + 30, 820 - 120 * k, top - 120, 1080, top - 30);
-        p.LineTo(1080, 1920);
-        p.LineTo(0, 1920);
-        p.Close();
-        Kit.VGrad(c, p, a, b);
-        Kit.Stroke(c, p, Kit.A(Kit.Dark(b, 0.3f), 140), 6);
-    }
-
-    // ---------------- splash and menu ----------------
+    // ---------------- menu ----------------
 
     private static void RegisterMenu(ArtBook book)
     {
-        book.Add("splashBack", 1080, 1920, SplashBack);
-        book.Add("logo_ch", 820, 420, c => Logo(c, false));
-        book.Add("logo_en", 820, 420, c => Logo(c, true));
-        book.Add("menuBack", 1080, 1920, c => Landscape(c, Kit.Hex(0x5EC4FF), Kit.Hex(0xC8F0FF), 1));
-        book.Add("gameLink", 880, 270, c => GameButton(c, Kit.Hex(0x53C93A), LinkPicture));
+        book.Add("menuBack", 1080, 1920, c => Scenery.Landscape(c, Kit.Hex(0x5EC4FF), Kit.Hex(0xC8F0FF), 1));
+        book.Add("gameLink", 880, 270, c => GameButton(c, Kit.Hex(0x53C93A), p => LinkPicture(book, p)));
         book.Add("gamePop", 880, 270, c => GameButton(c, Kit.Hex(0xFF7EB6), PopPicture));
         book.Add("gameBlocks", 880, 270, c => GameButton(c, Kit.Hex(0x3BA4F0), BlocksPicture));
         book.Add("gameBlast", 880, 270, c => GameButton(c, Kit.Hex(0xFF9A1E), BlastPicture));
-        book.Add("gameIconLink", 310, 216, c => GameIcon(c, Kit.Hex(0x53C93A), LinkPicture));
+        book.Add("gameIconLink", 310, 216, c => GameIcon(c, Kit.Hex(0x53C93A), p => LinkPicture(book, p)));
         book.Add("gameIconPop", 310, 216, c => GameIcon(c, Kit.Hex(0xFF7EB6), PopPicture));
         book.Add("gameIconBlocks", 310, 216, c => GameIcon(c, Kit.Hex(0x3BA4F0), BlocksPicture));
         book.Add("gameIconBlast", 310, 216, c => GameIcon(c, Kit.Hex(0xFF9A1E), BlastPicture));
@@ -238,81 +78,6 @@ internal static class MenuArt
         book.Add("btnHome_en", 340, 130, c => HomeButton(c, Pal.Orange));
     }
 
-    private static void SplashBack(SKCanvas c)
-    {
-        using var all = new SKPath();
-        all.AddRect(new SKRect(0, 0, 1080, 1920));
-        Kit.VGrad(c, all, new[] { Kit.Hex(0xFF9A2A), Kit.Hex(0xFFC94A), Kit.Hex(0xFFB040), Kit.Hex(0xFF7A22) }, new[] { 0f, 0.42f, 0.6f, 1f });
-        using var glow = Kit.Circle(540, 800, 520);
-        Kit.Radial(c, glow, 540, 800, 520, new[] { Kit.Hex(0xFFF6C0), Kit.Hex(0xFFE27A, 200), Kit.Hex(0xFFC94A, 0) }, new[] { 0f, 0.45f, 1f });
-        c.Save();
-        c.ClipPath(all);
-        Kit.Rays(c, 540, 800, 1600, 24, new SKColor(255, 255, 255, 46));
-        (float x, float y, float s, int k, float a)[] fruits =
-        {
-            (170, 280, 260, 1, -15), (880, 340, 270, 2, 20), (220, 1460, 280, 4, 10), (860, 1500, 260, 9, -20),
-            (130, 880, 200, 5, 25), (950, 900, 210, 12, -10), (540, 1740, 230, 10, 0), (560, 150, 190, 3, 15),
-        };
-        Scatter(c, fruits);
-        Kit.Confetti(c, new SKRect(40, 40, 1040, 1880), 60, 22, 3);
-        c.Restore();
-    }
-
-    // fruits from the tile set, each centred at (x, y), s pixels across and turned a degrees
-    private static void Scatter(SKCanvas c, (float x, float y, float s, int k, float a)[] fruits)
-    {
-        foreach (var (x, y, s, k, a) in fruits)
-        {
-            c.Save();
-            c.Translate(x, y);
-            c.RotateDegrees(a);
-            c.Scale(s / 192f);
-            c.Translate(-96, -96);
-            Fruits.Draw(c, k);
-            c.Restore();
-        }
-    }
-
-    private static void Logo(SKCanvas c, bool puzzle)
-    {
-        if (!puzzle)
-        {
-            using var halo = Kit.Circle(410, 160, 210);
-            Kit.Glow(c, halo, new SKColor(255, 255, 220, 170), 30);
-            (float x, float y, float s, int k, float a)[] bouquet =
-            {
-                (270, 140, 210, 2, -25), (550, 140, 210, 4, 20), (330, 215, 180, 5, -10), (490, 215, 180, 9, 10), (410, 110, 240, 1, 0),
-            };
-            Scatter(c, bouquet);
-        }
-        else
-        {
-            using var piece = new SKPath();
-            piece.AddRoundRect(new SKRect(290, 50, 530, 290), 40, 40);
-            piece.AddCircle(410, 50, 44);
-            piece.AddCircle(530, 170, 44);
-            using var notch = Kit.Circle(290, 170, 40);
-            using var u = piece.Simplify() ?? new SKPath(piece);
-            using var shape = u.Op(notch, SKPathOp.Difference) ?? new SKPath(u);
-            Kit.Shadow(c, shape, 8, 8, 70);
-            Kit.Body(c, shape, Pal.Blue, 8);
-            (float x, float y, float s, int k)[] inner = { (370, 150, 120, 1), (460, 200, 110, 5), (380, 230, 100, 3) };
-            foreach (var (x, y, s, k) in inner)
-            {
-                c.Save();
-                c.Translate(x - s / 2, y - s / 2);
-                c.Scale(s / 192f);
-                Fruits.Draw(c, k);
-                c.Restore();
-            }
-        }
-        Kit.Ribbon(c, new SKRect(20, 250, 800, 410), puzzle ? Pal.Purple : Pal.Red);
-        Kit.Sparkle(c, 140, 90, 30, SKColors.White);
-        Kit.Sparkle(c, 690, 80, 24, SKColors.White);
-        Kit.Star(c, 120, 200, 36, true);
-        Kit.Star(c, 700, 200, 36, true);
-    }
-
     private static void GameButton(SKCanvas c, SKColor col, Action<SKCanvas> picture)
     {
         var r = new SKRect(8, 8, 872, 258);
@@ -348,23 +113,23 @@ internal static class MenuArt
         c.Restore();
     }
 
-    private static void MiniTile(SKCanvas c, float x, float y, float s, int kind)
+    // the fruit link's own tiles, known by their sprite names
+    private static void MiniTile(ArtBook book, SKCanvas c, float x, float y, float s, int kind)
     {
         c.Save();
         c.Translate(x, y);
         c.Scale(s / 192f);
-        LinkArt.TileBack(c);
-        Fruits.Draw(c, kind);
+        book.DrawInto(c, "FruitItem" + kind.ToString("00"));
         c.Restore();
     }
 
-    private static void LinkPicture(SKCanvas c)
+    private static void LinkPicture(ArtBook book, SKCanvas c)
     {
-        MiniTile(c, 44, 40, 100, 1);
-        MiniTile(c, 150, 40, 100, 2);
-        MiniTile(c, 44, 122, 100, 5);
-        MiniTile(c, 150, 122, 100, 1);
-        MiniTile(c, 232, 70, 90, 4);
+        MiniTile(book, c, 44, 40, 100, 1);
+        MiniTile(book, c, 150, 40, 100, 2);
+        MiniTile(book, c, 44, 122, 100, 5);
+        MiniTile(book, c, 150, 122, 100, 1);
+        MiniTile(book, c, 232, 70, 90, 4);
         using var path = new SKPath();
         path.MoveTo(94, 90);
         path.LineTo(94, 38);

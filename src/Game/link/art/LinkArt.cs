@@ -1,8 +1,10 @@
+using Parlor.Art;
+using Parlor.Shell;
 using SkiaSharp;
 
-namespace Parlor.Art;
+namespace Parlor.Link;
 
-/// <summary>Fruit link art: tiles, board cells, the link effect and the toolbar.</summary>
+/// <summary>Fruit link art: tiles, board cells, the link effect, the toolbar, the level page and the help notes.</summary>
 internal static class LinkArt
 {
     private const float Cell = Fruits.Size;
@@ -57,17 +59,16 @@ internal static class LinkArt
         });
         book.Add("timeArcBack", 480, 480, c => TimeArc(c, false));
         book.Add("timeArcFill", 480, 480, c => TimeArc(c, true));
-        book.Add("starOn", 72, 72, c => Kit.Star(c, 36, 37, 33, true));
-        book.Add("starOff", 72, 72, c => Kit.Star(c, 36, 37, 33, false));
-        book.Add("starSmall", 40, 40, c => Kit.Star(c, 20, 20.5f, 18, true));
         book.Add("comboBanner", 380, 130, ComboBanner);
-        book.Add("coin", 72, 72, c => Kit.Coin(c, 36, 36, 33));
-        book.Add("coinSmall", 40, 40, c => Kit.Coin(c, 20, 20, 18));
         book.Add("coinAddBack", 240, 84, c =>
         {
             Kit.Panel(c, new SKRect(6, 8, 234, 76), 34, Pal.Cream, Pal.CreamDeep, Pal.Outline, 5);
             Kit.Coin(c, 44, 42, 30);
         });
+        book.Add("noteStake", 380, 240, c => Note(c, true));
+        book.Add("noteIce", 380, 240, c => Note(c, false));
+        book.Add("helpLinkDemo", 720, 360, HelpLinkDemo);
+        RegisterLevelPage(book);
     }
 
     /// <summary>The cream tile back with a darker lip, so tiles read as raised pieces.</summary>
@@ -364,5 +365,169 @@ internal static class LinkArt
         Kit.Gloss(c, new SKRect(50, 30, 330, 100), 35, 90);
         Kit.Sparkle(c, 40, 24, 14, SKColors.White);
         Kit.Sparkle(c, 344, 106, 12, SKColors.White);
+    }
+
+    private static void Note(SKCanvas c, bool stake)
+    {
+        using var bubble = new SKPath();
+        bubble.AddRoundRect(new SKRect(10, 8, 370, 190), 40, 40);
+        using var tail = Kit.Poly(160, 186, 220, 186, 190, 232);
+        using var all = bubble.Op(tail, SKPathOp.Union) ?? new SKPath(bubble);
+        Kit.Shadow(c, all, 5, 6, 70);
+        Kit.VGrad(c, all, SKColors.White, Kit.Hex(0xEAF6FF));
+        Kit.Stroke(c, all, Kit.Hex(0x3A7AB8), 6);
+        c.Save();
+        c.Translate(36, 20);
+        c.Scale(150 / 192f);
+        if (stake)
+        {
+            Stake(c);
+        }
+        else
+        {
+            TileBack(c);
+            Fruits.Draw(c, 1);
+            using var ice = Kit.RRect(8, 6, 176, 176, 30);
+            Kit.Fill(c, ice, new SKColor(150, 215, 250, 150));
+            Kit.Stroke(c, ice, Kit.Hex(0x3C8CD2), 6);
+            using var crack = new SKPath();
+            crack.MoveTo(60, 30); crack.LineTo(90, 80); crack.LineTo(70, 110); crack.LineTo(110, 160);
+            Kit.Stroke(c, crack, SKColors.White, 6);
+        }
+        c.Restore();
+        // right half: "no link" sign for stakes, "break by linking" arrows for ice
+        if (stake)
+        {
+            using var ring = Kit.Circle(280, 100, 56);
+            Kit.Stroke(c, ring, Kit.Hex(0xE8322A), 14);
+            Kit.Line(c, 242, 138, 318, 62, Kit.Hex(0xE8322A), 14);
+            using var chain = new SKPath();
+            chain.AddRoundRect(new SKRect(248, 88, 290, 112), 12, 12);
+            Kit.Stroke(c, chain, Kit.Hex(0x5A6E86), 6);
+        }
+        else
+        {
+            Kit.Sparkle(c, 280, 70, 30, Kit.Hex(0x6EC8FF));
+            Kit.Sparkle(c, 320, 130, 20, Kit.Hex(0x6EC8FF));
+            Kit.Sparkle(c, 250, 140, 16, Kit.Hex(0xA8E0FF));
+        }
+    }
+
+    private static void HelpLinkDemo(SKCanvas c)
+    {
+        using var board = Kit.RRect(10, 10, 700, 340, 40);
+        Kit.VGrad(c, board, Pal.Mint, Pal.MintDeep);
+        Kit.Stroke(c, board, Kit.Hex(0x5AAE74), 6);
+        void Tile(float x, float y, int kind)
+        {
+            c.Save();
+            c.Translate(x, y);
+            c.Scale(110 / 192f);
+            TileBack(c);
+            Fruits.Draw(c, kind);
+            c.Restore();
+        }
+        Tile(60, 200, 1);
+        Tile(260, 200, 5);
+        Tile(400, 200, 2);
+        Tile(550, 60, 1);
+        Tile(260, 60, 12);
+        using var path = new SKPath();
+        path.MoveTo(115, 200);
+        path.LineTo(115, 36);
+        path.LineTo(605, 36);
+        path.LineTo(605, 62);
+        Kit.GlowStroke(c, path, new SKColor(255, 210, 60, 200), 24, 6);
+        Kit.Stroke(c, path, Kit.Hex(0xFFC400), 12);
+        Kit.Stroke(c, path, Kit.Hex(0xFFFBE0), 5);
+        Kit.Sparkle(c, 115, 36, 22, SKColors.White);
+        Kit.Sparkle(c, 605, 36, 22, SKColors.White);
+    }
+
+    // ---------------- level page ----------------
+
+    private static void RegisterLevelPage(ArtBook book)
+    {
+        book.Add("levelBtnCat", 200, 200, c => LevelBack(c, Kit.Hex(0xFFB057), true));
+        book.Add("levelBtnBunny", 200, 200, c => LevelBack(c, Kit.Hex(0xFF9EC4), false));
+        book.Add("levelBtnOpen", 200, 200, c =>
+        {
+            var r = new SKRect(14, 14, 186, 186);
+            Kit.Panel(c, r, 40, Kit.Hex(0xFFF3A8), Kit.Hex(0xFFCF4A), Kit.Hex(0x9A5E00), 7);
+            Kit.Gloss(c, r, 40, 120);
+        });
+        book.Add("levelBtnLocked", 200, 200, c =>
+        {
+            var r = new SKRect(14, 14, 186, 186);
+            Kit.Panel(c, r, 40, Kit.Hex(0xD8D4CE), Kit.Hex(0xA8A29A), Kit.Hex(0x5E5850), 7);
+            Kit.Gloss(c, r, 40, 80);
+            Icons.Lock(c, 100, 104, 90);
+        });
+        book.Alias("LevelSelect/CatLevel", "levelBtnCat");
+        book.Alias("LevelSelect/BunnyLevel", "levelBtnBunny");
+        book.Add("starGold", 60, 60, c => Kit.Star(c, 30, 31, 27, true));
+        book.Add("starGrey", 60, 60, c => Kit.Star(c, 30, 31, 27, false));
+        book.Alias("LevelSelect/GoldStar", "starGold");
+        book.Alias("LevelSelect/GreyStar", "starGrey");
+        book.Add("lock", 84, 100, c => Icons.Lock(c, 42, 52, 92));
+        book.Add("arrowLeft", 130, 130, c => ShellArt.RoundIcon(c, 65, 65, 62, Icons.Glyph.Back, Pal.Orange));
+        book.Add("arrowRight", 130, 130, c => ShellArt.RoundIcon(c, 65, 65, 62, Icons.Glyph.Next, Pal.Orange));
+        book.Add("arrowBack", 150, 150, c =>
+        {
+            using var g = Kit.Circle(75, 75, 62);
+            Kit.Radial(c, g, 75, 75, 72, new[] { new SKColor(255, 255, 255, 200), new SKColor(255, 240, 180, 120), new SKColor(255, 240, 180, 0) }, new[] { 0f, 0.6f, 1f });
+        });
+        book.Add("pageDot", 32, 32, c =>
+        {
+            using var p = Kit.Circle(16, 16, 11);
+            Kit.Fill(c, p, new SKColor(255, 255, 255, 150));
+            Kit.Stroke(c, p, new SKColor(90, 60, 30, 150), 3);
+        });
+        book.Add("pageDotOn", 32, 32, c =>
+        {
+            using var p = Kit.Circle(16, 16, 13);
+            Kit.Body(c, p, Pal.Gold, 3);
+        });
+        book.Add("levelPageBack", 1080, 1920, c => Scenery.Landscape(c, Kit.Hex(0x7FD3FF), Kit.Hex(0xD8F4FF), 3));
+    }
+
+    private static void LevelBack(SKCanvas c, SKColor col, bool cat)
+    {
+        var dark = Kit.Dark(col, 0.5f);
+        if (cat)
+        {
+            using var ears = new SKPath();
+            ears.AddPath(Kit.Poly(22, 74, 36, 12, 86, 44));
+            ears.AddPath(Kit.Poly(178, 74, 164, 12, 114, 44));
+            using var soft = Icons.RoundCorners(ears, 8);
+            Kit.Shadow(c, soft, 4, 4, 60);
+            Kit.Fill(c, soft, col);
+            Kit.Stroke(c, soft, dark, 7);
+            using var inner = new SKPath();
+            inner.AddPath(Kit.Poly(38, 60, 44, 28, 72, 46));
+            inner.AddPath(Kit.Poly(162, 60, 156, 28, 128, 46));
+            Kit.Fill(c, inner, Kit.Hex(0xFFD0D8));
+        }
+        else
+        {
+            foreach (var x in new[] { 62f, 138f })
+            {
+                using var ear = Kit.Oval(x, 46, 20, 38);
+                c.Save();
+                c.RotateDegrees(x < 100 ? -12 : 12, x, 60);
+                Kit.Shadow(c, ear, 4, 4, 60);
+                Kit.Fill(c, ear, col);
+                Kit.Stroke(c, ear, dark, 7);
+                using var inner = Kit.Oval(x, 42, 9, 28);
+                Kit.Fill(c, inner, Kit.Hex(0xFFE0EA));
+                c.Restore();
+            }
+        }
+        var r = new SKRect(14, 34, 186, 190);
+        Kit.Panel(c, r, 44, Kit.Light(col, 0.35f), col, dark, 7);
+        Kit.Gloss(c, r, 44, 100);
+        // whisker dots at the cheeks leave the middle free for the number
+        Kit.Dot(c, 40, 150, 9, Kit.A(Kit.Hex(0xFF6F91), 110));
+        Kit.Dot(c, 160, 150, 9, Kit.A(Kit.Hex(0xFF6F91), 110));
     }
 }

@@ -1,11 +1,13 @@
+using Parlor.Art;
 using SkiaSharp;
 
-namespace Parlor.Art;
+namespace Parlor.Shell;
 
 /// <summary>
-/// The 36 tile kinds of the fruit link game, each in a 192 × 192 cell. Every kind has its
-/// own silhouette and colour so that a player tells them apart at a glance in a 60 px cell:
-/// twenty fruits, then sixteen other foods.
+/// Thirty-six fruits and foods, each in a 192 × 192 cell: the fruit link's tile kinds, and
+/// the bouquet of the splash and the logo. Every kind has its own silhouette and colour so
+/// that a player tells them apart at a glance in a 60 px cell: twenty fruits, then sixteen
+/// other foods.
 /// </summary>
 internal static class Fruits
 {
