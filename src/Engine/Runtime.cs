@@ -155,6 +155,13 @@ public sealed class Runtime
         Popups.HandleBack(InputState);
 
         RunStarts();
+        if (ScreenWidth != seenWidth || ScreenHeight != seenHeight)
+        {
+            var first = seenWidth == 0;
+            seenWidth = ScreenWidth;
+            seenHeight = ScreenHeight;
+            if (!first) Resized();
+        }
         Pointer.Dispatch(this);
 
         fixedAccumulator += DeltaTime;
@@ -259,6 +266,26 @@ public sealed class Runtime
                 {
                     Log.Error($"{b.GetType().Name}.Start", e);
                 }
+            }
+        }
+    }
+
+    private int seenWidth;
+    private int seenHeight;
+
+    /// <summary>Tells every started behaviour that the window has a new size.</summary>
+    private void Resized()
+    {
+        foreach (var b in behaviours.ToArray())
+        {
+            if (!b.Started || b.gameObject.Destroyed) continue;
+            try
+            {
+                b.DoResize();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name}.OnScreenResized", e);
             }
         }
     }

@@ -320,3 +320,44 @@ public class RoutineFrameTests
         begin();
     }
 }
+
+public class ResizeNoticeTests
+{
+    private sealed class Sizes : Behaviour
+    {
+        public List<string>? Seen;
+        public string Name2 = "";
+
+        protected override void OnScreenResized() => Seen!.Add(Name2 + " " + Screen.Width + "x" + Screen.Height);
+    }
+
+    [Fact]
+    public void StartedBehavioursHearOfANewWindowSizeOnceInTheOrderTheyWereMade()
+    {
+        var (rt, host) = TestKit.NewRun();
+        var seen = new List<string>();
+        foreach (var n in new[] { "b", "a" })
+        {
+            var s = new GameObject(n).AddComponent<Sizes>();
+            s.Seen = seen;
+            s.Name2 = n;
+        }
+        host.Step(2);
+        Assert.Empty(seen);
+        rt.ScreenWidth = 800;
+        rt.ScreenHeight = 600;
+        host.Step(3);
+        Assert.Equal(new[] { "b 800x600", "a 800x600" }, seen);
+        seen.Clear();
+        var off = new GameObject("off");
+        var hidden = off.AddComponent<Sizes>();
+        hidden.Seen = seen;
+        hidden.Name2 = "off";
+        off.SetActive(false);
+        host.Step();
+        rt.ScreenHeight = 900;
+        host.Step();
+        // one that never started lays itself out when it starts
+        Assert.Equal(new[] { "b 800x900", "a 800x900" }, seen);
+    }
+}

@@ -38,7 +38,7 @@ public static class StoreScene
         _ = scene;
         var cam = Make.Camera("StorePageCamera", ScreenClasses.FitWidthOrthoSizeNow, CameraDepth, 1 << StoreLayer, Color.Clear);
         cam.gameObject.Layer = StoreLayer;
-        cam.gameObject.AddComponent<InitCamera>().size = ScreenClasses.FitWidthOrthoSizeNow;
+        cam.gameObject.AddComponent<InitCamera>().fitsWidth = true;
 
         var back = new GameObject("StoreBack") { Layer = StoreLayer };
         MenuKit.Dim(back, "StoreDim", Color.FromHex(0x1A2440).WithAlpha(0.55f), 0, swallowTaps: true);

@@ -88,7 +88,11 @@ public sealed class ExitDialog : Behaviour
         Showing = true;
         releasing = false;
         openedFrame = Time.FrameCount;
-        Runtime.Current.InputHeld = true;
+        if (!Runtime.Current.InputHeld)
+        {
+            Runtime.Current.InputHeld = true;
+            PointerEvents.Locks++;
+        }
         gameObject.SetActive(true);
         LayOut();
         Tweens.Cancel(mask);
@@ -120,6 +124,7 @@ public sealed class ExitDialog : Behaviour
             {
                 releasing = false;
                 Runtime.Current.InputHeld = false;
+                PointerEvents.Locks--;
             }
             if (!releasing && !panel.ActiveSelf) gameObject.SetActive(false);
             return;

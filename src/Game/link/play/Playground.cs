@@ -225,12 +225,21 @@ public sealed partial class Playground : Behaviour, IBoardSelection
     private void LayoutToolbar()
     {
         if (toolbar == null) return;
-        var t = Screen.Width / (float)Screen.Height * 4f / 3f;
+        // a landscape window would blow the bar up past the board: it stops at its tablet size there
+        var t = MathF.Min(Screen.Width / (float)Screen.Height * 4f / 3f, 1f);
         var g = toolbar.gameObject;
         g.LocalScale = new Vector3(t, t, 1f);
         // hung from the top of the view: 1024 on the design screen, higher where long phones show more
         g.LocalPosition = new Vector3(0, LinkUi.UiHalfHeightPx() - 160f * t, 0);
         if (LinkScreen.IsVeryLong) g.LocalScale = new Vector3(0.65f, 0.65f, 1f);
+    }
+
+    /// <summary>A new window size: the screen classes, the bar and the board plate follow at once.</summary>
+    protected override void OnScreenResized()
+    {
+        LinkScreen.ApplyScreenClasses();
+        LayoutToolbar();
+        if (LoadFailure == null) FitBoardPlate();
     }
 
     // ------------------------------------------------------------------ ice

@@ -55,7 +55,7 @@ public static class PlaygroundScene
 
         // world: background, board parent, selection marker, hammer, combo banner and coin reward
         var back = Make.Object("Background");
-        Make.Sprite(back, "levelPageBack", 16f, 28f, OrderBack);
+        CoverView.On(Make.Sprite(back, "levelPageBack", 16f, 28f, OrderBack));
         var boardPlate = Make.Object("BoardPlate");
         var plate = boardPlate.AddComponent<RectRenderer>();
         plate.Tint = Color.FromHex(0xFFF6DC, 150);
