@@ -330,6 +330,9 @@ public static class MenuTemplates
         var root = Make.Object("FunctionNot", parent);
         Make.Sprite(root, "dialogBack", 6.8f, 3.2f, 160);
         Make.Box(root, 6.8f, 3.2f);
+        // the dialog art's header band carries the notice's title
+        var title = Text(root, "FunctionNotTitle", "提示", 0f, 1.24f, 0.42f, Brown, 162);
+        title.Bold = true;
         var l = Text(root, "FunctionNotText", "该功能暂未开放，敬请期待！", 0f, 0.25f, 0.46f, Brown, 162);
         l.WrapWidth = 5.8f;
         Text(root, "FunctionNotHint", "点击关闭", 0f, -0.85f, 0.3f, Color.FromHex(0x9A7B5A), 162);
