@@ -45,8 +45,8 @@ public static class PlaygroundScene
         SceneTemplates.Register("Prefabs/Help", "Playground", BuildHelp);
         Resources.RegisterTemplate("Prefabs/LinkEffect", BuildLinkEffect);
         Resources.RegisterTemplate("Prefabs/LinkLine", BuildLinkLine);
-        Resources.RegisterTemplate("prefabs/noteStake", p => BuildNote(p, "noteStake", "木桩不能消除，绕开它连线吧"));
-        Resources.RegisterTemplate("prefabs/noteIce", p => BuildNote(p, "noteIce", "冰块要等消除旁边的水果后才会融化"));
+        Resources.RegisterTemplate("prefabs/noteStake", p => BuildNote(p, "noteStake", GuideNote.StakeCaption));
+        Resources.RegisterTemplate("prefabs/noteIce", p => BuildNote(p, "noteIce", GuideNote.IceCaption));
     }
 
     private static void Build(Scene scene)
@@ -385,10 +385,12 @@ public static class PlaygroundScene
     private static GameObject BuildNote(GameObject? parent, string sprite, string text)
     {
         var g = new GameObject(sprite, parent);
-        Make.Sprite(g, sprite, 3.8f, 2.4f, OrderBoardFx + 50);
-        var l = Make.Label(Make.Object("Tip", g, 0, -1.55f), text, 0.36f, LinkUi.White, OrderBoardFx + 51);
-        l.Bold = true;
-        l.Outline = LinkUi.Shadow;
+        Make.Sprite(g, sprite, GuideNote.Width, GuideNote.Height, OrderBoardFx + 50);
+        // the caption fills the bubble's right part, dark on the light bubble
+        var tip = Make.Label(Make.Object("Tip", g, GuideNote.CaptionX, 0f), text, GuideNote.CaptionSize, LinkUi.Brown, OrderBoardFx + 51);
+        tip.Bold = true;
+        tip.WrapWidth = GuideNote.CaptionWidth;
+        Make.Sprite(Make.Object("Tail", g), "noteTail", GuideNote.TailWidth, GuideNote.TailHeight, OrderBoardFx + 52);
         LinkUi.Anim(g).Play("PanelShow");
         return g;
     }

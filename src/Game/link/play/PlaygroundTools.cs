@@ -468,11 +468,24 @@ public sealed partial class Playground
         if (path == null) return;
         if (GuidePannel != null) GameObject.Destroy(GuidePannel);
         var note = Resources.Instantiate(path);
-        var y = s.Position.Y + 1.6f;
-        // keep the bubble under the toolbar
-        if (y > 6.5f) y = s.Position.Y - 1.6f;
-        var x = Math.Clamp(s.Position.X, -3.2f, 3.2f);
-        note.Position = new Vector3(x, y, 0);
+        var cam = Camera.Main;
+        var half = cam?.OrthographicSize ?? 10.24f;
+        var halfW = cam?.HalfWidth ?? 5.4f;
+        // the bubble stays under the toolbar's arc and stars
+        var top = half - 0.2f;
+        if (toolbar != null)
+        {
+            var bar = toolbar.gameObject;
+            top = bar.Position.Y - 270f * bar.LossyScale.Y;
+        }
+        var at = GuideNote.Place(new Vector2(s.Position.X, s.Position.Y), LevelData.FruitSize / 100f, halfW, top, -half + 0.2f);
+        note.Position = new Vector3(at.Bubble.X, at.Bubble.Y, 0);
+        var tail = note.Find("Tail");
+        if (tail != null)
+        {
+            tail.Position = new Vector3(at.Tail.X, at.Tail.Y, 0);
+            tail.LocalRotation = at.Below ? 180f : 0f;
+        }
         GuidePannel = note;
     }
 }
