@@ -568,6 +568,8 @@ public sealed class MainMenu : Behaviour
         panel.Position = new Vector3(15f, 0f, 0f);
         ModePanel = panel;
         LangugeManager.ApplyGroup(panel, LangTables.MainMenu, "ModePanel");
+        // the age badge in the corner would peek out behind the panel's title
+        ageTip?.SetActive(false);
 
         var stars = new int[5];
         for (var m = 1; m <= 4; m++)
@@ -625,6 +627,7 @@ public sealed class MainMenu : Behaviour
         modeClosing = true;
         var panel = ModePanel;
         ModePanel = null;
+        ageTip?.SetActive(true);
         if (panel != null)
         {
             MenuKit.Play(panel.FindDeep("ModePannelClose"), "BtnClicked");

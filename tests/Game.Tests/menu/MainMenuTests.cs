@@ -209,12 +209,16 @@ public class ModePanelTests
         var half = MenuLayout.HalfView(w, h);
         var back = MenuLayout.Box(panel, panel.GetComponent<SpriteRenderer>()!);
         var share = (back.Z - back.X) / (2f * half.X);
-        Assert.InRange(share, 0.8f, 0.9f);
+        // tablets are bounded by the height, so that the ribbon keeps a margin from the top
+        Assert.InRange(share, 0.75f, 0.9f);
+        var margin = 0.03f * 2f * half.Y;
         foreach (var g in MenuLayout.WithSprites(panel))
         {
             var b = MenuLayout.Box(g, g.GetComponent<SpriteRenderer>()!);
-            Assert.True(b.X > -half.X && b.Z < half.X && b.Y > -half.Y && b.W < half.Y, $"{g.Name} spans x {b.X:0.00}..{b.Z:0.00}, y {b.Y:0.00}..{b.W:0.00} on a view of ±{half.X:0.00} × ±{half.Y:0.00}");
+            Assert.True(b.X > -half.X && b.Z < half.X && b.Y > -half.Y + margin && b.W < half.Y - margin, $"{g.Name} spans x {b.X:0.00}..{b.Z:0.00}, y {b.Y:0.00}..{b.W:0.00} on a view of ±{half.X:0.00} × ±{half.Y:0.00}");
         }
+        // nothing of the page peeks out behind the title: the age badge steps aside while the panel is open
+        Assert.False(run.Menu.ageTip!.ActiveInHierarchy);
     }
 
     private static MenuRun OpenPanel(Action<MemoryStore>? seed = null)

@@ -41,6 +41,7 @@ public static class PlaygroundScene
         Resources.RegisterTemplate("Prefabs/GameEnd", BuildGameEnd);
         Resources.RegisterTemplate("Prefabs/LevelUp", BuildLevelUp);
         Resources.RegisterTemplate("Prefabs/RateIt", BuildRateIt);
+        Resources.RegisterTemplate("Prefabs/AllCleared", BuildAllCleared);
         // the menu has its own help page under the same path
         SceneTemplates.Register("Prefabs/Help", "Playground", BuildHelp);
         Resources.RegisterTemplate("Prefabs/LinkEffect", BuildLinkEffect);
@@ -254,7 +255,10 @@ public static class PlaygroundScene
         var time = BigButton(buttons, "btnTime", "time01_ch", 0, -90, 3.8f, 1.5f, o + 4);
         f.AddTimeButton = time.GetComponent<SpriteRenderer>();
         LinkUi.Anim(time).Play("RetryShine");
-        LinkUi.Text(buttons, "AddTimeLabel", "", 200, -30, 44, LinkUi.White, o + 6);
+        // the props in stock ride on a red badge at the button's corner: white on the cream panel could not be read
+        var badge = LinkUi.Sprite(buttons, "AddTimeBadge", "badge", 178, -12, 96, 96, o + 6).gameObject;
+        badge.SetActive(false);
+        LinkUi.Text(buttons, "AddTimeLabel", "", 178, -12, 44, LinkUi.White, o + 7);
         BigButton(buttons, "btnRetry", "btnIconRetry", -150, -360, 1.4f, 1.4f, o + 4);
         BigButton(buttons, "btnBack", "btnIconHome", 150, -360, 1.4f, 1.4f, o + 4);
         LangugeManager.ApplyGroup(p, LangTables.PlayGround, "FailedPanel");
@@ -327,6 +331,27 @@ public static class PlaygroundScene
         l.Bold = true;
         l.Outline = LinkUi.Shadow;
         LinkUi.Anim(p).Play("LevelUpShow");
+        return p;
+    }
+
+    /// <summary>The moment after the last level of a mode: a trophy on a ribbon over the win panel, and confetti.</summary>
+    private static GameObject BuildAllCleared(GameObject? parent)
+    {
+        const int o = OrderDialog - 40;
+        var p = new GameObject("AllCleared", parent);
+        LinkUi.Dim(p, "AllClearedDim", 0.55f, o);
+        LinkUi.Sprite(p, "AllClearedBack", "dialogBack", 0, 0, 860, 700, o + 1);
+        LinkUi.Sprite(p, "Trophy", "trophy", 0, 120, 260, 260, o + 2);
+        LinkUi.Text(p, "AllClearedTitle", "全部通关！", 0, -100, 76, LinkUi.Gold, o + 3);
+        LinkUi.Text(p, "AllClearedText", "这一模式的100关都完成啦，太厉害了！", 0, -200, 40, LinkUi.Brown, o + 3, outline: false).WrapWidth = 760;
+        var fx = new GameObject("AllClearedConfetti", p);
+        fx.LocalPosition = new Vector3(0, 300, 0);
+        var burst = fx.AddComponent<ParticleBurst>();
+        burst.Sprite = "starSmall";
+        burst.Order = o + 4;
+        burst.Gravity = -900f;
+        burst.Emit(50, 1000f, 1.8f, 40f, Color.FromHex(0xFFD23F), Color.FromHex(0xFF7AA2));
+        LinkUi.Anim(p).Play("PanelShow");
         return p;
     }
 

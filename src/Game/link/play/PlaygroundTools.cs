@@ -212,6 +212,7 @@ public sealed partial class Playground
     {
         var l = GameObject.Find("AddTimeLabel")?.GetComponent<Label>();
         if (l != null) l.Text = C.MyAddTime > 0 ? "x" + C.MyAddTime : "";
+        GameObject.Find("AddTimeBadge")?.SetActive(C.MyAddTime > 0);
     }
 
     // ------------------------------------------------------------------ add time
@@ -336,6 +337,14 @@ public sealed partial class Playground
         if (panel != null)
         {
             panel.Name = "PausedPanelClosing";
+            // the dark mask stays where it is and fades, rather than crossing the board with the panel
+            var mask = panel.Find("pausedPanelMask");
+            if (mask != null)
+            {
+                mask.SetParent(panel.Parent, true);
+                Tweens.Fade(mask, 0f, 0.4f).SetEase(Ease.OutQuad);
+                GameObject.Destroy(mask, 0.5f);
+            }
             Tweens.Move(panel, new Vector3(0, -22, 0), 0.6f).SetEase(Ease.InBack);
             GameObject.Destroy(panel, 1f);
         }
@@ -389,10 +398,18 @@ public sealed partial class Playground
         }
         else
         {
+            // the last level: a moment to enjoy having cleared them all before the level page
             var op = Scenes.LoadAsync("LevelSelect");
+            var cleared = Resources.Instantiate("Prefabs/AllCleared", GameObject.Find("UI Root"));
+            cleared.Name = "AllCleared";
+            SoundEffect.Instance.PlaySound(SoundEffect.Win, 0);
+            yield return new WaitForSeconds(AllClearedSeconds);
             if (op != null) op.allowSceneActivation = true;
         }
     }
+
+    /// <summary>How long the "all levels cleared" moment stays before the level page.</summary>
+    public const float AllClearedSeconds = 1.6f;
 
     // ------------------------------------------------------------------ failure panel
 
