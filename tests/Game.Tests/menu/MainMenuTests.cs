@@ -221,6 +221,31 @@ public class ModePanelTests
         Assert.False(run.Menu.ageTip!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(35)]
+    [InlineData(120)]
+    public void EveryPillShownFramesItsNumberAndALockTakesThePillsPlace(int stars)
+    {
+        var run = OpenPanel(s => MenuRun.SeedStars(s, Math.Min(stars, 300), 0, 0));
+        foreach (var name in new[] { "EasyModeBanner", "ClassicModeBanner", "ChallengeModeBanner", "EndlessModeBanner" })
+        {
+            var banner = Banner(run, name);
+            var pill = banner.gameObject.FindDeep("StarPill")!;
+            Assert.Equal(!banner.Locked, pill.ActiveInHierarchy);
+            Assert.Equal(banner.Locked, banner.LockSprite!.gameObject.ActiveInHierarchy);
+            if (banner.Locked) continue;
+            Assert.Equal(banner.Star.ToString(System.Globalization.CultureInfo.InvariantCulture), banner.StarLabel!.Text);
+            // the number sits inside its pill
+            var half = pill.GetComponent<RectRenderer>()!.Size.X / 2f;
+            var dx = banner.StarLabel.gameObject.Position.X - pill.Position.X;
+            Assert.InRange(dx, -half * pill.LossyScale.X, half * pill.LossyScale.X);
+            // and the score reads under the mode's name
+            var nameY = banner.gameObject.FindDeep("ModeName")!.Position.Y;
+            Assert.True(banner.ScoreLabel!.gameObject.Position.Y < nameY);
+        }
+    }
+
     private static MenuRun OpenPanel(Action<MemoryStore>? seed = null)
     {
         var run = new MenuRun(seed: seed);

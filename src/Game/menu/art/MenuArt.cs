@@ -134,10 +134,10 @@ internal static class MenuArt
         var mid = y0 + size / 2f;
         using var path = new SKPath();
         path.MoveTo(left, mid);
-        path.LineTo(left, y0 - 4f);
-        path.LineTo(right, y0 - 4f);
+        path.LineTo(left, y0 - 7f);
+        path.LineTo(right, y0 - 7f);
         path.LineTo(right, mid);
-        Kit.Stroke(c, path, Kit.Hex(0xFFC400), 9);
+        Kit.Stroke(c, path, Kit.Hex(0xFFC400), 10);
         Kit.Stroke(c, path, Kit.Hex(0xFFFBE0), 4);
     }
 
