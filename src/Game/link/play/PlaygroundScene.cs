@@ -341,9 +341,10 @@ public static class PlaygroundScene
         var p = new GameObject("AllCleared", parent);
         LinkUi.Dim(p, "AllClearedDim", 0.55f, o);
         LinkUi.Sprite(p, "AllClearedBack", "dialogBack", 0, 0, 860, 700, o + 1);
-        LinkUi.Sprite(p, "Trophy", "trophy", 0, 120, 260, 260, o + 2);
-        LinkUi.Text(p, "AllClearedTitle", "全部通关！", 0, -100, 76, LinkUi.Gold, o + 3);
-        LinkUi.Text(p, "AllClearedText", "这一模式的100关都完成啦，太厉害了！", 0, -200, 40, LinkUi.Brown, o + 3, outline: false).WrapWidth = 760;
+        // the title rides in the dialog art's header band
+        LinkUi.Text(p, "AllClearedTitle", "全部通关！", 0, 252, 64, LinkUi.White, o + 3);
+        LinkUi.Sprite(p, "Trophy", "trophy", 0, 40, 280, 280, o + 2);
+        LinkUi.Text(p, "AllClearedText", "这一模式的100关都完成啦，太厉害了！", 0, -190, 42, LinkUi.Brown, o + 3, outline: false).WrapWidth = 760;
         var fx = new GameObject("AllClearedConfetti", p);
         fx.LocalPosition = new Vector3(0, 300, 0);
         var burst = fx.AddComponent<ParticleBurst>();
