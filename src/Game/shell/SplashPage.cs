@@ -55,10 +55,8 @@ public static class SplashScene
     {
         var frame = SceneFrame.Create(scene, Color.FromHex(0xFFE7A8));
         var back = Make.Object("splashBack");
-        Make.Sprite(back, "splashBack", 10.8f, 19.2f, -10);
-        // cover the whole view on long and wide screens alike
-        var cover = MathF.Max(frame.MainCamera.OrthographicSize / 9.6f, frame.MainCamera.HalfWidth / 5.4f);
-        back.LocalScale = new Vector3(cover, cover, 1f);
+        // cover the whole view on long and wide screens alike, also after a resize
+        CoverView.On(Make.Sprite(back, "splashBack", 10.8f, 19.2f, -10));
 
         var logo = Make.Object("logo", frame.UiRoot, 0, 260);
         Make.Sprite(logo, "logo_ch", 820, 420, 10);
