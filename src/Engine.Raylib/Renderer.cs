@@ -64,9 +64,11 @@ public sealed class Renderer : IDisposable
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         var items = list.Items;
         var first = true;
+        var clip = default(ScissorBox);
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var d = ref items[i];
+            clip = Scissor(clip, d);
             switch (d.Kind)
             {
                 case DrawKind.Clear:
@@ -85,7 +87,22 @@ public sealed class Renderer : IDisposable
             }
             first = false;
         }
+        if (clip.On) RL.EndScissorMode();
         RL.EndBlendMode();
+    }
+
+    private readonly record struct ScissorBox(bool On, int X, int Y, int W, int H);
+
+    // a scroll view's items draw inside its rectangle; the batch is flushed only when the box changes
+    private static ScissorBox Scissor(ScissorBox current, in DrawItem d)
+    {
+        var want = d.Clipped
+            ? new ScissorBox(true, (int)MathF.Floor(d.ClipX), (int)MathF.Floor(d.ClipY), (int)MathF.Ceiling(d.ClipW), (int)MathF.Ceiling(d.ClipH))
+            : default;
+        if (want == current) return current;
+        if (current.On) RL.EndScissorMode();
+        if (want.On) RL.BeginScissorMode(want.X, want.Y, want.W, want.H);
+        return want;
     }
 
     private void DrawRect(in DrawItem d)

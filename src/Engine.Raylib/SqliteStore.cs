@@ -5,7 +5,9 @@ namespace Parlor.Engine.Raylib;
 
 /// <summary>
 /// The persistent key-value store: one SQLite file in WAL mode, one table, every write
-/// committed at once. A file that is not a database is moved aside and replaced.
+/// committed at once, or a <see cref="Batch"/> of writes in one commit. A file that is not a
+/// database is moved aside and replaced; a file that is locked or read-only is left alone and its
+/// writes throw (the game keeps what it could not write and tries again).
 /// </summary>
 public sealed class SqliteStore : IKeyValueStore, IDisposable
 {
@@ -18,6 +20,10 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private SqliteCommand setInt = null!;
     private SqliteCommand setString = null!;
     private SqliteCommand delete = null!;
+    private SqliteTransaction? batch;
+
+    /// <summary>How long a write waits for another process's lock before it fails, so a locked file never freezes the game.</summary>
+    public const int LockWaitSeconds = 1;
 
     public SqliteStore(string path)
     {
@@ -50,12 +56,15 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         {
             return Open();
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLITE_CORRUPT or SQLITE_NOTADB)
         {
+            // only a damaged file goes aside; a locked or read-only one still holds the player's progress
             MoveAside(e.Message);
             return Open();
         }
     }
+
+    private const int SQLITE_CORRUPT = 11, SQLITE_NOTADB = 26;
 
     private SqliteConnection Open()
     {
@@ -64,17 +73,19 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            DefaultTimeout = LockWaitSeconds,
         }.ToString();
         var c = new SqliteConnection(cs);
         try
         {
             c.Open();
-            Exec(c, "PRAGMA journal_mode=WAL");
+            // a read-only file that is in WAL mode already opens; setting the mode would be a write
+            if (!string.Equals(Scalar(c, "PRAGMA journal_mode"), "wal", StringComparison.OrdinalIgnoreCase)) Exec(c, "PRAGMA journal_mode=WAL");
             // in WAL mode NORMAL keeps every commit through a killed process (the log is written
             // before the commit returns); only a power cut could drop the last few. FULL would
             // sync the disk on every setter, on the game's one thread.
             Exec(c, "PRAGMA synchronous=NORMAL");
-            Exec(c, Schema);
+            if (Scalar(c, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'") != "1") Exec(c, Schema);
             // reading the table proves the file is a database, not just a header
             Exec(c, "SELECT count(*) FROM kv");
             Prepare(c);
@@ -92,6 +103,13 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
+    }
+
+    private static string? Scalar(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     private void Prepare(SqliteConnection c)
@@ -179,10 +197,56 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         delete.ExecuteNonQuery();
     }
 
+    /// <summary>The writes inside go out in one transaction; an exception rolls all of them back and is thrown on.</summary>
+    public void Batch(Action writes)
+    {
+        if (batch != null)
+        {
+            writes();
+            return;
+        }
+        // IMMEDIATE takes the write lock first, so a locked file fails here, before any write is made
+        batch = connection.BeginTransaction(deferred: false);
+        Enlist(batch);
+        try
+        {
+            writes();
+            batch.Commit();
+        }
+        catch
+        {
+            try
+            {
+                batch.Rollback();
+            }
+            catch (SqliteException)
+            {
+                // a failed commit may already have rolled back; the first exception is the one that matters
+            }
+            throw;
+        }
+        finally
+        {
+            Enlist(null);
+            batch.Dispose();
+            batch = null;
+        }
+    }
+
+    private void Enlist(SqliteTransaction? t)
+    {
+        has.Transaction = t;
+        get.Transaction = t;
+        setInt.Transaction = t;
+        setString.Transaction = t;
+        delete.Transaction = t;
+    }
+
     /// <summary>Every key, for the scripted driver and tests.</summary>
     public IReadOnlyList<string> Keys()
     {
         using var cmd = connection.CreateCommand();
+        cmd.Transaction = batch;
         cmd.CommandText = "SELECT key FROM kv ORDER BY key";
         using var r = cmd.ExecuteReader();
         var list = new List<string>();

@@ -61,24 +61,54 @@ public static class Log
     }
 }
 
-/// <summary>Wall clock and calendar, replaceable in tests.</summary>
+/// <summary>Wall clock and calendar, replaceable in tests. Every game reads the date and time through <see cref="Platform.Clock"/>.</summary>
 public interface IClock
 {
+    /// <summary>Local date and time.</summary>
     DateTime Now { get; }
+
+    /// <summary>Today's calendar date (midnight).</summary>
+    DateTime Today => Now.Date;
 }
 
 /// <summary>The machine's clock.</summary>
 public sealed class SystemClock : IClock
 {
+    /// <inheritdoc />
     public DateTime Now => DateTime.Now;
 }
 
-/// <summary>A clock a test sets by hand.</summary>
+/// <summary>A clock a test sets by hand; it does not move by itself.</summary>
 public sealed class FakeClock : IClock
 {
+    /// <summary>A clock standing at the start.</summary>
     public FakeClock(DateTime start) => Now = start;
+
+    /// <inheritdoc />
     public DateTime Now { get; set; }
+
+    /// <summary>Moves the clock forward (or back).</summary>
     public void Advance(TimeSpan by) => Now += by;
+}
+
+/// <summary>
+/// A clock that moves with the run's simulated time: each frame adds its real (unscaled)
+/// seconds, so a headless or scripted run sees as much wall time pass as it simulates, however
+/// fast it runs. <see cref="Jump"/> moves it on at once (a day later, an hour away).
+/// </summary>
+public sealed class SimulatedClock : IClock
+{
+    /// <summary>A clock starting at the given moment.</summary>
+    public SimulatedClock(DateTime start) => Now = start;
+
+    /// <inheritdoc />
+    public DateTime Now { get; private set; }
+
+    /// <summary>Called by the runtime with each frame's real seconds.</summary>
+    public void Advance(float seconds) => Now = Now.AddTicks((long)(seconds * TimeSpan.TicksPerSecond));
+
+    /// <summary>Moves the clock forward at once.</summary>
+    public void Jump(TimeSpan by) => Now += by;
 }
 
 /// <summary>Seeded randomness. Integer ranges exclude the top (a when a = b); real ranges include both ends.</summary>

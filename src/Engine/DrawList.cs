@@ -34,6 +34,12 @@ public struct DrawItem
     public Color Outline;
     public bool Bold;
     public float Corner;
+
+    /// <summary>Drawn only inside the clip rectangle below (screen pixels, origin top-left).</summary>
+    public bool Clipped;
+
+    /// <summary>The clip rectangle's left, top, width and height in screen pixels, when <see cref="Clipped"/>.</summary>
+    public float ClipX, ClipY, ClipW, ClipH;
 }
 
 /// <summary>The frame's draw commands; reused from frame to frame so a steady frame allocates nothing.</summary>
@@ -42,7 +48,7 @@ public sealed class DrawList
     private DrawItem[] items = new DrawItem[256];
     private readonly List<Visual> sorted = new();
     private static readonly Comparison<Visual> ByOrder = static (a, b) =>
-        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.gameObject.Serial.CompareTo(b.gameObject.Serial);
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.gameObject.Serial.CompareTo(b.gameObject.Serial);
 
     public int Count { get; private set; }
     public ReadOnlySpan<DrawItem> Items => new(items, 0, Count);
@@ -73,6 +79,7 @@ public sealed class DrawList
                 var g = v.gameObject;
                 if ((cam.CullingMask & (1 << g.Layer)) == 0) continue;
                 if (!g.ActiveInHierarchy) continue;
+                v.SortOrder = rt.LiftedObjects > 0 ? v.Order + g.LiftUp() : v.Order;
                 sorted.Add(v);
             }
             sorted.Sort(ByOrder);
@@ -86,12 +93,11 @@ public sealed class DrawList
         }
     }
 
-    private static Matrix3x2 DrawMatrix(GameObject g, out float alpha, out float flash, out Color shade)
+    private static Matrix3x2 DrawMatrix(GameObject g, out float alpha, out float flash)
     {
         var m = Matrix3x2.Identity;
         alpha = 1f;
         flash = 0f;
-        shade = Color.White;
         for (var p = g; p != null; p = p.Parent)
         {
             var pose = p.Pose;
@@ -102,23 +108,46 @@ public sealed class DrawList
             m *= local;
             alpha *= p.Alpha * pose.Alpha;
             flash = Math.Max(flash, pose.Flash);
-            if (p.Shade != Color.White) shade = Color.Multiply(shade, p.Shade);
         }
         return m;
+    }
+
+    // shades and clips up the tree; walked only once a run has used either
+    private static void Decor(GameObject g, out Color shade, out bool shaded, out bool clipped)
+    {
+        shade = Color.White;
+        shaded = clipped = false;
+        for (var p = g; p != null; p = p.Parent)
+        {
+            if (p.Shaded)
+            {
+                shade = Color.Multiply(shade, p.Shade);
+                shaded = true;
+            }
+            if (p.Clip != null) clipped = true;
+        }
     }
 
     private void Emit(Visual v, float ppu, Vector3 camPos, int sw, int sh)
     {
         var g = v.gameObject;
-        var m = DrawMatrix(g, out var alpha, out var flash, out var shade);
+        var m = DrawMatrix(g, out var alpha, out var flash);
         if (alpha <= 0.003f) return;
         var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         var rot = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         var cx = sw / 2f + (m.M31 - camPos.X) * ppu;
         var cy = sh / 2f - (m.M32 - camPos.Y) * ppu;
-        var tint = shade == Color.White ? v.Tint : Color.Multiply(v.Tint, shade);
+        var tint = v.Tint;
+        var clip = (X: 0f, Y: 0f, W: -1f, H: -1f);
+        if (g.Runtime.Decorated)
+        {
+            Decor(g, out var shade, out var shaded, out var clipped);
+            if (clipped && !ClipOf(g, ppu, camPos, sw, sh, out clip)) return;
+            if (shaded) tint = Color.Multiply(tint, shade);
+        }
         tint = tint.WithAlpha(tint.Alpha * alpha);
+        var first = Count;
         switch (v)
         {
             case SpriteRenderer s:
@@ -175,6 +204,58 @@ public sealed class DrawList
                 break;
             }
         }
+        if (clip.W >= 0f)
+        {
+            // a sprite or rectangle wholly outside its view is not drawn at all
+            if (Count > first && items[first].Kind != DrawKind.Label && Outside(items[first], clip)) Count = first;
+            else SetClip(first, clip);
+        }
+    }
+
+    private static bool Outside(in DrawItem d, (float X, float Y, float W, float H) clip)
+    {
+        var hx = MathF.Abs(d.W) / 2f;
+        var hy = MathF.Abs(d.H) / 2f;
+        if (d.Rotation != 0f) hx = hy = MathF.Sqrt(hx * hx + hy * hy);
+        return d.X + hx < clip.X || d.X - hx > clip.X + clip.W || d.Y + hy < clip.Y || d.Y - hy > clip.Y + clip.H;
+    }
+
+    private void SetClip(int from, (float X, float Y, float W, float H) clip)
+    {
+        for (var i = from; i < Count; i++)
+        {
+            ref var d = ref items[i];
+            d.Clipped = true;
+            d.ClipX = clip.X;
+            d.ClipY = clip.Y;
+            d.ClipW = clip.W;
+            d.ClipH = clip.H;
+        }
+    }
+
+    // the screen rectangle of every clip above the object, intersected; W = -1 when none.
+    // False when the clips leave nothing to draw.
+    private static bool ClipOf(GameObject g, float ppu, Vector3 camPos, int sw, int sh, out (float X, float Y, float W, float H) clip)
+    {
+        clip = (0f, 0f, -1f, -1f);
+        float x0 = float.MinValue, y0 = float.MinValue, x1 = float.MaxValue, y1 = float.MaxValue;
+        var any = false;
+        for (var p = g; p != null; p = p.Parent)
+        {
+            var c = p.Clip;
+            if (c == null || !c.enabled) continue;
+            any = true;
+            var (min, max) = c.WorldRect();
+            // world y up, screen y down
+            x0 = Math.Max(x0, sw / 2f + (min.X - camPos.X) * ppu);
+            x1 = Math.Min(x1, sw / 2f + (max.X - camPos.X) * ppu);
+            y0 = Math.Max(y0, sh / 2f - (max.Y - camPos.Y) * ppu);
+            y1 = Math.Min(y1, sh / 2f - (min.Y - camPos.Y) * ppu);
+        }
+        if (!any) return true;
+        if (x1 <= x0 || y1 <= y0) return false;
+        clip = (x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
 
     private void EmitParticles(Runtime rt, Camera cam, float ppu, Vector3 camPos, int sw, int sh)
@@ -183,6 +264,9 @@ public sealed class DrawList
         {
             var g = b.gameObject;
             if (b.Live == 0 || (cam.CullingMask & (1 << g.Layer)) == 0 || !g.ActiveInHierarchy) continue;
+            var clip = (X: 0f, Y: 0f, W: -1f, H: -1f);
+            if (rt.Decorated && !ClipOf(g, ppu, camPos, sw, sh, out clip)) continue;
+            var first = Count;
             var origin = g.Position;
             var scale = g.LossyScale.Y;
             for (var i = 0; i < b.Live; i++)
@@ -201,6 +285,7 @@ public sealed class DrawList
                 d.FillAmount = 1f;
                 d.Corner = d.W / 2f;
             }
+            if (clip.W >= 0f) SetClip(first, clip);
         }
     }
 }

@@ -19,6 +19,12 @@ public static class Scenes
     /// <summary>Background load, held until allowSceneActivation is set.</summary>
     public static SceneLoadOperation? LoadAsync(string name) => M.LoadSceneAsync(name);
 
+    /// <summary>
+    /// Background load held for the caller's time (0, 0.2, 0.5 s …, real seconds, so a paused
+    /// game still leaves), then activated by itself; the calling scene may go meanwhile.
+    /// </summary>
+    public static SceneLoadOperation? LoadAfter(string name, float holdSeconds) => M.LoadSceneAfter(name, holdSeconds);
+
     /// <summary>Unloads a scene added on top, at once.</summary>
     public static void Unload(string name) => M.UnloadScene(name);
 
@@ -44,7 +50,7 @@ public static class Platform
     /// <summary>The host application.</summary>
     public static IHost Host => Runtime.Current.Host;
 
-    /// <summary>Wall clock and calendar.</summary>
+    /// <summary>Wall clock and calendar: the only place game code reads the date and time.</summary>
     public static IClock Clock => Runtime.Current.Clock;
 
     /// <summary>The seeded randomness of the run.</summary>

@@ -66,8 +66,49 @@ public sealed class GameObject
     /// <summary>Multiplies the alpha of every visual on this object and below (fades, panels).</summary>
     public float Alpha { get; set; } = 1f;
 
+    // the clip on this object, if any; drawing and hit tests look for it up the tree
+    internal ClipRect? Clip;
+
+    private int lift;
+
+    // added to the drawing order and hit priority of everything on this object and below (a
+    // popup's layer), so content made after the popup opened is lifted too
+    internal int Lift
+    {
+        get => lift;
+        set
+        {
+            if (lift == value) return;
+            if (lift == 0) Runtime.LiftedObjects++;
+            else if (value == 0) Runtime.LiftedObjects--;
+            lift = value;
+        }
+    }
+
+    /// <summary>The sum of the lifts at and above this object.</summary>
+    internal int LiftUp()
+    {
+        var sum = 0;
+        for (var p = this; p != null; p = p.Parent) sum += p.lift;
+        return sum;
+    }
+
     /// <summary>Multiplies the tint of every visual on this object and below (white: none); a disabled button greys this way.</summary>
-    public Color Shade { get; set; } = Color.White;
+    public Color Shade
+    {
+        get => shade;
+        set
+        {
+            shade = value;
+            Shaded = value != Color.White;
+            if (Shaded) Runtime.Decorated = true;
+        }
+    }
+
+    private Color shade = Color.White;
+
+    // drawing asks this on every visual's every parent: a flag is cheaper than comparing colours
+    internal bool Shaded;
 
     /// <summary>Pose written by an <see cref="Animator"/>; combined with the transform when drawn.</summary>
     public AnimPose Pose = AnimPose.Identity;
@@ -376,6 +417,7 @@ public sealed class GameObject
             c.InvokeDestroy();
         }
         Destroyed = true;
+        Lift = 0;
         Runtime.Tweens.Cancel(this);
         if (Parent != null) Parent.children.Remove(this);
         else Scene.RemoveRoot(this);

@@ -20,9 +20,11 @@ public abstract class Collider2D : Component
     {
         get
         {
-            if (Priority.HasValue) return Priority.Value;
-            var v = gameObject.GetComponent<Visual>();
-            return v?.Order ?? 0;
+            var g = gameObject;
+            var lift = g.Runtime.LiftedObjects > 0 ? g.LiftUp() : 0;
+            if (Priority.HasValue) return Priority.Value + lift;
+            var v = g.GetComponent<Visual>();
+            return (v?.Order ?? 0) + lift;
         }
     }
 
@@ -122,6 +124,8 @@ public static class Physics2D
             if ((layerMask & (1 << g.Layer)) == 0) continue;
             if (!g.ActiveInHierarchy) continue;
             if (!c.Contains(world)) continue;
+            // a button scrolled out of its view cannot be hit
+            if (!ClipRect.Shows(g, world)) continue;
             var pri = c.EffectivePriority;
             if (pri > bestPri || (pri == bestPri && g.Serial > bestSerial))
             {

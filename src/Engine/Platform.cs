@@ -61,6 +61,14 @@ public interface IKeyValueStore
     void SetInt(string key, int value);
     void SetString(string key, string value);
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one commit: the writes it makes through this store land together
+    /// or not at all — an exception inside, a failed write or a killed process leaves none of them.
+    /// A batch inside a batch joins the outer one. The exception that stopped a batch is thrown on.
+    /// A store without transactions runs the writes one by one.
+    /// </summary>
+    void Batch(Action writes) => writes();
 }
 
 /// <summary>In-memory store for tests and for a store that could not be opened at all.</summary>
@@ -83,9 +91,46 @@ public sealed class MemoryStore : IKeyValueStore
         return v as string ?? v.ToString() ?? fallback;
     }
 
-    public void SetInt(string key, int value) => values[key] = value;
-    public void SetString(string key, string value) => values[key] = value;
-    public void DeleteKey(string key) => values.Remove(key);
+    // the values a running batch replaced (null: the key was absent), to put back if it fails
+    private Dictionary<string, object?>? undo;
+
+    public void SetInt(string key, int value) => Write(key, value);
+    public void SetString(string key, string value) => Write(key, value);
+    public void DeleteKey(string key) => Write(key, null);
+
+    private void Write(string key, object? value)
+    {
+        if (undo != null && !undo.ContainsKey(key)) undo[key] = values.TryGetValue(key, out var old) ? old : null;
+        if (value == null) values.Remove(key);
+        else values[key] = value;
+    }
+
+    public void Batch(Action writes)
+    {
+        if (undo != null)
+        {
+            writes();
+            return;
+        }
+        undo = new Dictionary<string, object?>();
+        try
+        {
+            writes();
+        }
+        catch
+        {
+            foreach (var (key, old) in undo)
+            {
+                if (old == null) values.Remove(key);
+                else values[key] = old;
+            }
+            throw;
+        }
+        finally
+        {
+            undo = null;
+        }
+    }
 }
 
 /// <summary>Audio output. Channel ids come from <see cref="CreateChannel"/>.</summary>

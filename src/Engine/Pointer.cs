@@ -179,7 +179,7 @@ internal sealed class PointerDispatcher
         if (Input.GetMouseButtonDown(0))
         {
             Cancel();
-            if (Locks == 0 && rt.Popups.Closing == 0) Press(rt);
+            if (Locks == 0 && rt.Popups.Closing == 0 && rt.Fade == null) Press(rt);
             return;
         }
         if (PressTarget == null && DragTarget == null) return;

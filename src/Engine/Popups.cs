@@ -17,6 +17,16 @@ public sealed class Popup : Behaviour
     /// <summary>The popup's objects go once it has closed (true); false only switches them off.</summary>
     public bool DestroyOnClose { get; set; } = true;
 
+    /// <summary>
+    /// The stack's own scale-and-fade animations (true). False leaves the look to the popup
+    /// (its animator's "Close" state, say); the stack still holds input for <see cref="CloseSeconds"/>
+    /// before the popup goes. Set it before opening: add the component, set it, then open.
+    /// </summary>
+    public bool Animate { get; set; } = true;
+
+    /// <summary>Real seconds from the start of closing until the popup goes.</summary>
+    public float CloseSeconds { get; set; } = Popups.CloseSeconds;
+
     /// <summary>Raised once the opening animation has ended.</summary>
     public event Action? Opened;
 
@@ -36,7 +46,6 @@ public sealed class Popup : Behaviour
     public int Depth { get; internal set; }
 
     internal PopupStack? Stack;
-    internal int Lifted;
 
     /// <summary>Closes the popup: its animation, then it goes; a second call does nothing.</summary>
     public void Close()
@@ -45,18 +54,18 @@ public sealed class Popup : Behaviour
         IsClosing = true;
         var stack = Stack;
         stack.Closing++;
-        try
-        {
-            Closing?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{gameObject.Name} closing", e);
-        }
+        Raise(Closing, "closing");
         var g = gameObject;
         Tweens.Cancel(g);
-        Tweens.Fade(g, 0f, Popups.CloseSeconds).SetEase(Ease.InQuad).SetUnscaled();
-        Tweens.Scale(g, g.LocalScale * 0.7f, Popups.CloseSeconds).SetEase(Ease.InBack).SetUnscaled().OnComplete(Finish);
+        if (Animate)
+        {
+            Tweens.Fade(g, 0f, CloseSeconds).SetEase(Ease.InQuad).SetUnscaled();
+            Tweens.Scale(g, g.LocalScale * 0.7f, CloseSeconds).SetEase(Ease.InBack).SetUnscaled().OnComplete(Finish);
+        }
+        else
+        {
+            Tweens.Value(g, 0f, 1f, CloseSeconds, static _ => { }).SetUnscaled().OnComplete(Finish);
+        }
         if (Panel != null && !Panel.Destroyed)
         {
             var panel = Panel;
@@ -75,15 +84,9 @@ public sealed class Popup : Behaviour
             g.SetActive(false);
             g.Alpha = 1f;
             g.LocalScale = restScale;
+            g.Lift = 0;
         }
-        try
-        {
-            Closed?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{g.Name} closed", e);
-        }
+        Raise(Closed, "closed");
     }
 
     private Vector3 restScale = Vector3.One;
@@ -96,21 +99,28 @@ public sealed class Popup : Behaviour
         var g = gameObject;
         restScale = g.LocalScale;
         g.SetActive(true);
+        Tweens.Cancel(g);
+        if (!Animate)
+        {
+            Raise(Opened, "opened");
+            return;
+        }
         g.Alpha = 0f;
         g.LocalScale = restScale * 0.7f;
-        Tweens.Cancel(g);
         Tweens.Fade(g, 1f, Popups.OpenSeconds * 0.6f).SetUnscaled();
-        Tweens.Scale(g, restScale, Popups.OpenSeconds).SetEase(Ease.OutBack).SetUnscaled().OnComplete(() =>
+        Tweens.Scale(g, restScale, Popups.OpenSeconds).SetEase(Ease.OutBack).SetUnscaled().OnComplete(() => Raise(Opened, "opened"));
+    }
+
+    private void Raise(Action? handler, string what)
+    {
+        try
         {
-            try
-            {
-                Opened?.Invoke();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{g.Name} opened", e);
-            }
-        });
+            handler?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{gameObject.Name} {what}", e);
+        }
     }
 
     // off the stack, releasing the hold on input
@@ -159,8 +169,8 @@ public static class Popups
 
     /// <summary>
     /// Puts a built popup (its root, under the canvas it belongs to) on the stack, with a
-    /// darkening panel beside it when asked. Its drawing orders and hit priorities are lifted
-    /// above everything below it.
+    /// darkening panel beside it when asked. Everything under its root, also what is added
+    /// later, draws and is hit above everything below it (its orders stay as set).
     /// </summary>
     public static Popup Open(GameObject root, bool darken = true) => S.Open(root, darken);
 
@@ -224,23 +234,12 @@ internal sealed class PopupStack
             Tweens.Fade(panel, 1f, Popups.PanelFadeSeconds).SetUnscaled();
             popup.Panel = panel;
         }
-        Lift(root, lift - popup.Lifted);
-        popup.Lifted = lift;
+        root.Lift = lift;
         stack.Add(popup);
         popup.Begin(this, depth);
         // a press under way belongs to what is now covered
         Runtime.Current.Pointer.Cancel();
         return popup;
-    }
-
-    private static void Lift(GameObject g, int by)
-    {
-        foreach (var c in g.Components)
-        {
-            if (c is Visual v) v.Order += by;
-            else if (c is Collider2D col && col.Priority.HasValue) col.Priority += by;
-        }
-        foreach (var ch in g.Children) Lift(ch, by);
     }
 
     internal void Remove(Popup p) => stack.Remove(p);

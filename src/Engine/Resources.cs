@@ -73,12 +73,21 @@ public static class Resources
     /// <summary>Every registered template path.</summary>
     public static IReadOnlyCollection<string> TemplatePaths => templates.Keys;
 
-    /// <summary>Builds a template's objects under the parent (or at scene root).</summary>
+    /// <summary>Suffix of a template copy's root name: "WinPanel" is built as "WinPanel(Clone)".</summary>
+    public const string CloneSuffix = "(Clone)";
+
+    /// <summary>Builds a template's objects under the parent (or at scene root); the root's name gets "(Clone)".</summary>
     public static GameObject Instantiate(string path, GameObject? parent = null)
     {
         if (!templates.TryGetValue(path, out var build)) throw new KeyNotFoundException($"no template \"{path}\"");
-        return build(parent);
+        var g = build(parent);
+        if (!g.Name.EndsWith(CloneSuffix, StringComparison.Ordinal)) g.Name += CloneSuffix;
+        return g;
     }
+
+    /// <summary>A copy's name without its "(Clone)" suffix (the template's own name).</summary>
+    public static string TemplateName(string name) =>
+        name.EndsWith(CloneSuffix, StringComparison.Ordinal) ? name[..^CloneSuffix.Length] : name;
 
     /// <summary>Builds a template, or logs and returns null when there is none.</summary>
     public static GameObject? TryInstantiate(string path, GameObject? parent = null)

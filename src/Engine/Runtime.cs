@@ -51,6 +51,13 @@ public sealed class Runtime
     public DrawList DrawList { get; } = new();
     internal PointerDispatcher Pointer { get; } = new();
     internal PopupStack Popups { get; } = new();
+    internal SceneFade? Fade;
+
+    // set once any object has been shaded or clipped; until then drawing skips looking for either
+    internal bool Decorated;
+
+    // objects with a drawing lift (open popups); none: orders are used as they stand
+    internal int LiftedObjects;
 
     /// <summary>Window width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1080;
@@ -138,7 +145,19 @@ public sealed class Runtime
         Pointer.Cancel();
         Pointer.Locks = 0;
         Popups.Settle();
+        // the old scenes' clips and shades are gone; only what was kept across the load counts
+        Decorated = false;
+        foreach (var r in Scenes.Persistent.Roots) Decorated |= UsesDecor(r);
         SceneReplaced?.Invoke();
+    }
+
+    private static bool UsesDecor(GameObject g)
+    {
+        if (g.Destroyed) return false;
+        if (g.Clip != null || g.Shaded) return true;
+        foreach (var c in g.Children)
+            if (UsesDecor(c)) return true;
+        return false;
     }
 
     /// <summary>Runs one frame of dt real seconds with the given input.</summary>
@@ -151,6 +170,7 @@ public sealed class Runtime
         DeltaTime = dt * TimeScale;
         RealTime += dt;
         GameTime += DeltaTime;
+        if (Clock is SimulatedClock sim) sim.Advance(dt);
         InputState.Advance(input);
         Popups.HandleBack(InputState);
 
@@ -306,9 +326,13 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>Tells every behaviour the application quits.</summary>
+    private bool quitSent;
+
+    /// <summary>Tells every behaviour the application quits; only the first call does.</summary>
     public void Quit()
     {
+        if (quitSent) return;
+        quitSent = true;
         foreach (var b in behaviours.ToArray())
         {
             try

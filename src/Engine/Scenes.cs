@@ -53,6 +53,10 @@ public sealed class SceneLoadOperation
     internal SceneLoadOperation(string path) => Path = path;
 
     public string Path { get; }
+
+    /// <summary>Real time (seconds since start) at which the load lets itself activate; negative: only by <see cref="allowSceneActivation"/>.</summary>
+    internal float ActivateAt = -1f;
+
     public bool allowSceneActivation { get; set; }
     public bool isDone { get; internal set; }
     public float progress => isDone ? 1f : allowSceneActivation ? 0.95f : 0.9f;
@@ -162,6 +166,15 @@ public sealed class SceneManager
         return loaded.Find(l => l.Name == s || l.Path == nameOrPath);
     }
 
+    /// <summary>A background load that activates by itself once it has been held the given real seconds (0: at the end of this frame).</summary>
+    public SceneLoadOperation? LoadSceneAfter(string name, float holdSeconds)
+    {
+        var op = LoadSceneAsync(name);
+        if (op == null) return null;
+        op.ActivateAt = runtime.RealTime + Math.Max(0f, holdSeconds);
+        return op;
+    }
+
     internal bool HasPending => pending.Count > 0;
 
     /// <summary>Applies pending loads; called at the end of the frame.</summary>
@@ -170,6 +183,7 @@ public sealed class SceneManager
         for (var i = 0; i < pending.Count; i++)
         {
             var (path, additive, op) = pending[i];
+            if (op != null && !op.allowSceneActivation && op.ActivateAt >= 0f && runtime.RealTime >= op.ActivateAt - 1e-4f) op.allowSceneActivation = true;
             if (op != null && !op.allowSceneActivation) continue;
             pending.RemoveAt(i);
             i--;

@@ -101,6 +101,7 @@ public sealed class Tween
     internal Action<Vector3>? OnVector;
     internal bool UseUnscaled;
     internal bool Relative;
+    internal bool Multiply;
     internal int Loops;
 
     /// <summary>False once the tween ended, was cancelled or was taken over.</summary>
@@ -227,6 +228,12 @@ public sealed class TweenRunner
                 t.To += t.From;
                 t.Relative = false;
             }
+            else if (t.Multiply)
+            {
+                // a factor of the scale at the start
+                t.To *= t.From;
+                t.Multiply = false;
+            }
             t.Elapsed += d;
             var p = t.Duration <= 0f ? 1f : Math.Min(1f, t.Elapsed / t.Duration);
             Apply(t, Easing.Apply(t.EaseKind, p));
@@ -330,6 +337,17 @@ public static class Tweens
 
     /// <summary>Scales x and y to the same factor.</summary>
     public static Tween Scale(GameObject g, float to, float time) => Make(g, TweenKind.Scale, new Vector3(to, to, 1f), time);
+
+    /// <summary>Scales by factors of the scale the object has when the tween starts (after its delay).</summary>
+    public static Tween ScaleBy(GameObject g, Vector3 by, float time)
+    {
+        var t = Make(g, TweenKind.Scale, by, time);
+        t.Multiply = true;
+        return t;
+    }
+
+    /// <summary>Scales x and y by the same factor of the scale at the start; z stays.</summary>
+    public static Tween ScaleBy(GameObject g, float by, float time) => ScaleBy(g, new Vector3(by, by, 1f), time);
 
     /// <summary>Rotates to a z angle in degrees.</summary>
     public static Tween Rotate(GameObject g, float toDegrees, float time) => Make(g, TweenKind.Rotate, new Vector3(0, 0, toDegrees), time);

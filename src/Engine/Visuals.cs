@@ -24,6 +24,9 @@ public enum TextAlign
 public abstract class Visual : Component
 {
     public int Order { get; set; }
+
+    // the order drawn this frame: Order plus any popup lift above the object
+    internal int SortOrder;
     public Color Tint { get; set; } = Color.White;
 
     internal override void InvokeAwake() => gameObject.Runtime.Visuals.Add(this);

@@ -19,5 +19,8 @@ public static class GameSetup
         Shell.ShellGame.Register();
         Link.LinkGame.Register();
         Menu.MenuGame.Register();
+        Blocks.BlocksGame.Register();
+        Pop.CatPopGame.Register();
+        Tilwick.Game.BlastGame.Register();
     }
 }

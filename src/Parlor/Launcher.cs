@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Parlor.Engine;
 using Parlor.Engine.Raylib;
+using Parlor.Shell;
 
 namespace Parlor.App;
 
@@ -12,6 +13,7 @@ public sealed class Launcher : IDisposable
     private FileLog? log;
     private SqliteStore? sqlite;
     private RaylibAudioDevice? audio;
+    private bool storeInMemory;
 
     public Launcher(Options options)
     {
@@ -58,7 +60,9 @@ public sealed class Launcher : IDisposable
         Log.Info($"store and audio ready in {t.Elapsed.TotalMilliseconds:0} ms, {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
         // scripted runs are reproducible unless a seed is given
         var seed = options.SeedGiven || script == null ? options.Seed : 1;
-        var runtime = new Runtime(seed, new SystemClock(), store, device, GameSetup.CreateHost(options.SandboxPayments))
+        // a scripted or headless run lives on simulated time, and so does its wall clock
+        IClock clock = options.Headless || script != null ? new SimulatedClock(DateTime.Now) : new SystemClock();
+        var runtime = new Runtime(seed, clock, store, device, GameSetup.CreateHost(options.SandboxPayments))
         {
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
@@ -81,6 +85,8 @@ public sealed class Launcher : IDisposable
         {
             Log.Info($"no \"{GameSetup.FirstScene}\" scene is registered; nothing to show");
         }
+        // the player plays on, and hears once that nothing will be kept
+        if (storeInMemory) Saves.TellOnce();
 
         var runner = script != null ? new ScriptRunner(script, runtime, !options.Headless, Console.Out) : null;
         int code;
@@ -110,6 +116,7 @@ public sealed class Launcher : IDisposable
         {
             // the game still runs; nothing it writes will outlive the process
             Log.Error($"opening the store {path}; progress is kept in memory only", e);
+            storeInMemory = true;
             return new MemoryStore();
         }
     }

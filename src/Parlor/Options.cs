@@ -48,16 +48,24 @@ public sealed class Options
           tap NAME              tap the centre of the named object's collider
           tapat X Y             tap a screen pixel
           drag NAME X Y         drag from the named object to a screen pixel
+          drag NAME TO-NAME     drag from one object to another
           key back              press the back key (Escape)
           load-scene NAME       load a scene by name
           set-int KEY V         write the store (at the top of a script: before the game starts)
           set-string KEY V
           expect-scene NAME     the active scene is NAME (or NAME is loaded on top of it)
           expect-object NAME    an active object of that name or path exists
+          expect-no-object NAME no active object of that name or path exists
+          expect-text NAME TEXT the object's label shows TEXT (\n for a line break)
           expect-int KEY V      the store holds V under KEY
           expect-string KEY V
           screenshot FILE       save the window as PNG (headless runs skip it with a note)
           resize WxH            resize the window (headless: the screen size)
+          clock SECONDS         move the wall clock forward (it follows simulated time)
+          pause                 the application goes to the background
+          resume                and comes back
+          quit                  the window is closed: every quit handler runs and the script
+                                ends (lines that need no frame, like expect-int, may follow)
           real-input SECONDS [NAME]
                                 let the real mouse and keys act for a while (prints where NAME
                                 is on the screen, for an outside tool to click)

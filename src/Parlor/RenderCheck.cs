@@ -26,10 +26,57 @@ public static class RenderCheck
         ("radialMost", -3.5f, 0.5f), ("faded", 0f, 0.5f), ("flash", 3.5f, 0.5f),
     };
 
+    /// <summary>The widget check: a scroll view of buttons, a disabled button, a popup with the back key.</summary>
+    public const string WidgetSceneName = "WidgetCheck";
+
+    /// <summary>The scroll view's viewport, world units: centre and size.</summary>
+    public static readonly Vector2 ViewCentre = new(-2f, 2f);
+    public static readonly Vector2 ViewSize = new(3f, 7f);
+
     public static void Register(ISpriteSource? fallback)
     {
         Resources.Sprites = new QuadrantSprites(fallback);
         Scenes.Register(SceneName, Build);
+        Scenes.Register(WidgetSceneName, BuildWidgets);
+    }
+
+    private static void BuildWidgets(Scene scene)
+    {
+        var cam = Make.Camera("Main Camera", 10.24f, 0, ~0, Background);
+        cam.gameObject.LocalPosition = new Vector3(0, 0, -10);
+        var status = Make.Label(Make.Object("Status", null, 0f, 8.5f), "ready", 0.7f, Color.White);
+        var view = ScrollView.Create(Make.Object("View", null, ViewCentre.X, ViewCentre.Y), ViewSize);
+        view.Max = new Vector2(0f, 12f);
+        view.Target.DragStarted += _ => status.Text = "scrolled";
+        for (var i = 1; i <= 8; i++)
+        {
+            // 2 units apart from the view's top: items 1 to 3 show at the start
+            var item = Make.Object("item" + i, view.Content, 0f, ViewSize.Y / 2f - 1.2f - (i - 1) * 2f);
+            Make.Sprite(item, QuadrantSprites.Name, 1.6f, 1.6f, order: 2);
+            Make.Box(item, 1.6f, 1.6f);
+            var name = item.Name;
+            item.AddComponent<PointerTarget>().Clicked += _ => status.Text = "click " + name;
+        }
+        var disabled = Make.Object("btnDisabled", null, 2.5f, 4f);
+        Make.Sprite(disabled, QuadrantSprites.Name, 2f, 2f);
+        Make.Box(disabled, 2f, 2f);
+        var dt = disabled.AddComponent<PointerTarget>();
+        dt.Clicked += _ => status.Text = "disabled clicked";
+        dt.Interactable = false;
+        var open = Make.Object("btnPopup", null, 2.5f, 0f);
+        Make.Sprite(open, QuadrantSprites.Name, 2f, 2f);
+        Make.Box(open, 2f, 2f);
+        open.AddComponent<PointerTarget>().Clicked += _ =>
+        {
+            var popup = Make.Object("Popup", null, 0f, -5f);
+            var back = popup.AddComponent<RectRenderer>();
+            back.Size = new Vector2(6f, 3f);
+            back.Corner = 0.4f;
+            back.Tint = new Color(250, 240, 220);
+            Make.Label(Make.Object("PopupText", popup), "弹窗 Popup", 0.7f, Color.Black, order: 1);
+            Popups.Open(popup).Closed += () => status.Text = "popup closed";
+            status.Text = "popup open";
+        };
     }
 
     private static void Build(Scene scene)
@@ -95,7 +142,18 @@ public static class RenderCheck
         tr.Corner = 0.2f;
         tr.Tint = new Color(250, 140, 60, 200);
         Make.Label(tilted, "斜", 0.8f, Color.Black);
+        // a scroll view's clip: only the left half of a small sample shows over the panel
+        var view = Make.Object("clipView", null, ClipCentre.X, ClipCentre.Y);
+        view.AddComponent<ClipRect>().Size = new Vector2(ClipSample / 2f, ClipSample);
+        var clipped = Make.Object("clipped", view, ClipSample / 4f, 0f);
+        Make.Sprite(clipped, QuadrantSprites.Name, ClipSample, ClipSample, order: 1);
     }
+
+    /// <summary>The clipped sample: a quadrant sprite of this size whose left half shows, at <see cref="ClipCentre"/> minus a quarter.</summary>
+    public const float ClipSample = 1.6f;
+
+    /// <summary>Centre of the clip rectangle (the sample's left half), in world units.</summary>
+    public static readonly Vector2 ClipCentre = new(-3.9f, -9f);
 
     /// <summary>The test sprite: four flat quadrants; other names go to the game's own art.</summary>
     private sealed class QuadrantSprites : ISpriteSource

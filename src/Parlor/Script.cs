@@ -20,6 +20,13 @@ public enum ScriptOp
     Screenshot,
     Resize,
     RealInput,
+    DragTo,
+    ExpectNoObject,
+    ExpectText,
+    Clock,
+    Pause,
+    Resume,
+    Quit,
 }
 
 /// <summary>One parsed script line.</summary>
@@ -92,10 +99,11 @@ public sealed class Script
                 return new ScriptLine(n, t, ScriptOp.TapAt, X: x, Y: y);
             case "drag":
             {
-                if (args.Length < 3 || !Number(args[^2], out var dx) || !Number(args[^1], out var dy))
-                    return Bad(out reason, "expected drag NAME X Y");
-                var name = DropLastWord(DropLastWord(rest));
-                return new ScriptLine(n, t, ScriptOp.Drag, Name: name, X: dx, Y: dy);
+                if (args.Length >= 3 && Number(args[^2], out var dx) && Number(args[^1], out var dy))
+                    return new ScriptLine(n, t, ScriptOp.Drag, Name: DropLastWord(DropLastWord(rest)), X: dx, Y: dy);
+                // from one object to another: names carry no spaces here
+                if (args.Length == 2) return new ScriptLine(n, t, ScriptOp.DragTo, Name: args[0], StringValue: args[1]);
+                return Bad(out reason, "expected drag NAME X Y or drag NAME TO-NAME");
             }
             case "key":
                 if (args.Length != 1 || args[0] != "back") return Bad(out reason, "expected key back");
@@ -106,6 +114,25 @@ public sealed class Script
             case "expect-scene":
                 if (rest.Length == 0) return Bad(out reason, "expected expect-scene NAME");
                 return new ScriptLine(n, t, ScriptOp.ExpectScene, Name: rest);
+            case "expect-no-object":
+                if (rest.Length == 0) return Bad(out reason, "expected expect-no-object NAME");
+                return new ScriptLine(n, t, ScriptOp.ExpectNoObject, Name: rest);
+            case "expect-text":
+            {
+                // the text is the rest of the line; \n stands for a line break
+                if (args.Length < 1) return Bad(out reason, "expected expect-text NAME TEXT");
+                var value = rest.Length > args[0].Length ? rest[args[0].Length..].TrimStart() : "";
+                return new ScriptLine(n, t, ScriptOp.ExpectText, Name: args[0], StringValue: value.Replace("\\n", "\n"));
+            }
+            case "clock":
+                if (args.Length != 1 || !Number(args[0], out var cs) || cs < 0 || cs > 366 * 86400)
+                    return Bad(out reason, "expected clock SECONDS (0 to a year)");
+                return new ScriptLine(n, t, ScriptOp.Clock, X: cs);
+            case "pause":
+            case "resume":
+            case "quit":
+                if (args.Length != 0) return Bad(out reason, $"expected {word} alone");
+                return new ScriptLine(n, t, word == "pause" ? ScriptOp.Pause : word == "resume" ? ScriptOp.Resume : ScriptOp.Quit);
             case "expect-object":
                 if (rest.Length == 0) return Bad(out reason, "expected expect-object NAME");
                 return new ScriptLine(n, t, ScriptOp.ExpectObject, Name: rest);

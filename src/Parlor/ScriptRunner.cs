@@ -25,6 +25,7 @@ public sealed class ScriptRunner : IFrameDriver
     private RaylibWindow? window;
     private (int, int)? pendingSize;
     private bool passThrough;
+    private bool quit;
 
     public ScriptRunner(Script script, Runtime runtime, bool windowed, TextWriter output)
     {
@@ -63,6 +64,11 @@ public sealed class ScriptRunner : IFrameDriver
                 ExitCode = 0;
                 output.WriteLine($"script: ok ({script.Lines.Count} lines, {runtime.FrameCount} frames)");
             }
+            return false;
+        }
+        if (quit)
+        {
+            Fail(currentLine!, "the game has quit: no frame is left to run");
             return false;
         }
         // while a real-input line runs, the window's own mouse and keys go through
@@ -133,6 +139,23 @@ public sealed class ScriptRunner : IFrameDriver
         return cam.WorldToScreen(world);
     }
 
+    // down at the start, a straight path over a few frames, up at the end
+    private IEnumerable<bool> DragFrom(Vector2 from, Vector2 to)
+    {
+        synth.PointerX = from.X;
+        synth.PointerY = from.Y;
+        synth.PointerDown = true;
+        yield return true;
+        for (var f = 1; f <= DragFrames; f++)
+        {
+            synth.PointerX = from.X + (to.X - from.X) * f / DragFrames;
+            synth.PointerY = from.Y + (to.Y - from.Y) * f / DragFrames;
+            yield return true;
+        }
+        synth.PointerDown = false;
+        yield return true;
+    }
+
     private IEnumerable<bool> Run()
     {
         for (var i = 0; i < script.Lines.Count; i++)
@@ -173,21 +196,70 @@ public sealed class ScriptRunner : IFrameDriver
                         Fail(l, $"no active object \"{l.Name}\" with a camera to drag");
                         yield break;
                     }
-                    var from = p.Value;
-                    synth.PointerX = from.X;
-                    synth.PointerY = from.Y;
-                    synth.PointerDown = true;
-                    yield return true;
-                    for (var f = 1; f <= DragFrames; f++)
-                    {
-                        synth.PointerX = from.X + (l.X - from.X) * f / DragFrames;
-                        synth.PointerY = from.Y + (l.Y - from.Y) * f / DragFrames;
-                        yield return true;
-                    }
-                    synth.PointerDown = false;
-                    yield return true;
+                    foreach (var f in DragFrom(p.Value, new Vector2(l.X, l.Y))) yield return f;
                     break;
                 }
+                case ScriptOp.DragTo:
+                {
+                    var a = PointOf(l.Name);
+                    var b = PointOf(l.StringValue);
+                    if (a == null || b == null)
+                    {
+                        Fail(l, $"no active object \"{(a == null ? l.Name : l.StringValue)}\" with a camera to drag {(a == null ? "from" : "to")}");
+                        yield break;
+                    }
+                    foreach (var f in DragFrom(a.Value, b.Value)) yield return f;
+                    break;
+                }
+                case ScriptOp.ExpectNoObject:
+                    if (GameObject.Find(l.Name, includeInactive: false) != null)
+                    {
+                        Fail(l, "an active object of that name is there");
+                        yield break;
+                    }
+                    break;
+                case ScriptOp.ExpectText:
+                {
+                    var g = GameObject.Find(l.Name, includeInactive: false);
+                    var label = g?.GetComponent<Label>() ?? g?.GetComponentInChildren<Label>();
+                    if (label == null)
+                    {
+                        Fail(l, g == null ? "no such active object" : "the object shows no label");
+                        yield break;
+                    }
+                    // line breaks are compared without their carriage returns
+                    var text = label.Text.Replace("\r", "");
+                    if (text != l.StringValue.Replace("\r", ""))
+                    {
+                        Fail(l, $"the label shows \"{text.Replace("\n", "\\n")}\"");
+                        yield break;
+                    }
+                    break;
+                }
+                case ScriptOp.Clock:
+                {
+                    var by = TimeSpan.FromSeconds(l.X);
+                    if (runtime.Clock is SimulatedClock sim) sim.Jump(by);
+                    else if (runtime.Clock is FakeClock fake) fake.Advance(by);
+                    else
+                    {
+                        Fail(l, "this run's clock is the machine's and cannot be moved");
+                        yield break;
+                    }
+                    break;
+                }
+                case ScriptOp.Pause:
+                case ScriptOp.Resume:
+                    runtime.Pause(l.Op == ScriptOp.Pause);
+                    yield return true;
+                    break;
+                case ScriptOp.Quit:
+                    // the window closing: every quit handler runs now; lines that need no frame may follow
+                    runtime.Quit();
+                    runtime.QuitRequested = true;
+                    quit = true;
+                    output.WriteLine($"script: line {l.Number}: quit");
+                    break;
                 case ScriptOp.KeyBack:
                     synth.BackPressed = true;
                     yield return true;

@@ -31,7 +31,8 @@ public class CommandLineTests
         Assert.Equal(0, r.ExitCode);
         foreach (var word in new[] { "--data-dir", "--size", "--app-id", "--seed", "--headless", "--script", "--sandbox-payments", "--contact-sheet", "--fingerprint",
                      "wait", "frames", "tapat", "drag", "key back", "load-scene", "set-int", "set-string", "expect-scene", "expect-object",
-                     "expect-int", "expect-string", "screenshot", "resize" })
+                     "expect-int", "expect-string", "screenshot", "resize", "drag NAME TO-NAME", "expect-no-object", "expect-text",
+                     "clock SECONDS", "pause", "resume", "quit", "real-input" })
             Assert.Contains(word, r.Stdout);
     }
 
@@ -43,6 +44,11 @@ public class CommandLineTests
     [InlineData("tapat 10\n", 1, "tapat 10", "tapat X Y")]
     [InlineData("key home\n", 1, "key home", "key back")]
     [InlineData("frames 1\nresize 100x100\n", 2, "resize 100x100", "resize WxH")]
+    [InlineData("drag btnPlay\n", 1, "drag btnPlay", "drag NAME TO-NAME")]
+    [InlineData("clock soon\n", 1, "clock soon", "clock SECONDS")]
+    [InlineData("clock -5\n", 1, "clock -5", "clock SECONDS")]
+    [InlineData("pause now\n", 1, "pause now", "pause alone")]
+    [InlineData("expect-text\n", 1, "expect-text", "expect-text NAME TEXT")]
     public void AScriptWithABadLineExitsOneNamingIt(string text, int line, string echo, string why)
     {
         using var s = new Scratch();
@@ -82,6 +88,10 @@ public class CommandLineTests
     [InlineData("frames 1\ntap NoSuchButton\n", 2, "NoSuchButton")]
     [InlineData("load-scene NoSuchScene\n", 1, "no scene \"NoSuchScene\"")]
     [InlineData("frames 1\nexpect-scene NoSuchScene\n", 2, "the active scene is")]
+    [InlineData("wait 2.5\nexpect-no-object PlayButtonLLK\n", 2, "an active object of that name is there")]
+    [InlineData("wait 2.5\nexpect-text PlayButtonPopCat/Name 消方块\n", 2, "the label shows \"碰碰猫\"")]
+    [InlineData("wait 2.5\ndrag PlayButtonLLK NoSuchPlace\n", 2, "no active object \"NoSuchPlace\"")]
+    [InlineData("frames 2\nquit\nframes 1\n", 3, "the game has quit")]
     public void AFailingLineExitsOneNamingIt(string text, int line, string why)
     {
         using var s = new Scratch();
@@ -89,6 +99,34 @@ public class CommandLineTests
         Assert.Equal(1, r.ExitCode);
         Assert.Contains($"line {line}: ", r.Stdout);
         Assert.Contains(why, r.Stdout);
+    }
+
+    [Fact]
+    public void TheNewerScriptLinesPlayAMenuJourneyAndQuitRunsBeforeTheLastChecks()
+    {
+        using var s = new Scratch();
+        var script = s.Script("""
+            set-int MyCoin 77
+            wait 2.5
+            expect-scene MainMenu
+            expect-no-object ModePanel
+            expect-text PlayButtonPopCat/Name 碰碰猫
+            drag PlayButtonLLK PlayButtonLLK
+            wait 1.6
+            expect-object ModePanel
+            expect-text ModePanel/Title 模式选择
+            clock 86400
+            pause
+            wait 0.5
+            resume
+            frames 2
+            quit
+            expect-int MyCoin 77
+            """);
+        var r = ParlorExe.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", script);
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("quit", r.Stdout);
+        Assert.Contains("script: ok", r.Stdout);
     }
 
     [Fact]
@@ -129,5 +167,20 @@ public class CommandLineTests
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Single(Directory.GetFiles(s.DataDir, "parlor.db.corrupt-*"));
         Assert.Contains("moved aside", File.ReadAllText(Path.Combine(s.DataDir, "parlor.log")));
+    }
+
+    [Fact]
+    public void AStoreThatCannotBeOpenedTellsThePlayerOnceAndTheGamePlaysOn()
+    {
+        using var s = new Scratch();
+        var db = Path.Combine(s.DataDir, "parlor.db");
+        Directory.CreateDirectory(db);
+        var r = ParlorExe.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", s.Script("wait 2\nexpect-scene MainMenu\n"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        var log = File.ReadAllText(Path.Combine(s.DataDir, "parlor.log"));
+        Assert.Contains("kept in memory only", log);
+        Assert.Single(log.Split('\n'), l => l.Contains("notice: 无法保存进度"));
+        Assert.True(Directory.Exists(db));
+        Assert.Empty(Directory.GetFileSystemEntries(s.DataDir, "parlor.db.corrupt*"));
     }
 }

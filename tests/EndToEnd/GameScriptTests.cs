@@ -12,6 +12,12 @@ public class GameScriptTests
     [InlineData("link_level1.txt", "1080x1920")]
     [InlineData("link_level1.txt", "1080x2340")]
     [InlineData("link_level1.txt", "1536x2048")]
+    [InlineData("blocks_game.txt", "1080x1920")]
+    [InlineData("blocks_game.txt", "1080x2340")]
+    [InlineData("blocks_game.txt", "1536x2048")]
+    [InlineData("catpop.txt", "1080x1920")]
+    [InlineData("catpop.txt", "1080x2340")]
+    [InlineData("catpop.txt", "1536x2048")]
     public void ScriptPassesAndEveryScreenshotIsDrawn(string name, string size)
     {
         using var s = new Scratch();

@@ -107,6 +107,18 @@ public class WindowTests
         // a 0.6 flash adds 0.6 of white
         Expect("flash", -q, -q, new SKColor(255, 193, 193));
         Expect("flash", q, q, new SKColor(255, 255, 193));
+        // the clipped sample: its left quadrants show, its right half is cut away (the blue panel shows)
+        const float cppu = 960f / 20.48f;
+        SKColor At(float wx, float wy) => bmp.GetPixel((int)MathF.Round(270f + wx * cppu), (int)MathF.Round(480f - wy * cppu));
+        void Near(string what, SKColor got, SKColor want)
+        {
+            if (Math.Abs(got.Red - want.Red) > 14 || Math.Abs(got.Green - want.Green) > 14 || Math.Abs(got.Blue - want.Blue) > 14)
+                failures.Add($"{what}: want {want}, got {got}");
+        }
+        Near("clipped top-left", At(-3.9f, -8.6f), red);
+        Near("clipped bottom-left", At(-3.9f, -9.4f), blue);
+        Near("cut-away top-right", At(-3.1f, -8.6f), new SKColor(90, 160, 230));
+        Near("cut-away bottom-right", At(-3.1f, -9.4f), new SKColor(90, 160, 230));
         Assert.True(failures.Count == 0, string.Join("\n", failures));
 
         // the title: white strokes inside a red outline, centred on the screen
@@ -123,6 +135,52 @@ public class WindowTests
         Assert.True(white > 800 && outline > 800, $"title pixels: {white} white, {outline} outline");
         // the left-aligned line starts at its anchor (x = 270 - 5 units)
         Assert.True(FirstColumnWithInk(bmp, 680, 705) is >= 30 and <= 45, $"left label starts at {FirstColumnWithInk(bmp, 680, 705)}");
+    }
+
+    // taps, a drag that scrolls instead of clicking, a disabled button, a popup and the back key, in the real window
+    [WindowFact]
+    public void WidgetsClickScrollDimAndCloseInTheRealWindow()
+    {
+        using var s = new Scratch();
+        var (first, dimmed) = (s.PathOf("w1.png"), s.PathOf("w3.png"));
+        var script = s.Script($"""
+            load-scene WidgetCheck
+            wait 0.5
+            screenshot {first}
+            tap item2
+            expect-text Status click item2
+            tap btnDisabled
+            expect-text Status click item2
+            drag item3 item1
+            wait 0.5
+            expect-text Status scrolled
+            tap btnPopup
+            wait 0.5
+            expect-object Popup
+            screenshot {dimmed}
+            tap btnPopup
+            expect-text Status popup open
+            key back
+            wait 0.5
+            expect-no-object Popup
+            expect-text Status popup closed
+            """);
+        var r = ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--render-check");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{Log(s)}");
+        const float ppu = 960f / 20.48f;
+        SKColor At(SKBitmap b, float wx, float wy) => b.GetPixel((int)MathF.Round(270f + wx * ppu), (int)MathF.Round(480f - wy * ppu));
+        using var a = SKBitmap.Decode(first);
+        // the first item's red quadrant at the top of the view; the view cuts the fourth item
+        var red = At(a, -2.4f, 4.7f);
+        Assert.True(red.Red > 200 && red.Green < 80, $"item1 top-left {red}");
+        Assert.Equal(new SKColor(40, 44, 52), At(a, -2.4f, -1.9f));
+        // the disabled button is greyed, the live one is not
+        var grey = At(a, 2f, 4.5f);
+        var live = At(a, 2f, 0.5f);
+        Assert.True(live.Red > 200 && grey.Red is > 100 and < 150, $"live {live}, disabled {grey}");
+        using var d = SKBitmap.Decode(dimmed);
+        var under = At(d, 2f, 0.5f);
+        Assert.True(under.Red < 60, $"under the popup's panel {under}");
     }
 
     private static (float x, float y) CellCentre(string name)

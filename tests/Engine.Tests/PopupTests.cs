@@ -64,6 +64,23 @@ public class PopupTests
     }
 
     [Fact]
+    public void ContentAddedAfterThePopupOpenedDrawsAndIsTouchedAboveThePanel()
+    {
+        var p = Open("A");
+        host.Run(0.5f);
+        // filled in once open (goal rows, say), with low orders of its own
+        var late = Button("A/late", p.gameObject, 0);
+        late.gameObject.LocalPosition = new Vector3(0, 2.5f, 0);
+        host.Step();
+        var items = rt.BuildDrawList().Items.ToArray().Where(d => d.Kind != DrawKind.Clear).ToArray();
+        Assert.Equal(DrawKind.Rect, items[1].Kind);
+        Assert.Equal(3, items.Skip(2).Count(d => d.Kind == DrawKind.Sprite));
+        host.QuickClick(540, 960 - 2.5f * 1920f / 20.48f);
+        host.Step(2);
+        Assert.Equal(new[] { "A/late" }, log);
+    }
+
+    [Fact]
     public void ADoubleTapOnACloseButtonClosesOnceAndNeverReachesWhatIsUnder()
     {
         Open("A");
@@ -131,6 +148,31 @@ public class PopupTests
     }
 
     [Fact]
+    public void APopupWithItsOwnAnimationHoldsInputForItsCloseTimeAndIsLeftAlone()
+    {
+        var root = Make.Object("Own", canvas);
+        Button("Own/ok", root, 1);
+        var p = root.AddComponent<Popup>();
+        p.Animate = false;
+        p.CloseSeconds = 0.5f;
+        var opened = false;
+        p.Opened += () => opened = true;
+        Popups.Open(root);
+        Assert.True(opened);
+        Assert.Equal((1f, Vector3.One), (root.Alpha, root.LocalScale));
+        p.Close();
+        host.Run(0.4f);
+        Assert.Equal((1f, Vector3.One), (root.Alpha, root.LocalScale));
+        TapCentre();
+        Assert.Empty(log);
+        Assert.False(root.Destroyed);
+        host.Run(0.2f);
+        Assert.True(root.Destroyed);
+        TapCentre();
+        Assert.Equal(new[] { "under" }, log);
+    }
+
+    [Fact]
     public void ACloseThatDoesNotDestroyKeepsThePopupForItsNextOpening()
     {
         var p = Open("A");
@@ -146,7 +188,8 @@ public class PopupTests
         host.Run(0.5f);
         TapCentre();
         Assert.Equal(new[] { "A/ok" }, log);
-        // lifted once above the panel, not twice
-        Assert.Equal(Popups.BaseOrder + Popups.LayerSpan + 1, p.gameObject.Find("ok")!.GetComponent<SpriteRenderer>()!.Order);
+        // lifted once above the panel, not twice, and its own orders left as they were
+        Assert.Equal(1, p.gameObject.Find("ok")!.GetComponent<SpriteRenderer>()!.Order);
+        Assert.Equal(Popups.BaseOrder + Popups.LayerSpan + 1, p.gameObject.Find("ok")!.GetComponent<Collider2D>()!.EffectivePriority);
     }
 }

@@ -83,9 +83,9 @@ public sealed class MainMenu : Behaviour
         var ratio = h / w;
 
         Config.sceneIndex = 1;
-        if (!Platform.Store.HasKey("FirstRegisterDate"))
+        if (!Saves.HasKey("FirstRegisterDate"))
         {
-            Platform.Store.SetString("FirstRegisterDate", Platform.Clock.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture));
+            Saves.SetString("FirstRegisterDate", Platform.Clock.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture));
         }
 
         if (MathF.Abs(ratio - 1.6f) <= 0.01f)
@@ -563,6 +563,7 @@ public sealed class MainMenu : Behaviour
 
         var parent = UiRoot ?? GameObject.Find("UI Root");
         var panel = Resources.Instantiate(MenuTemplates.ModePanel, parent);
+        panel.Name = "ModePanel";
         var s = MenuTemplates.ModePanelScale(MenuKit.ViewSize(FirstCamera));
         panel.LocalScale = new Vector3(s, s, 1f);
         panel.Position = new Vector3(15f, 0f, 0f);
@@ -723,6 +724,7 @@ public sealed class MainMenu : Behaviour
         var back = SpinBack ?? GameObject.Find("SpinBack");
         if (back != null && C.IsIpad) back.LocalScale = new Vector3(0.75f, 0.75f, 0f);
         var wheel = Resources.Instantiate(MenuTemplates.SpinWheel, back);
+        wheel.Name = "SpinWheel";
         LangugeManager.ApplyGroup(wheel, LangTables.MainMenu, "SpinWheel");
         goSpinWheel = wheel;
         if (ButtonsCollection != null) MenuKit.Slide(ButtonsCollection, new Vector3(15f, 0f, 0f), 0.5f);
@@ -736,6 +738,7 @@ public sealed class MainMenu : Behaviour
         if (goSetting != null) yield break;
         var parent = UiRoot ?? GameObject.Find("UI Root");
         var panel = Resources.Instantiate(MenuTemplates.SettingPanel, parent);
+        panel.Name = "SettingPanel";
         panel.LocalScale = new Vector3(76f, 76f, 1f);
         LangugeManager.ApplyGroup(panel, LangTables.MainMenu, "SettingPanel");
         goSetting = panel;

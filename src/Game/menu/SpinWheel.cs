@@ -184,7 +184,12 @@ public sealed class SpinWheel : Behaviour
         SoundEffect.Instance.PlaySound(SoundEffect.Click, 0);
         if (TextGetPriceDone != null) SlideX(TextGetPriceDone.gameObject, 0f, 0.5f);
         if (CurrentPrize != null) SlideX(CurrentPrize, 15f, 0.5f);
-        Credit(prizeIndex);
+        // the prize and the day's spin being used go in one commit, so a kill cannot pay a second spin
+        Saves.Batch(() =>
+        {
+            Credit(prizeIndex);
+            MainMenu.Instance?.SetLottoDone();
+        });
         if (PrizeTable.Of(prizeIndex).Kind == PrizeKind.Coin) PlayClip("Audio/coin");
         BeginClose();
     }

@@ -223,25 +223,29 @@ public sealed class StorePage : Behaviour
             ShowCoinNotEnough();
             return;
         }
-        C.MyCoin -= price;
-        switch (prop)
+        // the coins and the prop go to the store in one commit: a kill between them cannot lose either
+        Saves.Batch(() =>
         {
-            case PropKind.Hint:
-                C.MyHint += 1;
-                nHintBought += 1;
-                break;
-            case PropKind.Bomb:
-                C.MyBomb += 1;
-                nBombBought += 1;
-                break;
-            case PropKind.Refresh:
-                C.MyRefresh += 1;
-                nRefreshBought += 1;
-                break;
-            default:
-                C.MyAddTime += 1;
-                break;
-        }
+            C.MyCoin -= price;
+            switch (prop)
+            {
+                case PropKind.Hint:
+                    C.MyHint += 1;
+                    nHintBought += 1;
+                    break;
+                case PropKind.Bomb:
+                    C.MyBomb += 1;
+                    nBombBought += 1;
+                    break;
+                case PropKind.Refresh:
+                    C.MyRefresh += 1;
+                    nRefreshBought += 1;
+                    break;
+                default:
+                    C.MyAddTime += 1;
+                    break;
+            }
+        });
         RefreshLabels();
         PlayClip("Audio/coin");
     }

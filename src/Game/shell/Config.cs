@@ -58,19 +58,40 @@ public sealed class Config
     public int[] RecordMode3 = new int[100];
     private int adStatus = 3;
 
-    private static IKeyValueStore Store => Platform.Store;
+    // keys the last load could not read: writing them would put this run's default over the stored value
+    private readonly HashSet<string> unread = new();
 
     // the setter of a persisted property: keep the field and write the key of the property's name
-    private static void Put(ref bool field, bool value, [CallerMemberName] string key = "")
+    private void Put(ref bool field, bool value, [CallerMemberName] string key = "")
     {
         field = value;
-        Store.SetInt(key, value ? 1 : 0);
+        Write(key, value ? 1 : 0);
     }
 
-    private static void Put(ref int field, int value, [CallerMemberName] string key = "")
+    private void Put(ref int field, int value, [CallerMemberName] string key = "")
     {
         field = value;
-        Store.SetInt(key, value);
+        Write(key, value);
+    }
+
+    // a wallet or prop count: a sum past the top would wrap round to a large negative number, so it stays at the top
+    private void PutCount(ref int field, int value, [CallerMemberName] string key = "")
+    {
+        if (field > 0 && value < 0 && (long)field - value > int.MaxValue) value = int.MaxValue;
+        Put(ref field, value, key);
+    }
+
+    private void Write(string key, int value)
+    {
+        if (Unreadable(key)) return;
+        Saves.SetInt(key, value);
+    }
+
+    private bool Unreadable(string key)
+    {
+        if (!unread.Contains(key)) return false;
+        Log.Info($"{key} was not saved: the store could not be read there, and its value must not be overwritten");
+        return true;
     }
 
     public bool SupportIAP => Channel is "oppo" or "jinli" or "xiaomi" or "vivo";
@@ -123,37 +144,37 @@ public sealed class Config
     public int MyStar
     {
         get => myStar;
-        set => Put(ref myStar, value);
+        set => PutCount(ref myStar, value);
     }
 
     public int MyCoin
     {
         get => myCoin;
-        set => Put(ref myCoin, value);
+        set => PutCount(ref myCoin, value);
     }
 
     public int MyHint
     {
         get => myHint;
-        set => Put(ref myHint, value);
+        set => PutCount(ref myHint, value);
     }
 
     public int MyBomb
     {
         get => myBomb;
-        set => Put(ref myBomb, value);
+        set => PutCount(ref myBomb, value);
     }
 
     public int MyRefresh
     {
         get => myRefresh;
-        set => Put(ref myRefresh, value);
+        set => PutCount(ref myRefresh, value);
     }
 
     public int MyAddTime
     {
         get => myAddTime;
-        set => Put(ref myAddTime, value);
+        set => PutCount(ref myAddTime, value);
     }
 
     /// <summary>Fruit link mode: 1 easy, 2 classic, 3 challenge, 4 endless.</summary>
@@ -261,7 +282,9 @@ public sealed class Config
             _ => null,
         };
         if (records == null) return;
-        Store.SetString("RecordMode" + mode, string.Join(";", records));
+        var key = "RecordMode" + mode;
+        if (Unreadable(key)) return;
+        Saves.SetString(key, string.Join(";", records));
     }
 
     private enum Kind
@@ -270,7 +293,8 @@ public sealed class Config
         Bool,
     }
 
-    private readonly record struct Entry(string Key, Kind Kind, Func<Config, int> Get, System.Action<Config, int>? Set);
+    // Load sets the backing field: loading writes no key it only read
+    private readonly record struct Entry(string Key, Kind Kind, Func<Config, int> Get, System.Action<Config, int>? Load);
 
     private static int B(bool v) => v ? 1 : 0;
 
@@ -279,28 +303,28 @@ public sealed class Config
     {
         new(nameof(SupportIAP), Kind.Bool, c => B(c.SupportIAP), null),
         new(nameof(SupportSDKExit), Kind.Bool, c => B(c.SupportSDKExit), null),
-        new(nameof(Debug), Kind.Bool, c => B(c.Debug), (c, v) => c.Debug = v == 1),
-        new(nameof(Rated), Kind.Bool, c => B(c.Rated), (c, v) => c.Rated = v == 1),
-        new(nameof(Spinned), Kind.Bool, c => B(c.Spinned), (c, v) => c.Spinned = v == 1),
-        new(nameof(LastSpinDate), Kind.Int, c => c.LastSpinDate, (c, v) => c.LastSpinDate = v),
-        new(nameof(Bought), Kind.Bool, c => B(c.Bought), (c, v) => c.Bought = v == 1),
-        new(nameof(AudioOn), Kind.Bool, c => B(c.AudioOn), (c, v) => c.AudioOn = v == 1),
-        new(nameof(MusicOn), Kind.Bool, c => B(c.MusicOn), (c, v) => c.MusicOn = v == 1),
-        new(nameof(MyStar), Kind.Int, c => c.MyStar, (c, v) => c.MyStar = v),
-        new(nameof(MyCoin), Kind.Int, c => c.MyCoin, (c, v) => c.MyCoin = v),
-        new(nameof(MyHint), Kind.Int, c => c.MyHint, (c, v) => c.MyHint = v),
-        new(nameof(MyBomb), Kind.Int, c => c.MyBomb, (c, v) => c.MyBomb = v),
-        new(nameof(MyRefresh), Kind.Int, c => c.MyRefresh, (c, v) => c.MyRefresh = v),
-        new(nameof(MyAddTime), Kind.Int, c => c.MyAddTime, (c, v) => c.MyAddTime = v),
-        new(nameof(CurrentMode), Kind.Int, c => c.CurrentMode, (c, v) => c.CurrentMode = v),
-        new(nameof(CurrentLevel), Kind.Int, c => c.CurrentLevel, (c, v) => c.CurrentLevel = v),
+        new(nameof(Debug), Kind.Bool, c => B(c.Debug), (c, v) => c.debug = v == 1),
+        new(nameof(Rated), Kind.Bool, c => B(c.Rated), (c, v) => c.rated = v == 1),
+        new(nameof(Spinned), Kind.Bool, c => B(c.Spinned), (c, v) => c.spinned = v == 1),
+        new(nameof(LastSpinDate), Kind.Int, c => c.LastSpinDate, (c, v) => c.lastSpinDate = v),
+        new(nameof(Bought), Kind.Bool, c => B(c.Bought), (c, v) => c.bought = v == 1),
+        new(nameof(AudioOn), Kind.Bool, c => B(c.AudioOn), (c, v) => c.audioOn = v == 1),
+        new(nameof(MusicOn), Kind.Bool, c => B(c.MusicOn), (c, v) => c.musicOn = v == 1),
+        new(nameof(MyStar), Kind.Int, c => c.MyStar, (c, v) => c.myStar = v),
+        new(nameof(MyCoin), Kind.Int, c => c.MyCoin, (c, v) => c.myCoin = v),
+        new(nameof(MyHint), Kind.Int, c => c.MyHint, (c, v) => c.myHint = v),
+        new(nameof(MyBomb), Kind.Int, c => c.MyBomb, (c, v) => c.myBomb = v),
+        new(nameof(MyRefresh), Kind.Int, c => c.MyRefresh, (c, v) => c.myRefresh = v),
+        new(nameof(MyAddTime), Kind.Int, c => c.MyAddTime, (c, v) => c.myAddTime = v),
+        new(nameof(CurrentMode), Kind.Int, c => c.CurrentMode, (c, v) => c.curretMode = v),
+        new(nameof(CurrentLevel), Kind.Int, c => c.CurrentLevel, (c, v) => c.currentLevel = v),
         new(nameof(ScoreMode), Kind.Int, c => c.ScoreMode, null),
         new(nameof(StarMode), Kind.Int, c => c.StarMode, null),
-        new(nameof(MaxLevelMode1), Kind.Int, c => c.MaxLevelMode1, (c, v) => c.MaxLevelMode1 = v),
-        new(nameof(MaxLevelMode2), Kind.Int, c => c.MaxLevelMode2, (c, v) => c.MaxLevelMode2 = v),
-        new(nameof(MaxLevelMode3), Kind.Int, c => c.MaxLevelMode3, (c, v) => c.MaxLevelMode3 = v),
-        new(nameof(BestRecordEm), Kind.Int, c => c.BestRecordEm, (c, v) => c.BestRecordEm = v),
-        new(nameof(AdStatus), Kind.Int, c => c.AdStatus, (c, v) => c.AdStatus = v),
+        new(nameof(MaxLevelMode1), Kind.Int, c => c.MaxLevelMode1, (c, v) => c.maxLevelMode1 = v),
+        new(nameof(MaxLevelMode2), Kind.Int, c => c.MaxLevelMode2, (c, v) => c.maxLevelMode2 = v),
+        new(nameof(MaxLevelMode3), Kind.Int, c => c.MaxLevelMode3, (c, v) => c.maxLevelMode3 = v),
+        new(nameof(BestRecordEm), Kind.Int, c => c.BestRecordEm, (c, v) => c.bestRecordEm = v),
+        new(nameof(AdStatus), Kind.Int, c => c.AdStatus, (c, v) => c.adStatus = v),
         new(nameof(SupportVideoAds), Kind.Bool, c => B(c.SupportVideoAds), (c, v) => c.SupportVideoAds = v == 1),
         new(nameof(IsChinese), Kind.Bool, c => B(c.IsChinese), null),
     };
@@ -309,69 +333,105 @@ public sealed class Config
     public static IReadOnlyList<string> PropertyKeys { get; } = Array.ConvertAll(Entries, e => e.Key);
 
     /// <summary>
-    /// Reads the persisted state; keys the store lacks get the current values written back.
-    /// A record list that does not parse (or has more than 100 entries) ends the load where it
-    /// stands: what was read stays, and <see cref="IsLoaded"/> stays false so the next scene tries again.
+    /// Reads the persisted state; keys the store lacks get the current values written back, all in one commit.
+    /// Loading writes no key it only read. A key that cannot be read keeps its value in memory, is never
+    /// written over, and leaves <see cref="IsLoaded"/> false so the next scene reads it again; every other
+    /// key still loads. In a record list a piece that is no number loses only that level's record, and a
+    /// list of more than 100 pieces only itself (both logged); the other lists load as usual.
     /// </summary>
     public void LoadAll()
     {
-        var reading = "";
-        try
+        var failed = 0;
+        void Guarded(string key, System.Action read)
         {
-            var store = Store;
+            try
+            {
+                unread.Remove(key);
+                read();
+            }
+            catch (Exception e)
+            {
+                failed++;
+                unread.Add(key);
+                Log.Info($"player state: {key} could not be read ({e.GetType().Name}: {e.Message}); kept as {DescribeFor(key)} and not written");
+            }
+        }
+
+        Saves.Batch(() =>
+        {
             foreach (var e in Entries)
             {
-                reading = e.Key;
-                if (!store.HasKey(e.Key))
+                Guarded(e.Key, () =>
                 {
-                    store.SetInt(e.Key, e.Get(this));
-                    continue;
-                }
-                if (e.Set == null) continue;
-                if (!TryReadInt(store, e.Key, out var stored))
-                {
-                    // a text where a number belongs: keep what we have and mend the key
-                    Log.Info($"store key {e.Key} holds no number; keeping {e.Get(this)}");
-                    store.SetInt(e.Key, e.Get(this));
-                    continue;
-                }
-                e.Set(this, stored);
+                    if (!Saves.HasKey(e.Key))
+                    {
+                        Saves.SetInt(e.Key, e.Get(this));
+                        return;
+                    }
+                    if (e.Load == null) return;
+                    if (!TryReadInt(e.Key, out var stored))
+                    {
+                        // a text where a number belongs: keep what we have; the next change writes it
+                        Log.Info($"store key {e.Key} holds no number; keeping {e.Get(this)}");
+                        return;
+                    }
+                    e.Load(this, stored);
+                });
             }
             for (var m = 1; m <= 3; m++)
             {
-                var key = "RecordMode" + m;
-                reading = key;
-                var records = m == 1 ? RecordMode1 : m == 2 ? RecordMode2 : RecordMode3;
-                if (store.HasKey(key))
-                {
-                    var pieces = store.GetString(key).Split(RecordSeparator, StringSplitOptions.None);
-                    for (var i = 0; i < pieces.Length; i++)
-                    {
-                        if (i >= records.Length) throw new FormatException($"{key} has {pieces.Length} entries");
-                        records[i] = int.Parse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
-                    }
-                }
-                else
-                {
-                    Array.Clear(records);
-                    SaveRecord(m);
-                }
+                var mode = m;
+                Guarded("RecordMode" + m, () => LoadRecords(mode));
             }
-            loaded = true;
-        }
-        catch (Exception e)
+        });
+        if (failed > 0) Saves.TellOnce();
+        loaded = failed == 0;
+    }
+
+    private string DescribeFor(string key)
+    {
+        foreach (var e in Entries)
+            if (e.Key == key) return e.Get(this).ToString(CultureInfo.InvariantCulture);
+        return "it was";
+    }
+
+    private void LoadRecords(int mode)
+    {
+        var key = "RecordMode" + mode;
+        var records = mode == 1 ? RecordMode1 : mode == 2 ? RecordMode2 : RecordMode3;
+        if (!Saves.HasKey(key))
         {
-            // the rest of the load is abandoned; loaded stays false and the next scene that checks loads again
-            Log.Info($"player state load stopped at {reading}: {e.Message}");
+            Array.Clear(records);
+            SaveRecord(mode);
+            return;
         }
+        var pieces = Saves.GetString(key).Split(RecordSeparator, StringSplitOptions.None);
+        if (pieces.Length > records.Length)
+        {
+            Log.Info($"player state: {key} has {pieces.Length} entries, more than {records.Length}; its records are dropped");
+            Array.Clear(records);
+            return;
+        }
+        List<int>? bad = null;
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            if (int.TryParse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+            {
+                records[i] = v;
+                continue;
+            }
+            records[i] = 0;
+            (bad ??= new List<int>()).Add(i + 1);
+        }
+        if (bad != null) Log.Info($"player state: {key} has unreadable records for level(s) {string.Join(", ", bad)}; those records are dropped");
     }
 
     /// <summary>Distinguishes a stored number from a text that no number can be read from.</summary>
-    private static bool TryReadInt(IKeyValueStore store, string key, out int value)
+    private static bool TryReadInt(string key, out int value)
     {
-        value = store.GetInt(key, int.MinValue);
+        value = Saves.GetInt(key, int.MinValue);
         if (value != int.MinValue) return true;
-        return store.GetInt(key, int.MaxValue) == int.MinValue;
+        return Saves.GetInt(key, int.MaxValue) == int.MinValue;
     }
 
     /// <summary>A fresh player state and cleared static flags, for tests that start a new "process".</summary>

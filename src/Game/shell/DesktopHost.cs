@@ -17,6 +17,10 @@ public sealed class DesktopHost : IHost
     /// <summary>Object that handles "AddTimeBought": the fruit link play controller.</summary>
     public const string PlayObject = "Playground";
 
+    /// <summary>Object and message that answer a rewarded video outside the fruit link play scene.</summary>
+    public const string VideoObject = "RewardedVideo";
+    public const string VideoMessage = "VideoWatched";
+
     public DesktopHost(bool sandboxPayments)
     {
         SandboxPayments = sandboxPayments;
@@ -97,8 +101,10 @@ public sealed class DesktopHost : IHost
             Notice.Show("桌面版暂不支持观看视频");
             return;
         }
-        // the only rewarded video of the game is the add-time one
-        Deliver("AddTimeBought", PlayObject);
+        // the fruit link play scene takes its video as added time; any other scene that offers a
+        // rewarded video carries a listener object for the plain "watched" answer
+        if (GameObject.Find(PlayObject, includeInactive: false) != null) Deliver("AddTimeBought", PlayObject);
+        else Deliver(VideoMessage, VideoObject);
     }
 
     private static void Deliver(string message, string target)

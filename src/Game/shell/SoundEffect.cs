@@ -38,11 +38,13 @@ public sealed class SoundEffect : Behaviour
             if (_instance == null || _instance.gameObject.Destroyed || _instance.gameObject.Runtime != Runtime.Current)
             {
                 _instance = null;
-                var existing = GameObject.Find(ObjectName)?.GetComponent<SoundEffect>();
+                // a scene may have placed a copy of the template, named as copies are
+                var existing = (GameObject.Find(ObjectName) ?? GameObject.Find(ObjectName + Resources.CloneSuffix))?.GetComponent<SoundEffect>();
                 if (existing == null)
                 {
                     if (!Resources.HasTemplate(TemplatePath)) RegisterTemplate();
                     var g = Resources.Instantiate(TemplatePath);
+                    g.Name = ObjectName;
                     g.LocalPosition = System.Numerics.Vector3.Zero;
                     existing = g.GetComponent<SoundEffect>()!;
                 }

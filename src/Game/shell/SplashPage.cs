@@ -26,7 +26,7 @@ public sealed class SplashPage : Behaviour
         else
         {
             yield return new WaitForSeconds(FirstStartWait);
-            Platform.Store.SetInt(FirstKey, 1);
+            Saves.SetInt(FirstKey, 1);
         }
         Scenes.Load(NextScene);
     }

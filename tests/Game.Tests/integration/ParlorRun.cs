@@ -112,6 +112,9 @@ internal sealed class ParlorRun
     /// <summary>Log lines since the run began that name a missing state, clip, template, scene or a failure.</summary>
     public List<string> Complaints() => lines.Lines.Where(IsComplaint).ToList();
 
+    /// <summary>Every log line of the run so far.</summary>
+    public IReadOnlyList<string> LogLines => lines.Lines;
+
     /// <summary>Forgets the lines so far (the next complaints are about what follows).</summary>
     public void ForgetLog() => lines.Lines.Clear();
 

@@ -476,9 +476,25 @@ public class SceneAuditTests : IDisposable
             r.Tap("btnCloseBuyCoin");
             r.Run(1f);
             MustTap(r, "btnHomeStore", 2f);
-            foreach (var game in new[] { "PlayButtonPopCat", "PlayButtonBlock", "PlayButtonDDX" })
+            // cat pop opens, pauses on the back key and goes back to the menu on the second
+            MustTap(r, "PlayButtonPopCat", 2f);
+            ExpectScene(r, "CatPop");
+            r.Run(4f);
+            r.Headless.Back();
+            r.Run(0.5f);
+            Assert.NotNull(GameObject.Find("PausePanel"));
+            r.Headless.Back();
+            r.Run(1.5f);
+            ExpectScene(r, "MainMenu");
+            foreach (var game in new[] { "PlayButtonBlock", "PlayButtonDDX" })
             {
                 r.Tap(game);
+                r.Run(1.5f);
+                if (Scenes.ActiveName == "MainMenu") continue;
+                // a game that opened: pause it with the back key, and back again to the menu
+                r.Headless.Back();
+                r.Run(0.5f);
+                r.Headless.Back();
                 r.Run(1.5f);
             }
             ExpectScene(r, "MainMenu");

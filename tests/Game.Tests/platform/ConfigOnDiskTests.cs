@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
 using Parlor.Engine;
 using Parlor.Engine.Raylib;
 using Parlor.Shell;
@@ -43,7 +45,7 @@ public class ConfigOnDiskTests
     }
 
     [Fact]
-    public void GarbageOnDiskLeavesTheStateUnloadedWithoutLosingTheWallet()
+    public void GarbageOnDiskLosesOnlyTheBadRecordAndNothingIsWrittenBack()
     {
         using var dir = new TempDir();
         var file = dir.File("parlor.db");
@@ -51,12 +53,54 @@ public class ConfigOnDiskTests
         {
             s.SetInt("MyCoin", 77);
             s.SetString("RecordMode2", "1;two;3");
+            s.SetString("RecordMode3", "3000000");
         }
         var cfg = Start(file, out var store);
-        Assert.False(cfg.IsLoaded());
+        Assert.True(cfg.IsLoaded());
         Assert.Equal(77, cfg.MyCoin);
+        Assert.Equal(new[] { 1, 0, 3 }, cfg.RecordMode2.Take(3));
+        Assert.Equal(3000000, cfg.RecordMode3[0]);
         Assert.Equal(77, store.GetInt("MyCoin"));
         Assert.Equal("1;two;3", store.GetString("RecordMode2"));
         store.Dispose();
+    }
+
+    // another process holding the write lock: the game reads, plays on without stalling, and saves when it is let go
+    [Fact]
+    public void ALockedFileKeepsTheWalletAndTheGameMovingAndSavesOnceReleased()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("parlor.db");
+        using (var s = new SqliteStore(file)) s.SetInt("MyCoin", 1234);
+        var pause = Saves.PauseAfterSlowFailure;
+        Saves.PauseAfterSlowFailure = 0.3;
+        try
+        {
+            using var other = new SqliteConnection($"Data Source={file};Pooling=False");
+            other.Open();
+            var hold = other.BeginTransaction(deferred: false);
+
+            var cfg = Start(file, out var store);
+            Assert.True(cfg.IsLoaded());
+            Assert.Equal(1234, cfg.MyCoin);
+            var t = Stopwatch.StartNew();
+            for (var i = 0; i < 20; i++) cfg.MyHint += 1;
+            cfg.MyCoin += 188;
+            Assert.True(t.Elapsed.TotalSeconds < 4, $"{t.Elapsed.TotalSeconds:0.0} s of stalls");
+            Assert.Equal(1234, store.GetInt("MyCoin"));
+            Assert.Equal(1422, cfg.MyCoin);
+
+            hold.Rollback();
+            hold.Dispose();
+            Thread.Sleep(400);
+            cfg.MusicOn = false;
+            Assert.Equal((1422, 20, 0), (store.GetInt("MyCoin"), store.GetInt("MyHint"), store.GetInt("MusicOn")));
+            Assert.Equal(0, Saves.Unsaved);
+            store.Dispose();
+        }
+        finally
+        {
+            Saves.PauseAfterSlowFailure = pause;
+        }
     }
 }

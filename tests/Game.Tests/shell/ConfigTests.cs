@@ -80,8 +80,8 @@ public class ConfigLoadTests
 
         Assert.Equal(expected, Config.SharedConfig.AudioOn);
         Assert.Equal(expected, Config.SharedConfig.Rated);
-        // the setter wrote the value it read back as a proper bool
-        Assert.Equal(expected ? 1 : 0, run.Store.GetInt("AudioOn"));
+        // loading writes no key it only read
+        Assert.Equal(stored, run.Store.GetInt("AudioOn"));
     }
 
     [Fact]
@@ -254,67 +254,70 @@ public class ConfigChannelTests
 
 public class ConfigGarbageTests
 {
+    private static readonly string Hundred2 = "2000000;" + string.Join(";", Enumerable.Range(2, 99).Select(l => 1000000 + l));
+
+    // a bad piece loses that level's record only; the other lists and every other key still load
     [Theory]
-    [InlineData("1;x;3")]
-    [InlineData("")]
-    [InlineData("1;;3")]
-    [InlineData("99999999999")]
-    public void RecordListThatDoesNotParseLeavesTheStateUnloaded(string garbage)
+    [InlineData("1;x;3", new[] { 1, 0, 3 }, "2")]
+    [InlineData("x", new[] { 0 }, "1")]
+    [InlineData("", new[] { 0 }, "1")]
+    [InlineData("1;;3", new[] { 1, 0, 3 }, "2")]
+    [InlineData("99999999999", new[] { 0 }, "1")]
+    [InlineData("3000000;x;3000000", new[] { 3000000, 0, 3000000 }, "2")]
+    [InlineData("1000000;2000000;oops;5", new[] { 1000000, 2000000, 0, 5 }, "3")]
+    public void ABadRecordPieceLosesOnlyThatLevel(string garbage, int[] expected, string level)
     {
         var run = new ShellRun();
         run.Store.SetInt("MyCoin", 40);
         run.Store.SetString("RecordMode1", garbage);
+        run.Store.SetString("RecordMode2", Hundred2);
+        run.Store.SetString("RecordMode3", "3000007");
 
         var c = Config.SharedConfig;
         Log.ClearRecent();
         c.LoadAll();
 
-        Assert.False(c.IsLoaded());
-        // the abandoned load says why in the log
-        Assert.Contains(Log.Recent, l => l.Contains("player state") && l.Contains("RecordMode1"));
-        // what came before the bad list stays loaded; what comes after is never reached
+        Assert.True(c.IsLoaded());
+        Assert.Equal(expected, c.RecordMode1.Take(expected.Length));
+        Assert.Contains(Log.Recent, l => l.Contains("RecordMode1") && l.Contains("level(s) " + level));
         Assert.Equal(40, c.MyCoin);
-        Assert.False(run.Store.HasKey("RecordMode2"));
-        Assert.False(run.Store.HasKey("RecordMode3"));
+        Assert.Equal(Hundred2, string.Join(";", c.RecordMode2));
+        Assert.Equal(3000007, c.RecordMode3[0]);
+        // nothing is written while loading; the list stays as it was until a win writes it
         Assert.Equal(garbage, run.Store.GetString("RecordMode1"));
     }
 
     [Fact]
-    public void PiecesBeforeTheBadOneAreKept()
+    public void TheNextWinKeepsTheEntriesAroundALostOne()
     {
         var run = new ShellRun();
-        run.Store.SetString("RecordMode1", "1000000;2000000;oops;5");
-        Config.SharedConfig.LoadAll();
-        Assert.Equal(new[] { 1000000, 2000000, 0, 0 }, Config.SharedConfig.RecordMode1.Take(4));
-    }
-
-    [Fact]
-    public void MoreThanAHundredPiecesFails()
-    {
-        var run = new ShellRun();
-        run.Store.SetString("RecordMode2", string.Join(";", Enumerable.Repeat("1", 101)));
-        Config.SharedConfig.LoadAll();
-        Assert.False(Config.SharedConfig.IsLoaded());
-
-        run.Store.SetString("RecordMode2", string.Join(";", Enumerable.Repeat("1", 100)));
-        Config.SharedConfig.LoadAll();
-        Assert.True(Config.SharedConfig.IsLoaded());
-        Assert.All(Config.SharedConfig.RecordMode2, v => Assert.Equal(1, v));
-    }
-
-    [Fact]
-    public void ALaterLoadRetriesOnceTheListIsMended()
-    {
-        var run = new ShellRun();
-        run.Store.SetString("RecordMode3", "not a list");
+        run.Store.SetString("RecordMode2", "3000000;x;3000000");
         var c = Config.SharedConfig;
         c.LoadAll();
-        Assert.False(c.IsLoaded());
+        c.RecordMode2[1] = 2004507;
+        c.SaveRecord(2);
+        Assert.StartsWith("3000000;2004507;3000000;0;", run.Store.GetString("RecordMode2"));
+    }
 
-        run.Store.SetString("RecordMode3", "3000007");
+    [Fact]
+    public void MoreThanAHundredPiecesLoseOnlyThatList()
+    {
+        var run = new ShellRun();
+        run.Store.SetString("RecordMode1", "3000000");
+        run.Store.SetString("RecordMode2", string.Join(";", Enumerable.Repeat("1", 101)));
+        run.Store.SetString("RecordMode3", "2000000");
+        var c = Config.SharedConfig;
+        Log.ClearRecent();
         c.LoadAll();
         Assert.True(c.IsLoaded());
-        Assert.Equal(3000007, c.RecordMode3[0]);
+        Assert.All(c.RecordMode2, v => Assert.Equal(0, v));
+        Assert.Equal((3000000, 2000000), (c.RecordMode1[0], c.RecordMode3[0]));
+        Assert.Contains(Log.Recent, l => l.Contains("RecordMode2") && l.Contains("101 entries"));
+
+        run.Store.SetString("RecordMode2", string.Join(";", Enumerable.Repeat("1", 100)));
+        c.LoadAll();
+        Assert.True(c.IsLoaded());
+        Assert.All(c.RecordMode2, v => Assert.Equal(1, v));
     }
 
     [Fact]
@@ -332,7 +335,7 @@ public class ConfigGarbageTests
     }
 
     [Fact]
-    public void TextWhereANumberBelongsKeepsTheDefaultAndMendsTheKey()
+    public void TextWhereANumberBelongsKeepsTheDefaultAndLeavesTheKey()
     {
         var run = new ShellRun();
         run.Store.SetString("MaxLevelMode1", "lots");
@@ -346,42 +349,42 @@ public class ConfigGarbageTests
         Assert.Equal(1, c.MaxLevelMode1);
         Assert.Equal(0, c.MyCoin);
         Assert.Equal(6, c.MyHint);
-        Assert.Equal(1, run.Store.GetInt("MaxLevelMode1", -1));
-        Assert.Equal(0, run.Store.GetInt("MyCoin", -1));
+        Assert.Equal("lots", run.Store.GetString("MaxLevelMode1"));
+        // the next change writes a proper number
+        c.MyCoin += 5;
+        Assert.Equal(5, run.Store.GetInt("MyCoin", -1));
     }
 
+    // a key that cannot be read is never written over with this run's default
     [Fact]
-    public void AStoreThatThrowsAbandonsTheLoadWithoutCrashing()
+    public void AKeyThatCannotBeReadIsKeptAndNeverOverwritten()
     {
         var inner = new MemoryStore();
-        var store = new FailingStore(inner, failOn: "MyBomb");
+        var store = new FlakyStore(inner);
+        store.Unreadable.Add("MyBomb");
         Config.ResetForTests();
         _ = new Runtime(1, new FakeClock(DateTime.Today), store);
         inner.SetInt("MyHint", 3);
+        inner.SetInt("MyBomb", 9);
 
-        Config.SharedConfig.LoadAll();
+        var c = Config.SharedConfig;
+        c.LoadAll();
 
-        Assert.False(Config.SharedConfig.IsLoaded());
-        Assert.Equal(3, Config.SharedConfig.MyHint);
-        Assert.False(inner.HasKey("MyRefresh"));
-    }
+        Assert.False(c.IsLoaded());
+        Assert.Equal(3, c.MyHint);
+        // the keys after it still load, and missing ones are still written
+        Assert.True(inner.HasKey("MyRefresh"));
+        Assert.True(inner.HasKey("RecordMode3"));
+        c.MyBomb += 1;
+        Assert.Equal(9, inner.GetInt("MyBomb"));
+        Assert.True(Saves.Told);
 
-    private sealed class FailingStore : IKeyValueStore
-    {
-        private readonly IKeyValueStore inner;
-        private readonly string failOn;
-
-        public FailingStore(IKeyValueStore inner, string failOn)
-        {
-            this.inner = inner;
-            this.failOn = failOn;
-        }
-
-        public bool HasKey(string key) => key == failOn ? throw new IOException("disk gone") : inner.HasKey(key);
-        public int GetInt(string key, int fallback = 0) => inner.GetInt(key, fallback);
-        public string GetString(string key, string fallback = "") => inner.GetString(key, fallback);
-        public void SetInt(string key, int value) => inner.SetInt(key, value);
-        public void SetString(string key, string value) => inner.SetString(key, value);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
+        // once it reads again, the stored value comes back and changes are saved
+        store.Unreadable.Clear();
+        c.LoadAll();
+        Assert.True(c.IsLoaded());
+        Assert.Equal(9, c.MyBomb);
+        c.MyBomb += 1;
+        Assert.Equal(10, inner.GetInt("MyBomb"));
     }
 }

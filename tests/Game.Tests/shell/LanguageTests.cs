@@ -108,14 +108,14 @@ public class SceneTemplateTests
 
         Scenes.Load("Two");
         run.Host.Step(2);
-        Assert.Equal("FromTwo", Resources.Instantiate(path).Name);
+        Assert.Equal("FromTwo(Clone)", Resources.Instantiate(path).Name);
         Scenes.Load("One");
         run.Host.Step(2);
-        Assert.Equal("FromOne", Resources.Instantiate(path).Name);
+        Assert.Equal("FromOne(Clone)", Resources.Instantiate(path).Name);
         // a scene without its own builder gets the first one
         Scenes.Load("Three");
         run.Host.Step(2);
-        Assert.Equal("FromOne", Resources.Instantiate(path).Name);
+        Assert.Equal("FromOne(Clone)", Resources.Instantiate(path).Name);
         Assert.Equal(new[] { "One", "Two" }, SceneTemplates.ScenesOf(path));
     }
 }

@@ -165,7 +165,7 @@ public class SoundEffectTests
         Scenes.Register("Placed", _ => Resources.Instantiate(SoundEffect.TemplatePath));
         Scenes.Load("Placed");
         run.Host.Step();
-        var placed = GameObject.Find("SoundEffect")!;
+        var placed = GameObject.Find("SoundEffect(Clone)")!;
 
         Assert.Same(placed, SoundEffect.Instance.gameObject);
     }

@@ -12,21 +12,32 @@ public class SoundBankRegistryTests
         "Audio/combo05", "Audio/combo06", "Audio/combo07", "Audio/combo08",
         "Audio/link", "Audio/click", "Audio/iceBreak", "Audio/win", "Audio/failed",
         "Audio/coin", "Audio/spin", "Audio/prize", "Audio/select", "Audio/starDrop", "Audio/whoosh",
+        "Audio/CatPop/click", "Audio/CatPop/pop", "Audio/CatPop/landing", "Audio/CatPop/stageClear",
+        "Audio/CatPop/gameOver", "Audio/CatPop/start", "Audio/CatPop/firework1", "Audio/CatPop/firework2",
+        "Audio/CatPop/firework3",
+        "Blast/CubePress", "Blast/CubePressError", "Blast/Ball", "Blast/Stone", "Blast/IceBreak",
+        "Blast/Collectable", "Blast/Bomb", "Blast/Dynamite", "Blast/ColorBomb", "Blast/BoosterAward",
+    };
+
+    public static readonly string[] BlockClips =
+    {
+        "Blocks/audio/effect_click", "Blocks/audio/Drag", "Blocks/audio/Drop", "Blocks/audio/effect_elimination",
+        "Blocks/audio/effect_item_2", "Blocks/audio/effect_level_win", "Blocks/audio/effect_up", "Blocks/audio/music_game",
     };
 
     public static readonly string[] Tracks =
     {
-        "Audio/Music/link1", "Audio/Music/link2", "Audio/Music/link3", "Audio/Music/menu",
+        "Audio/Music/link1", "Audio/Music/link2", "Audio/Music/link3", "Audio/Music/menu", "Audio/Music/catpop",
     };
 
     public static TheoryData<string> EffectPaths() => new(Effects);
     public static TheoryData<string> TrackPaths() => new(Tracks);
-    public static TheoryData<string> AllPaths() => new(Effects.Concat(Tracks));
+    public static TheoryData<string> AllPaths() => new(Effects.Concat(Tracks).Concat(BlockClips));
 
     [Fact]
     public void Paths_are_exactly_the_effects_and_tracks_the_game_asks_for()
     {
-        Assert.Equal(Effects.Concat(Tracks).OrderBy(p => p, StringComparer.Ordinal),
+        Assert.Equal(Effects.Concat(Tracks).Concat(BlockClips).OrderBy(p => p, StringComparer.Ordinal),
             AllGames.Sound.Paths.OrderBy(p => p, StringComparer.Ordinal));
         Assert.Equal(Tracks.OrderBy(p => p, StringComparer.Ordinal),
             AllGames.Sound.MusicPaths.OrderBy(p => p, StringComparer.Ordinal));

@@ -15,6 +15,12 @@ public static class LevelCheck
     /// <summary>Squat screens widen the scene 1.2 times and lower the board half a unit.</summary>
     public const int PadWidth = 1200, PadHeight = 1500;
 
+    /// <summary>
+    /// What the screen shows at all (design hundredths; squat screens are 1.2 times wider and at most 4:3).
+    /// A board past these has cells off the screen, so the reader refuses it; content keeps to the boxes above.
+    /// </summary>
+    public const int ScreenWidth = 1100, ScreenHeight = 1920, PadScreenWidth = 1296, PadScreenHeight = 1728;
+
     public static bool IsQueuePattern(MoveType m) =>
         m is MoveType.DownAdd or MoveType.NoneAdd1 or MoveType.NoneAdd2 or MoveType.DownAdd2 or MoveType.ZigzagAdd
             or MoveType.RollInAdd or MoveType.SequenceAdd;

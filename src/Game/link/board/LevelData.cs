@@ -198,6 +198,13 @@ public static class LevelData
         BlockFound = false;
         var header = "Level " + CurrentLevel.ToString(CultureInfo.InvariantCulture);
         var headerLine = 0;
+        // where the counts the deck limits depend on were given, so a limit names its line
+        var sizeLine = 0;
+        var addLine = 0;
+        var fnLine = 0;
+        var stakeLine = 0;
+        var fsLine = 0;
+        var lineNo = 0;
 
         var lines = mapText.Split('\n');
         try
@@ -206,7 +213,7 @@ public static class LevelData
             {
                 var line = lines[n];
                 if (line.Length == 0) continue;
-                var lineNo = n + 1;
+                lineNo = n + 1;
                 if (!inside)
                 {
                     if (line.StartsWith(header, StringComparison.Ordinal))
@@ -234,16 +241,22 @@ public static class LevelData
                         break;
                     case "FS":
                         FruitSize = Int(value, lineNo, line);
+                        if (FruitSize <= 0) throw new LevelFormatException(lineNo, "FS must be at least 1", line);
+                        fsLine = lineNo;
                         break;
                     case "FN":
                         RepeatNumber = Int(value, lineNo, line);
                         if (RepeatNumber <= 0) throw new LevelFormatException(lineNo, "FN must be at least 1", line);
+                        fnLine = lineNo;
                         break;
                     case "MOVE":
                         MoveType = ParseMove(value, lineNo, line);
                         break;
                     case "ADD":
                         AddNumber = NonNegative(value, lineNo, line);
+                        if (AddNumber > LevelCheck.DeckLimit)
+                            throw new LevelFormatException(lineNo, $"ADD {AddNumber} is over the deck of {LevelCheck.DeckLimit} tiles", line);
+                        addLine = lineNo;
                         break;
                     case "STAR1":
                         Time1 = Int(value, lineNo, line);
@@ -256,6 +269,7 @@ public static class LevelData
                         break;
                     case "STAKE":
                         StakeNumber = NonNegative(value, lineNo, line);
+                        stakeLine = lineNo;
                         break;
                     case "HIDE":
                         HideNumber = NonNegative(value, lineNo, line);
@@ -264,7 +278,9 @@ public static class LevelData
                         IceNumber = NonNegative(value, lineNo, line);
                         break;
                     case "SIZE":
+                        if (sized) throw new LevelFormatException(lineNo, "a second SIZE in the block", line);
                         ReadSize(value, lineNo, line);
+                        sizeLine = lineNo;
                         sized = true;
                         sequenceFresh = Sequence != null && MoveType == MoveType.SequenceAdd;
                         row = 0;
@@ -281,11 +297,53 @@ public static class LevelData
                 }
             }
         }
+        catch (Exception e) when (e is not LevelFormatException)
+        {
+            // whatever a line does to the reader, the player hears of a bad level, never of a crash
+            throw new LevelFormatException(lineNo, "unreadable (" + e.GetType().Name + ")", lineNo > 0 ? lines[lineNo - 1] : "");
+        }
         finally
         {
             Finish(pairSeen, seqCount);
         }
-        if (BlockFound && !sized) throw new LevelFormatException(headerLine + 1, "block has no SIZE", lines[headerLine]);
+        if (!BlockFound) return;
+        if (!sized) throw new LevelFormatException(headerLine + 1, "block has no SIZE", lines[headerLine]);
+        CheckDeck(lines, sizeLine, addLine, fnLine, stakeLine, fsLine);
+    }
+
+    /// <summary>A level the board could not deal or the screen could not show is refused here, not in play.</summary>
+    private static void CheckDeck(string[] lines, int sizeLine, int addLine, int fnLine, int stakeLine, int fsLine)
+    {
+        string Line(int at) => lines[at - 1];
+        var dealt = 0;
+        var tiles = 0;
+        foreach (var t in MapType!)
+        {
+            if (t != 0) dealt++;
+            if (t == 1) tiles++;
+        }
+        var deck = dealt + AddNumber;
+        if (deck > LevelCheck.DeckLimit)
+        {
+            var at = addLine > 0 ? addLine : sizeLine;
+            throw new LevelFormatException(at, $"a deck of {deck} tiles is over {LevelCheck.DeckLimit}", Line(at));
+        }
+        var cards = tiles + AddNumber;
+        if (StakeNumber > cards)
+            throw new LevelFormatException(stakeLine, $"{StakeNumber} stakes for a deck of {cards} tiles", Line(stakeLine));
+        var fruits = cards - StakeNumber;
+        var kinds = (fruits + RepeatNumber - 1) / RepeatNumber;
+        if (kinds > LinkBoardTemplates.FruitKinds)
+        {
+            var at = fnLine > 0 ? fnLine : sizeLine;
+            throw new LevelFormatException(at, $"{kinds} fruit kinds, the game draws {LinkBoardTemplates.FruitKinds}", Line(at));
+        }
+        var (maxW, maxH) = IsPad ? (LevelCheck.PadScreenWidth, LevelCheck.PadScreenHeight) : (LevelCheck.ScreenWidth, LevelCheck.ScreenHeight);
+        if (XMax * FruitSize > maxW + 0.5f || YMax * FruitSize > maxH + 0.5f)
+        {
+            var at = Math.Max(fsLine, sizeLine);
+            throw new LevelFormatException(at, $"{XMax}X{YMax} cells of {FruitSize:0.#} do not fit the {maxW}x{maxH} screen", Line(at));
+        }
     }
 
     private static string? KeyOf(string line)
@@ -345,7 +403,9 @@ public static class LevelData
         foreach (var piece in s.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var v = Int(piece, lineNo, line);
-            if (count >= Sequence!.Length) Array.Resize(ref Sequence, Math.Max(Sequence.Length * 2, 16));
+            // a path visits each cell once at most
+            if (count >= XMax * YMax) throw new LevelFormatException(lineNo, $"more sequence entries than the {XMax}X{YMax} board has cells", line);
+            if (count >= Sequence!.Length) Array.Resize(ref Sequence, XMax * YMax);
             Sequence[count++] = v;
         }
         return count;
@@ -380,8 +440,8 @@ public static class LevelData
     private static void Finish(bool pairSeen, int seqCount)
     {
         if (!pairSeen) MapData = null;
-        SequenceLength = seqCount;
-        if (SequenceLength >= 2 && Sequence != null) Array.Reverse(Sequence, 0, SequenceLength);
+        SequenceLength = Sequence == null ? 0 : Math.Min(seqCount, Sequence.Length);
+        if (SequenceLength >= 2) Array.Reverse(Sequence!, 0, SequenceLength);
         if (Config.SharedConfig.IsFullScreen) FruitSize *= 0.88f;
         XOffset = FruitSize * 0.5f - FruitSize * XMax * 0.5f;
         YOffset = FruitSize * 0.5f - FruitSize * YMax * 0.5f;

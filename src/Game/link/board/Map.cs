@@ -106,7 +106,7 @@ public sealed partial class Map
             keys[k] = Platform.Random.Range(1, 65536);
             cards[k] = k >= n - LevelData.StakeNumber ? Slot.Stake : k;
         }
-        BubbleSort(keys, cards, n);
+        SortByKey(keys, cards, n);
 
         var l = 0;
         for (var i = 0; i < cells; i++)
@@ -135,25 +135,52 @@ public sealed partial class Map
 
     private static int CardStatus(int card, int repeat) => card == Slot.Stake ? Slot.Stake : card / repeat + 1;
 
-    /// <summary>Ascending by key, carrying the values; equal keys keep their order.</summary>
-    internal static void BubbleSort(int[] keys, int[] values, int n)
+    private static int[] sortKeys = new int[256], sortValues = new int[256];
+    private static readonly int[] sortCounts = new int[256];
+
+    /// <summary>
+    /// Ascending by key, carrying the values; equal keys keep their order. A byte-wise radix sort:
+    /// linear in n, so a big deck or a long run of shuffles never stalls the frame.
+    /// </summary>
+    internal static void SortByKey(int[] keys, int[] values, int n)
     {
-        for (var pass = 0; pass < n; pass++)
+        if (n < 2) return;
+        if (sortKeys.Length < n)
         {
-            var swapped = false;
-            for (var m = 0; m + 1 < n; m++)
+            sortKeys = new int[n];
+            sortValues = new int[n];
+        }
+        int[] fromK = keys, fromV = values, toK = sortKeys, toV = sortValues;
+        for (var shift = 0; shift < 32; shift += 8)
+        {
+            Array.Clear(sortCounts);
+            // the sign bit flipped, so negative keys sort before positive ones
+            for (var i = 0; i < n; i++) sortCounts[Digit(fromK[i], shift)]++;
+            if (sortCounts[Digit(fromK[0], shift)] == n) continue;
+            var sum = 0;
+            for (var d = 0; d < 256; d++)
             {
-                if (keys[m + 1] < keys[m])
-                {
-                    (keys[m], keys[m + 1]) = (keys[m + 1], keys[m]);
-                    (values[m], values[m + 1]) = (values[m + 1], values[m]);
-                    swapped = true;
-                }
+                var c = sortCounts[d];
+                sortCounts[d] = sum;
+                sum += c;
             }
-            // further passes would change nothing
-            if (!swapped) break;
+            for (var i = 0; i < n; i++)
+            {
+                var at = sortCounts[Digit(fromK[i], shift)]++;
+                toK[at] = fromK[i];
+                toV[at] = fromV[i];
+            }
+            (fromK, toK) = (toK, fromK);
+            (fromV, toV) = (toV, fromV);
+        }
+        if (fromK != keys)
+        {
+            Array.Copy(fromK, keys, n);
+            Array.Copy(fromV, values, n);
         }
     }
+
+    private static int Digit(int key, int shift) => (int)(((uint)key ^ 0x80000000u) >> shift) & 0xFF;
 
     // draws among the first TotalBlocks cell indexes; stops when no plain fruit is left there
     private void MarkSpecial(int count, int special, string what)
@@ -470,7 +497,7 @@ public sealed partial class Map
             refreshPerm[k] = k;
             refreshKeys[k] = Platform.Random.Range(1, 65536);
         }
-        BubbleSort(refreshKeys, refreshPerm, n);
+        SortByKey(refreshKeys, refreshPerm, n);
         var m = 0;
         for (var x = 0; x < xMax; x++)
         {

@@ -139,6 +139,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
             State = GameStatus.WaitingForStart;
             var uiRoot = GameObject.Find("UI Root");
             goHelp = Resources.Instantiate("Prefabs/Help", uiRoot);
+            goHelp.Name = "Help";
             var k = C.IsFullScreen ? 0.88f : 1f;
             goHelp.LocalScale = new Vector3(k, k, 1f);
         }
@@ -820,6 +821,12 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         Confetti(panel);
 
         var r = LinkRules.Win(LevelData.Time1, LevelData.Time2, LevelData.Time3, TimeLeft, TotalCombo);
+        // the coins, the record and the unlocked level go to the store in one commit
+        Saves.Batch(() => PayWin(panel, r));
+    }
+
+    private void PayWin(GameObject panel, WinResult r)
+    {
         var mode = C.CurrentMode;
         var max = mode switch { 1 => C.MaxLevelMode1, 2 => C.MaxLevelMode2, 3 => C.MaxLevelMode3, _ => int.MinValue };
         if (mode is >= 1 and <= 3 && C.CurrentLevel == max)
@@ -910,6 +917,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         State = GameStatus.GameOver;
         DropTiles();
         var banner = Resources.Instantiate("Prefabs/LevelUp");
+        banner.Name = "LevelUp";
         banner.Position = new Vector3(0, 1.5f, 0);
         StartCoroutine(DoNextEndlessMode());
     }
@@ -934,28 +942,32 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         yield return new WaitForSeconds(1f);
 
         var newRecord = false;
-        if (C.currentScoreEM > C.BestRecordEm)
+        var coin2add = LinkRules.EndlessCoins(C.currentScoreEM, C.CurrentLevel);
+        // the best score and the run's coins go to the store in one commit
+        Saves.Batch(() =>
         {
-            C.BestRecordEm = C.currentScoreEM;
-            newRecord = true;
-        }
+            if (C.currentScoreEM > C.BestRecordEm)
+            {
+                C.BestRecordEm = C.currentScoreEM;
+                newRecord = true;
+            }
+            // the panel shows the coins as a reward, so they are paid
+            if (coin2add > 0)
+            {
+                C.MyCoin += coin2add;
+                C.CoinsAddEM += coin2add;
+            }
+        });
         var panel = Resources.Instantiate("Prefabs/GameEnd", GameObject.Find("UI Root"));
         panel.Name = "GameEndPanel";
         panel.LocalPosition = Vector3.Zero;
         var k = C.IsFullScreen ? 0.88f : 1f;
         panel.LocalScale = new Vector3(k, k, 1f);
 
-        var coin2add = LinkRules.EndlessCoins(C.currentScoreEM, C.CurrentLevel);
         SetLabel(panel, "LabelMexLevel", "最高级别:" + C.CurrentLevel + "级");
         SetLabel(panel, "ScoreEM", "本次得分:" + C.currentScoreEM + "分;\r\n" + (newRecord ? "新纪录!!!" : "最高纪录:" + C.BestRecordEm + "分"));
         SetLabel(panel, "LabelCoinEM", "+" + coin2add);
-        // the panel shows the coins as a reward, so they are paid
-        if (coin2add > 0)
-        {
-            C.MyCoin += coin2add;
-            C.CoinsAddEM += coin2add;
-            ShowCoins();
-        }
+        if (coin2add > 0) ShowCoins();
         AdsManager.SHowIntl("LLKEndEm");
     }
 

@@ -457,8 +457,11 @@ public sealed partial class Playground
 
     public void GoRateNow()
     {
-        C.Rated = true;
-        C.MyCoin += 199;
+        Saves.Batch(() =>
+        {
+            C.Rated = true;
+            C.MyCoin += 199;
+        });
         ShowCoins();
         Platform.Host.Call("GoRate", 1);
     }
@@ -485,6 +488,7 @@ public sealed partial class Playground
         if (path == null) return;
         if (GuidePannel != null) GameObject.Destroy(GuidePannel);
         var note = Resources.Instantiate(path);
+        note.Name = path[(path.IndexOf('/') + 1)..];
         var cam = Camera.Main;
         var half = cam?.OrthographicSize ?? 10.24f;
         var halfW = cam?.HalfWidth ?? 5.4f;

@@ -249,11 +249,14 @@ public sealed class LevelSelect : Behaviour
         var bird = GameObject.Find("bird");
         if (bird != null) LinkUi.Anim(bird).Play("Clicked");
         if (BirdBodyClickNumber < DebugTapCount) return;
-        C.Debug = true;
-        C.MaxLevelMode1 = 99;
-        C.MaxLevelMode2 = 99;
-        C.MaxLevelMode3 = 99;
-        C.MyCoin += 38880;
+        Saves.Batch(() =>
+        {
+            C.Debug = true;
+            C.MaxLevelMode1 = 99;
+            C.MaxLevelMode2 = 99;
+            C.MaxLevelMode3 = 99;
+            C.MyCoin += 38880;
+        });
         if (bird != null) bird.Position = new Vector3(-15, -15, 0);
         Platform.Host.Call("SetDebug", 1);
     }

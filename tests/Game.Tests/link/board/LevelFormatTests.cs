@@ -52,7 +52,7 @@ public class LevelFormatTests
     [Fact]
     public void LevelOneIsNotTakenFromTheHeaderOfLevelTen()
     {
-        var text = string.Concat(Enumerable.Range(1, 10).Select(l => $"Level {l}\nSIZE {l + 1}X2\nMOVE None\n"));
+        var text = string.Concat(Enumerable.Range(1, 10).Select(l => $"Level {l}\nSIZE {l + 1}X2\nFS 90\nMOVE None\n"));
         Parse(text, 1);
         Assert.Equal(2, LevelData.XMax);
         Parse(text, 10);

@@ -1,0 +1,226 @@
+using System.Numerics;
+
+namespace Parlor.Engine;
+
+/// <summary>
+/// A rectangle, centred on its object (plus <see cref="Offset"/>), outside which nothing on
+/// this object or below it is drawn or hit. Clips inside clips intersect. The rectangle
+/// follows the object's position and scale; rotation is not supported.
+/// </summary>
+public sealed class ClipRect : Component
+{
+    /// <summary>Width and height in the object's local units.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>Centre offset in local units.</summary>
+    public Vector2 Offset { get; set; }
+
+    internal override void InvokeAwake()
+    {
+        gameObject.Clip = this;
+        gameObject.Runtime.Decorated = true;
+    }
+
+    internal override void InvokeDestroy()
+    {
+        if (gameObject.Clip == this) gameObject.Clip = null;
+    }
+
+    /// <summary>The rectangle in world units: min and max corners.</summary>
+    public (Vector2 Min, Vector2 Max) WorldRect()
+    {
+        var m = gameObject.WorldMatrix;
+        var a = Vector2.Transform(Offset - Size / 2f, m);
+        var b = Vector2.Transform(Offset + Size / 2f, m);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>Whether a world point lies inside this clip and every clip above it.</summary>
+    public static bool Shows(GameObject g, Vector2 world)
+    {
+        for (var p = g; p != null; p = p.Parent)
+        {
+            if (p.Clip == null || !p.Clip.enabled) continue;
+            var (min, max) = p.Clip.WorldRect();
+            if (world.X < min.X || world.Y < min.Y || world.X > max.X || world.Y > max.Y) return false;
+        }
+        return true;
+    }
+}
+
+/// <summary>
+/// A scrolled region: its object is the viewport (clipped to <see cref="Size"/>, and touched
+/// anywhere inside it), <see cref="Content"/> a child moved by drags along the allowed axes,
+/// kept between <see cref="Min"/> and <see cref="Max"/> (the content's local position), and
+/// coasting after a fling until friction stops it. Buttons inside the content still click on a
+/// tap: the drag only starts past the pointer threshold, and then it is the view's.
+/// Runs on real time.
+/// </summary>
+public sealed class ScrollView : Behaviour
+{
+    private Vector2 size = Vector2.One;
+    private long lastDragFrame;
+    private Tween? glide;
+
+    /// <summary>The moved child.</summary>
+    public GameObject? Content { get; set; }
+
+    /// <summary>Drags move the content sideways.</summary>
+    public bool Horizontal { get; set; }
+
+    /// <summary>Drags move the content up and down.</summary>
+    public bool Vertical { get; set; } = true;
+
+    /// <summary>Lowest local position of the content.</summary>
+    public Vector2 Min { get; set; }
+
+    /// <summary>Highest local position of the content.</summary>
+    public Vector2 Max { get; set; }
+
+    /// <summary>Share of the coasting speed left after one second (lower stops sooner).</summary>
+    public float Deceleration { get; set; } = 0.135f;
+
+    /// <summary>Content speed in local units a second (coasting after a fling).</summary>
+    public Vector2 Velocity { get; private set; }
+
+    /// <summary>A drag moves the content now.</summary>
+    public bool Dragging { get; private set; }
+
+    /// <summary>Raised with the content's local position whenever it moves.</summary>
+    public event Action<Vector2>? Scrolled;
+
+    /// <summary>Viewport width and height in local units; sets the clip and the touch area.</summary>
+    public Vector2 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            Clip.Size = value;
+            Box.Size = value;
+        }
+    }
+
+    /// <summary>The viewport's clip.</summary>
+    public ClipRect Clip { get; private set; } = null!;
+
+    /// <summary>The viewport's touch area (give it a <see cref="Collider2D.Priority"/> below the content's buttons).</summary>
+    public BoxCollider2D Box { get; private set; } = null!;
+
+    /// <summary>The viewport's pointer target.</summary>
+    public PointerTarget Target { get; private set; } = null!;
+
+    /// <summary>The content's local position.</summary>
+    public Vector2 Position => Content == null ? Vector2.Zero : new Vector2(Content.LocalPosition.X, Content.LocalPosition.Y);
+
+    protected override void Awake()
+    {
+        var g = gameObject;
+        Clip = g.GetComponent<ClipRect>() ?? g.AddComponent<ClipRect>();
+        Box = g.GetComponent<BoxCollider2D>() ?? g.AddComponent<BoxCollider2D>();
+        Target = g.GetComponent<PointerTarget>() ?? g.AddComponent<PointerTarget>();
+        Target.Draggable = true;
+        Target.DragStarted += OnDragStarted;
+        Target.Dragged += OnDragged;
+        Target.DragEnded += OnDragEnded;
+    }
+
+    /// <summary>Moves the content to a local position (clamped), at once or over real seconds.</summary>
+    public void ScrollTo(Vector2 position, float seconds = 0f)
+    {
+        if (Content == null) return;
+        Velocity = Vector2.Zero;
+        glide?.Cancel();
+        glide = null;
+        var to = Clamp(position);
+        if (seconds <= 0f)
+        {
+            Set(to);
+            return;
+        }
+        var from = Position;
+        glide = Tweens.Value(gameObject, 0f, 1f, seconds, t => Set(Vector2.Lerp(from, to, t))).SetEase(Ease.OutCubic).SetUnscaled();
+    }
+
+    /// <summary>Scrolls so that a descendant of the content sits at the viewport's centre, as far as the limits allow.</summary>
+    public void CenterOn(GameObject child, float seconds = 0f)
+    {
+        if (Content == null) return;
+        Matrix3x2.Invert(gameObject.WorldMatrix, out var inv);
+        var c = child.Position;
+        var inView = Vector2.Transform(new Vector2(c.X, c.Y), inv);
+        ScrollTo(Position - inView + Clip.Offset, seconds);
+    }
+
+    private Vector2 Clamp(Vector2 p) => new(
+        Horizontal ? Math.Clamp(p.X, Math.Min(Min.X, Max.X), Math.Max(Min.X, Max.X)) : Position.X,
+        Vertical ? Math.Clamp(p.Y, Math.Min(Min.Y, Max.Y), Math.Max(Min.Y, Max.Y)) : Position.Y);
+
+    private void Set(Vector2 p)
+    {
+        if (Content == null || Content.Destroyed) return;
+        var old = Position;
+        Content.LocalPosition = new Vector3(p, Content.LocalPosition.Z);
+        if (old != p) Scrolled?.Invoke(p);
+    }
+
+    private Vector2 ToLocal(Vector2 worldDelta)
+    {
+        var s = gameObject.LossyScale;
+        return new Vector2(worldDelta.X / (s.X == 0 ? 1 : s.X), worldDelta.Y / (s.Y == 0 ? 1 : s.Y));
+    }
+
+    private void OnDragStarted(PointerEvent e)
+    {
+        glide?.Cancel();
+        glide = null;
+        Dragging = true;
+        Velocity = Vector2.Zero;
+        OnDragged(e);
+    }
+
+    private void OnDragged(PointerEvent e)
+    {
+        if (Content == null) return;
+        var d = ToLocal(e.WorldDelta);
+        var before = Position;
+        Set(Clamp(before + d));
+        var dt = Math.Max(Time.UnscaledDeltaTime, 1e-4f);
+        // a smoothed speed of the last moves, so one jittery frame does not fling
+        Velocity = Vector2.Lerp(Velocity, (Position - before) / dt, 0.6f);
+        lastDragFrame = Time.FrameCount;
+    }
+
+    private void OnDragEnded(PointerEvent e) => Dragging = false;
+
+    protected override void Update()
+    {
+        if (Content == null) return;
+        var dt = Time.UnscaledDeltaTime;
+        if (Dragging)
+        {
+            // a finger held still loses its speed
+            if (lastDragFrame != Time.FrameCount) Velocity *= 0.5f;
+            return;
+        }
+        if (Velocity.LengthSquared() < 0.0004f)
+        {
+            Velocity = Vector2.Zero;
+            return;
+        }
+        var want = Position + Velocity * dt;
+        var p = Clamp(want);
+        // at a limit the coasting stops on that axis
+        Velocity = new Vector2(p.X != want.X ? 0f : Velocity.X, p.Y != want.Y ? 0f : Velocity.Y) * MathF.Pow(Deceleration, dt);
+        Set(p);
+    }
+
+    /// <summary>Makes a viewport object with a content child, scrolling up and down.</summary>
+    public static ScrollView Create(GameObject viewport, Vector2 size, string contentName = "Content")
+    {
+        var v = viewport.AddComponent<ScrollView>();
+        v.Size = size;
+        v.Content = viewport.Find(contentName) ?? Make.Object(contentName, viewport);
+        return v;
+    }
+}

@@ -1,0 +1,394 @@
+using System.Globalization;
+using System.Numerics;
+using Parlor.Engine;
+using Parlor.Shell;
+
+namespace Parlor.Blocks;
+
+/// <summary>
+/// The block game's screen furniture: the top bar, the slots' drag start, the help buttons and their
+/// window, the overlay with the pause panel and the lose screen, and the back key.
+/// </summary>
+public sealed class UiManager : Behaviour
+{
+    public const string MenuScene = "MainMenu";
+    public const float PunchSeconds = 0.2f;
+
+    public readonly GameObject?[] imgList = new GameObject?[3];
+    public Label? texScore;
+    public Label? maxScore;
+    public GameObject? stopUi;
+    public GameObject? MainUi;
+    public GameObject? PauseUi;
+    public GameObject? btnBack;
+    public GameObject? mainWinMusicOn;
+    public GameObject? mainWinMusicOff;
+    public GameObject? btnRefresh;
+    public GameObject? btnDel;
+    public GameObject? btnAdd;
+    public GameObject? loseObj;
+    public GameObject? winObj;
+    public GameObject? AdWinUi;
+    public GameObject? btnWatch;
+    public Label? adTitle;
+    public Label? adDes;
+    public Label? adTimes;
+    public GameObject? animAdd;
+    public GameObject? animDel;
+    public GameObject? btnRevive;
+    public Label? loseScore;
+
+    public ClickType NowClick = ClickType.ClickTypeNone;
+    public string? async;
+    public bool lastBackKey;
+    public int lastTouchCount;
+
+    /// <summary>When set, closing the help window starts a new game (the revive offer on the lose screen).</summary>
+    public bool isReStartClose;
+
+    private System.Action? watchAction;
+
+    public Create? create;
+
+    /// <summary>The overlay is up: pause panel, help window or lose screen.</summary>
+    public bool OverlayShown => stopUi != null && stopUi.ActiveSelf;
+
+    public bool LoseShown => OverlayShown && loseObj != null && loseObj.ActiveSelf;
+
+    public void OnInit()
+    {
+        var root = gameObject;
+        for (var i = 0; i < 3; i++)
+        {
+            imgList[i] = root.Find("selectZone/AddRegion" + (i + 1));
+            ListenToSlot(i);
+        }
+        texScore = root.Find("TopBar/LabelScore")?.GetComponent<Label>();
+        maxScore = root.Find("TopBar/LabelHighScore")?.GetComponent<Label>();
+        On(root.Find("TopBar/playerSetting/button"), OnPlayerSetting);
+        stopUi = root.Find("stopUi");
+        MainUi = root.Find("stopUi/WinMain");
+        PauseUi = root.Find("stopUi/WinPaues");
+        On(root.Find("stopUi/WinPaues/btnContinue/Button"), OnbtnContinue);
+        On(root.Find("stopUi/WinPaues/btnRetry"), OnbtnRetry);
+        On(root.Find("stopUi/WinPaues/btnLoadLeaderBoards"), OnBtnLoadLeaderBoards);
+        btnBack = root.Find("stopUi/WinPaues/btnBack");
+        On(btnBack, OnBackHome);
+        mainWinMusicOn = root.Find("stopUi/WinMain/btnMusic");
+        mainWinMusicOff = root.Find("stopUi/WinMain/btnMusicClose");
+        On(mainWinMusicOn, OnbtnMusic);
+        On(mainWinMusicOff, OnbtnMusic);
+        btnRefresh = root.Find("Props/refreshButton/Button");
+        btnDel = root.Find("Props/delButton/Button");
+        btnAdd = root.Find("Props/addButton/Button");
+        On(btnRefresh, OnRefreshPrefab);
+        On(btnDel, OnDelPrefab);
+        On(btnAdd, OnAddPrefab);
+        loseObj = stopUi?.Find("sptLose");
+        winObj = PauseUi?.Find("sptWin");
+        AdWinUi = root.Find("stopUi/ADwindow");
+        On(AdWinUi?.Find("close/Button"), OnCloseHelp);
+        btnWatch = AdWinUi?.Find("watchButton/Button");
+        On(btnWatch, () => watchAction?.Invoke());
+        adTitle = AdWinUi?.Find("LabelTitle")?.GetComponent<Label>();
+        adDes = AdWinUi?.Find("LabelDes")?.GetComponent<Label>();
+        adTimes = AdWinUi?.Find("LabelTimes")?.GetComponent<Label>();
+        btnRevive = loseObj?.Find("btnRevive");
+        On(btnRevive, OnReviveOffer);
+        loseScore = loseObj?.Find("LabelLoseScore")?.GetComponent<Label>();
+        animAdd = root.Find("animAdd");
+        animDel = root.Find("animDel");
+        animAdd?.SetActive(false);
+        animDel?.SetActive(false);
+        BlockGameScene.PlaceTopBar(root.Find("TopBar"));
+    }
+
+    private static void On(GameObject? button, System.Action action)
+    {
+        if (button == null) return;
+        var ex = button.GetComponent<ButtonEx>();
+        if (ex != null)
+        {
+            ex.onClick = action;
+            return;
+        }
+        var b = button.GetComponent<UiButton>();
+        if (b != null) b.OnClick = action;
+    }
+
+    public void OnResetData()
+    {
+        ShowSoundPictures();
+        if (!Config.IsFirst) AdsManager.InitBanner();
+    }
+
+    private void ShowSoundPictures()
+    {
+        var on = Config.SharedConfig.AudioOn;
+        mainWinMusicOn?.SetActive(on);
+        mainWinMusicOff?.SetActive(!on);
+    }
+
+    public void CloseUi()
+    {
+        stopUi?.SetActive(false);
+        PauseUi?.SetActive(false);
+        MainUi?.SetActive(false);
+        AdWinUi?.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ slots
+
+    public void OnImg1Down() => SlotDown(0);
+
+    public void OnImg2Down() => SlotDown(1);
+
+    public void OnImg3Down() => SlotDown(2);
+
+    private void SlotDown(int slot)
+    {
+        if (NowClick != ClickType.ClickTypeNone || OverlayShown) return;
+        // a used slot has nothing to drag, and the delete and add helps pick cells instead
+        var c = create;
+        if (c != null && c.toolType != toolsType.None) return;
+        if (c == null || !c.DicBoxPrefab.TryGetValue(slot, out var p) || p.isAdd || p.obj == null) return;
+        NowClick = (ClickType)(slot + 1);
+        MusicMgr.Click();
+    }
+
+    /// <summary>A press on a slot starts its drag: the piece lifts under the pointer at once.</summary>
+    private void ListenToSlot(int slot)
+    {
+        var area = imgList[slot];
+        if (area == null) return;
+        var t = area.GetComponent<PointerTarget>() ?? area.AddComponent<PointerTarget>();
+        // the slot takes the drag itself, so nothing under it starts one
+        t.Draggable = true;
+        System.Action down = slot == 0 ? OnImg1Down : slot == 1 ? OnImg2Down : OnImg3Down;
+        t.Pressed += _ => down();
+    }
+
+    // ------------------------------------------------------------------ pause panel
+
+    public void OnPlayerSetting()
+    {
+        // a piece held when the game pauses goes back to its slot
+        if (NowClick != ClickType.ClickTypeNone && create != null
+            && create.DicBoxPrefab.TryGetValue((int)NowClick - 1, out var held))
+        {
+            held.OnReturnPos();
+        }
+        NowClick = ClickType.ClickTypeNone;
+        create?.HideLanding();
+        CloseUi();
+        stopUi?.SetActive(true);
+        PauseUi?.SetActive(true);
+        MainUi?.SetActive(true);
+        ShowSoundPictures();
+        if (PauseUi != null) UiKit.SlideIn(PauseUi);
+        loseObj?.SetActive(false);
+        winObj?.SetActive(false);
+        create?.OnSerializable();
+        MusicMgr.Click();
+        AdsManager.SHowIntl("PauseBlock");
+    }
+
+    public void OnbtnContinue()
+    {
+        MusicMgr.Click();
+        CloseUi();
+    }
+
+    public void OnbtnRetry()
+    {
+        MusicMgr.Click();
+        Punch(GameObject.Find("btnRetry"));
+        CloseUi();
+        loseObj?.SetActive(false);
+        isReStartClose = false;
+        create?.OnRestart(true);
+    }
+
+    public void OnBackHome()
+    {
+        if (async != null) return;
+        // leaving saves the game from any panel, the lose screen and the help window included
+        create?.OnSerializable();
+        MusicMgr.Click();
+        Punch(btnBack);
+        MusicMgr.OnStopAllMusic();
+        async = MenuScene;
+        Scenes.Load(MenuScene);
+    }
+
+    public void OnBtnLoadLeaderBoards()
+    {
+        MusicMgr.Click();
+        Punch(GameObject.Find("OnBtnLoadLeaderBoards"));
+        CloseUi();
+        Log.Info("排行榜已加载");
+    }
+
+    /// <summary>The sound picture switches this game's sounds and tune on or off.</summary>
+    public void OnbtnMusic()
+    {
+        var c = Config.SharedConfig;
+        var on = !c.AudioOn;
+        c.AudioOn = on;
+        c.MusicOn = on;
+        MusicMgr.ApplyOptions();
+        ShowSoundPictures();
+        MusicMgr.Click();
+    }
+
+    public void OnbtnStart()
+    {
+    }
+
+    /// <summary>A press squash that returns to full size, so repeated presses never shrink the button.</summary>
+    private static void Punch(GameObject? g)
+    {
+        if (g == null) return;
+        Tweens.Scale(g, Vector3.One, PunchSeconds).SetFrom(new Vector3(0.95f, 0.95f, 1f)).SetUnscaled();
+    }
+
+    // ------------------------------------------------------------------ lose screen
+
+    public void OnShowLose()
+    {
+        CloseUi();
+        stopUi?.SetActive(true);
+        onSetWin(false);
+        MusicMgr.OnPlayerMusic(MusicMgr.effect_level_win, false);
+        if (maxScore != null) maxScore.Text = Create.ReadMaxScore().ToString(CultureInfo.InvariantCulture);
+        if (loseScore != null && create != null) loseScore.Text = "得分 " + create.Score.ToString(CultureInfo.InvariantCulture);
+        btnRevive?.SetActive(create != null && create.RestartTime > 0);
+        SetHelpTexts("复活", "马上死亡复活", create?.RestartTime ?? 0, OnWatchADForRestart);
+        if (loseObj != null) UiKit.SlideIn(loseObj);
+    }
+
+    public void onSetWin(bool _iswin)
+    {
+        winObj?.SetActive(_iswin);
+        loseObj?.SetActive(!_iswin);
+        AdsManager.SHowIntl("GameOverBlock");
+    }
+
+    private void OnReviveOffer()
+    {
+        MusicMgr.Click();
+        loseObj?.SetActive(false);
+        AdWinUi?.SetActive(true);
+        SetHelpTexts("复活", "马上死亡复活", create?.RestartTime ?? 0, OnWatchADForRestart);
+        // backing out of the revive offer is the new game the lose screen was about to start
+        isReStartClose = true;
+        if (AdWinUi != null) UiKit.SlideIn(AdWinUi);
+    }
+
+    // ------------------------------------------------------------------ helps
+
+    public void OnRefreshPrefab() => OpenHelp("刷新", "马上刷新方块", create?.RefreshTime ?? 0, () => OnWatchAD(AdCallback.Refresh));
+
+    public void OnDelPrefab() => OpenHelp("消除方块", "马上删除一个方块", create?.delTime ?? 0, () => OnWatchAD(AdCallback.Clear));
+
+    public void OnAddPrefab() => OpenHelp("添加方块", "马上添加一个方块", create?.addTime ?? 0, () => OnWatchAD(AdCallback.Add));
+
+    private void OpenHelp(string title, string des, int times, System.Action action)
+    {
+        MusicMgr.Click();
+        CloseUi();
+        isReStartClose = false;
+        stopUi?.SetActive(true);
+        AdWinUi?.SetActive(true);
+        SetHelpTexts(title, des, times, action);
+        if (AdWinUi != null) UiKit.SlideIn(AdWinUi);
+    }
+
+    private void SetHelpTexts(string title, string des, int times, System.Action action)
+    {
+        if (adTitle != null) adTitle.Text = title;
+        if (adDes != null) adDes.Text = des;
+        if (adTimes != null) adTimes.Text = "剩余" + times.ToString(CultureInfo.InvariantCulture) + "次";
+        watchAction = action;
+        SetEnabled(btnWatch, times > 0);
+    }
+
+    public void OnWatchAD(AdCallback _callBack)
+    {
+        MusicMgr.OnPlayerMusic(MusicMgr.effect_up, false);
+        create?.Showabs(_callBack);
+    }
+
+    public void OnWatchADForRestart()
+    {
+        AdWinUi?.SetActive(false);
+        stopUi?.SetActive(false);
+        isReStartClose = false;
+        create?.Showabs(AdCallback.Restart);
+        SetHelpTexts("复活", "马上死亡复活", create?.RestartTime ?? 0, OnWatchADForRestart);
+    }
+
+    private void OnCloseHelp()
+    {
+        MusicMgr.Click();
+        if (isReStartClose)
+        {
+            isReStartClose = false;
+            OnbtnRetry();
+            return;
+        }
+        CloseUi();
+    }
+
+    /// <summary>The counters on the help buttons.</summary>
+    public void ShowCounters(Create c)
+    {
+        SetCount(btnRefresh, c.RefreshTime);
+        SetCount(btnDel, c.delTime);
+        SetCount(btnAdd, c.addTime);
+    }
+
+    private static void SetCount(GameObject? button, int n)
+    {
+        var l = button?.Find("Count/Label")?.GetComponent<Label>();
+        if (l != null) l.Text = n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A button that can be pressed or not; a disabled one shows its grey face and ignores taps.</summary>
+    public static void SetEnabled(GameObject? button, bool on)
+    {
+        if (button == null) return;
+        var b = button.GetComponent<UiButton>();
+        if (b != null) b.Interactable = on;
+        var s = button.GetComponent<SpriteRenderer>();
+        if (s == null) return;
+        var name = s.Sprite;
+        var off = name.EndsWith(BlockGameScene.OffSuffix, StringComparison.Ordinal);
+        if (on && off) s.Sprite = name[..^BlockGameScene.OffSuffix.Length];
+        else if (!on && !off) s.Sprite = name + BlockGameScene.OffSuffix;
+    }
+
+    // ------------------------------------------------------------------ frame
+
+    protected override void Update()
+    {
+        var back = Input.BackKeyDown;
+        if (back && !lastBackKey)
+        {
+            if (OverlayShown) OnBackHome();
+            else OnPlayerSetting();
+        }
+        lastBackKey = back;
+
+        var tap = Input.TouchBegan ? Input.PointerPosition : Vector2.Zero;
+        if (tap != Vector2.Zero && lastTouchCount == 0 && LoseShown && !OnButton(tap)) OnbtnRetry();
+        lastTouchCount = Input.touchCount;
+    }
+
+    /// <summary>Whether a tap lands on a button of the lose screen (which then acts instead of the new game).</summary>
+    private bool OnButton(Vector2 screen)
+    {
+        var hit = Physics2D.OverlapScreenPoint(screen);
+        return hit != null && hit.gameObject.GetComponent<UiButton>() != null && hit.gameObject.ActiveInHierarchy;
+    }
+}

@@ -1,0 +1,143 @@
+using Parlor.Blocks;
+using Parlor.Engine;
+using Parlor.Tests.Integration;
+
+namespace Parlor.Tests.Blocks;
+
+/// <summary>The four helps: their windows, the rewarded video through the host, and what each does once watched.</summary>
+public class HelpTests : IDisposable
+{
+    public void Dispose() => ParlorRun.ReleaseLog();
+
+    private static readonly (string, int)?[] Singles = { ("prefab0", 1), ("prefab0", 2), ("prefab0", 3) };
+
+    private static void Watched(BlockRun b)
+    {
+        Assert.True(ParlorRun.Obj("RewardedVideo").SendMessage("VideoWatched"));
+        b.R.Run(0.1f);
+    }
+
+    [Theory]
+    [InlineData("Props/refreshButton/Button", "刷新", "马上刷新方块", AdCallback.Refresh)]
+    [InlineData("Props/delButton/Button", "消除方块", "马上删除一个方块", AdCallback.Clear)]
+    [InlineData("Props/addButton/Button", "添加方块", "马上添加一个方块", AdCallback.Add)]
+    public void AHelpButtonOpensItsWindowAndItsButtonAsksTheHostForAVideo(string button, string title, string des, AdCallback help)
+    {
+        var b = BlockRun.Open(BlockRun.Saved(BlockRun.Rows("1........."), Singles));
+        b.R.Run(0.3f);
+        Assert.True(b.R.Tap(button));
+        Assert.True(ParlorRun.Obj("stopUi/ADwindow").ActiveSelf);
+        Assert.Equal(title, ParlorRun.Text("stopUi/ADwindow/LabelTitle"));
+        Assert.Equal(des, ParlorRun.Text("stopUi/ADwindow/LabelDes"));
+        Assert.Equal("剩余2次", ParlorRun.Text("stopUi/ADwindow/LabelTimes"));
+        b.R.Run(0.5f);
+        Assert.True(b.R.Tap("stopUi/ADwindow/watchButton/Button"));
+        Assert.Equal(help, b.G.curCallBack);
+        Assert.True(b.G.isShowINS);
+        Assert.Contains("WatchVideo 1", b.R.Host.Calls);
+        // the window stays open until the video is watched
+        Assert.True(b.Ui.OverlayShown);
+    }
+
+    [Fact]
+    public void AWatchedRefreshDealsThreeNewPiecesAndCountsDown()
+    {
+        var b = BlockRun.Open(BlockRun.Saved(BlockRun.Rows(), Singles));
+        var old = b.G.DicBoxPrefab.Values.ToList();
+        b.Ui.OnRefreshPrefab();
+        b.Ui.OnWatchAD(AdCallback.Refresh);
+        Watched(b);
+        Assert.All(old, p => Assert.True(p.isAdd));
+        Assert.All(Enumerable.Range(0, 3), s => Assert.False(b.G.DicBoxPrefab[s].isAdd));
+        Assert.Equal(1, b.G.RefreshTime);
+        Assert.Equal("1", ParlorRun.Text("Props/refreshButton/Button/Count/Label"));
+        Assert.False(b.Ui.OverlayShown);
+        Assert.EndsWith("@1@2@2@0", b.Times);
+
+        b.Ui.OnRefreshPrefab();
+        b.Ui.OnWatchAD(AdCallback.Refresh);
+        Watched(b);
+        Assert.Equal(0, b.G.RefreshTime);
+        // used up: the button shows its grey face and takes no taps
+        Assert.EndsWith("_off", ParlorRun.Sprite("Props/refreshButton/Button"));
+        Assert.False(ParlorRun.Obj("Props/refreshButton/Button").GetComponent<Parlor.Shell.UiButton>()!.Interactable);
+    }
+
+    [Fact]
+    public void AVideoThatNeverCameBackChangesNothing()
+    {
+        var b = BlockRun.Open(BlockRun.Saved(BlockRun.Rows(), Singles));
+        Watched(b);
+        Assert.Equal((2, 2, 2, 1), (b.G.RefreshTime, b.G.delTime, b.G.addTime, b.G.RestartTime));
+    }
+
+    [Theory]
+    [InlineData(AdCallback.Clear, 0, 0, '.')]
+    [InlineData(AdCallback.Add, 4, 4, '1')]
+    public void DeleteAndAddPickACellWithTwoPressesOnIt(AdCallback help, int row, int col, char after)
+    {
+        var b = BlockRun.Open(BlockRun.Saved(BlockRun.Rows("5........."), Singles));
+        b.Ui.OnWatchAD(help);
+        Watched(b);
+        Assert.Equal(help == AdCallback.Clear ? toolsType.del : toolsType.add, b.G.toolType);
+        Assert.True(ParlorRun.Obj(help == AdCallback.Clear ? "animDel" : "animAdd").ActiveSelf);
+        b.R.Run(0.6f);
+        var p = b.R.Headless.ScreenPointOf($"hang_{row}/BoxPrefab ({col})")!.Value;
+        // a press on a cell the help cannot act on is ignored
+        var wrong = b.R.Headless.ScreenPointOf(help == AdCallback.Clear ? "hang_5/BoxPrefab (5)" : "hang_0/BoxPrefab (0)")!.Value;
+        b.R.Headless.Tap(wrong.X, wrong.Y);
+        Assert.Equal((-1, -1), (b.G.cashX, b.G.cashY));
+        b.R.Headless.Tap(p.X, p.Y);
+        Assert.Equal((row, col), (b.G.cashX, b.G.cashY));
+        Assert.NotEqual(after, b.GridRows()[row][col]);
+        b.R.Headless.Tap(p.X, p.Y);
+        Assert.Equal(after, b.GridRows()[row][col]);
+        Assert.Equal(toolsType.None, b.G.toolType);
+        Assert.False(ParlorRun.Obj(help == AdCallback.Clear ? "animDel" : "animAdd").ActiveSelf);
+        Assert.Equal(1, help == AdCallback.Clear ? b.G.delTime : b.G.addTime);
+    }
+
+    [Fact]
+    public void TheReviveOfferOnTheLoseScreenGivesThreeSingleCellsAndClosingItStartsAFreshGame()
+    {
+        var rows = Enumerable.Range(0, 10)
+            .Select(r => string.Concat(Enumerable.Range(0, 10).Select(c => (r + 2 * c) % 5 == 0 ? '.' : '4'))).ToArray();
+        var b = BlockRun.Open(BlockRun.Saved(rows, new (string, int)?[] { ("prefab0", 1), ("prefab8", 2), ("prefab8", 3) }));
+        b.Drop(0, 0, 0);
+        Assert.True(b.Ui.LoseShown);
+        b.R.Run(0.5f);
+        Assert.True(b.R.Tap("btnRevive"));
+        Assert.True(ParlorRun.Obj("stopUi/ADwindow").ActiveSelf);
+        Assert.Equal("复活", ParlorRun.Text("stopUi/ADwindow/LabelTitle"));
+        Assert.Equal("剩余1次", ParlorRun.Text("stopUi/ADwindow/LabelTimes"));
+        b.R.Run(0.5f);
+        Assert.True(b.R.Tap("stopUi/ADwindow/watchButton/Button"));
+        Assert.False(b.Ui.OverlayShown);
+        Watched(b);
+        Assert.False(b.G.IsOver);
+        Assert.Equal(0, b.G.RestartTime);
+        Assert.All(Enumerable.Range(0, 3), s => Assert.Equal("prefab0", b.G.DicBoxPrefab[s].Shape!.Name));
+        var grid = b.GridRows();
+        Assert.Equal('4', grid[9][9]);
+
+        // no revive left: the next lose screen makes no offer
+        b.Ui.OnShowLose();
+        Assert.False(ParlorRun.Obj("btnRevive").ActiveSelf);
+    }
+
+    [Fact]
+    public void ClosingTheReviveOfferStartsANewGame()
+    {
+        var rows = Enumerable.Range(0, 10)
+            .Select(r => string.Concat(Enumerable.Range(0, 10).Select(c => (r + 2 * c) % 5 == 0 ? '.' : '4'))).ToArray();
+        var b = BlockRun.Open(BlockRun.Saved(rows, new (string, int)?[] { ("prefab0", 1), ("prefab8", 2), ("prefab8", 3) }));
+        b.Drop(0, 0, 0);
+        b.R.Run(0.5f);
+        Assert.True(b.R.Tap("btnRevive"));
+        b.R.Run(0.5f);
+        Assert.True(b.R.Tap("stopUi/ADwindow/close/Button"));
+        Assert.False(b.Ui.OverlayShown);
+        Assert.True(b.G.Grid.IsEmpty);
+        Assert.False(b.G.IsOver);
+    }
+}
