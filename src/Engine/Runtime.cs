@@ -139,7 +139,19 @@ public sealed class Runtime
         Pointer.Cancel();
         Pointer.Locks = 0;
         Popups.Settle();
+        // the old scenes' clips and shades are gone; only what was kept across the load counts
+        Decorated = false;
+        foreach (var r in Scenes.Persistent.Roots) Decorated |= UsesDecor(r);
         SceneReplaced?.Invoke();
+    }
+
+    private static bool UsesDecor(GameObject g)
+    {
+        if (g.Destroyed) return false;
+        if (g.Clip != null || g.Shaded) return true;
+        foreach (var c in g.Children)
+            if (UsesDecor(c)) return true;
+        return false;
     }
 
     /// <summary>Runs one frame of dt real seconds with the given input.</summary>
