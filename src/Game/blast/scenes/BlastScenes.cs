@@ -238,6 +238,19 @@ public static class BlastScenes
 
         var settings = BlastKit.Button(ui, "SettingsButton", "ddx/btnSettings", 140f, 140f, null, 210, 0f, 0f, ls.OnSettingsButtonPressed);
         Anchor.To(settings.gameObject, AnchorPoint.BottomRight, -110f, 120f);
+        // the sound and music switches beside it, showing the shared flags
+        SpriteSwapper Switch(string name, string on, string off, float dx, Action toggle)
+        {
+            var b = BlastKit.Button(ui, name, on, 120f, 120f, null, 210, 0f, 0f, toggle);
+            Anchor.To(b.gameObject, AnchorPoint.BottomRight, dx, 120f);
+            var sw = b.gameObject.AddComponent<SpriteSwapper>();
+            sw.enabledSprite = on;
+            sw.disabledSprite = off;
+            sw.image = b.gameObject.GetComponent<SpriteRenderer>();
+            return sw;
+        }
+        ls.soundButton = Switch("SoundButton", "ddx/btnSoundOn", "ddx/btnSoundOff", -400f, ls.OnSoundButtonPressed);
+        ls.musicButton = Switch("MusicButton", "ddx/btnMusicOn", "ddx/btnMusicOff", -260f, ls.OnMusicButtonPressed);
         var home = BlastKit.Button(ui, "btnHome", "ddx/btnBack", 140f, 140f, null, 210, 0f, 0f, ls.LeaveForMenu);
         Anchor.To(home.gameObject, AnchorPoint.BottomLeft, 110f, 120f);
     }

@@ -26,6 +26,7 @@ public sealed class LevelScene : BaseScene
     public LevelAvatar avatar = null!;
     public readonly List<LevelButton> buttons = new();
     public ScrollView scroller = null!;
+    public SpriteSwapper soundButton = null!, musicButton = null!;
     public int current;
 
     public static LevelScene? Instance;
@@ -48,6 +49,8 @@ public sealed class LevelScene : BaseScene
         SoundManager.Ensure().bgMusic.Play();
         current = Config.SharedConfig.Debug ? 100 : Sane(StoredValues.NextLevel());
         foreach (var b in buttons) b.Show(current);
+        soundButton.SetEnabled(Config.SharedConfig.AudioOn);
+        musicButton.SetEnabled(Config.SharedConfig.MusicOn);
         var target = ButtonOf(current) ?? buttons[^1];
         ScrollTo(target.gameObject.LocalPosition.Y);
         avatar.SetPicture(BlastKeys.GetAvatar(Platform.Store));
@@ -128,9 +131,25 @@ public sealed class LevelScene : BaseScene
         OpenPopup<SettingsPopup>(SettingsPopup.Path);
     }
 
-    /// <summary>After the settings are saved: the map redraws what depends on them.</summary>
+    public void OnSoundButtonPressed()
+    {
+        if (HasOpenPopup) return;
+        SoundManager.Ensure().ToggleSound();
+        UpdateButtons();
+    }
+
+    public void OnMusicButtonPressed()
+    {
+        if (HasOpenPopup) return;
+        SoundManager.Ensure().ToggleMusic();
+        UpdateButtons();
+    }
+
+    /// <summary>After the settings are saved or a switch is pressed: the map redraws what depends on them.</summary>
     public void UpdateButtons()
     {
+        soundButton.SetEnabled(Config.SharedConfig.AudioOn);
+        musicButton.SetEnabled(Config.SharedConfig.MusicOn);
         avatar.SetPicture(BlastKeys.GetAvatar(Platform.Store));
         current = Config.SharedConfig.Debug ? 100 : Sane(StoredValues.NextLevel());
         foreach (var b in buttons) b.Show(current);

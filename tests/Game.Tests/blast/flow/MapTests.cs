@@ -140,6 +140,25 @@ public class MapTests
     }
 
     [Fact]
+    public void TheMapsSwitchesTurnTheSharedSoundAndMusicFlags()
+    {
+        using var f = Map();
+        var music = SoundManager.instance!.bgMusic;
+        Assert.True(f.Run.Tap("MusicButton"));
+        f.Run.Run(0.4f);
+        Assert.False(Config.SharedConfig.MusicOn);
+        Assert.False(music.Playing);
+        Assert.Equal("ddx/btnMusicOff", Scene.musicButton.image!.Sprite);
+        Assert.True(f.Run.Tap("MusicButton"));
+        f.Run.Run(0.4f);
+        Assert.True(music.Playing);
+        Assert.True(f.Run.Tap("SoundButton"));
+        f.Run.Run(0.4f);
+        Assert.False(Config.SharedConfig.AudioOn);
+        Assert.Equal("ddx/btnSoundOff", Scene.soundButton.image!.Sprite);
+    }
+
+    [Fact]
     public void TheBackKeyReturnsToTheMenuAndTheMapMusicStops()
     {
         using var f = Map();
