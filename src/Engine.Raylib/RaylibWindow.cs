@@ -55,6 +55,9 @@ public sealed class RaylibWindow : IDisposable
     private long drawTicks;
     private int drawFaults;
     private (int, int)? requestedSize;
+    private TimeSpan cpuMark;
+    private long wallMark;
+    private readonly HashSet<string> completeScenes = new();
 
     public void Open()
     {
@@ -83,6 +86,7 @@ public sealed class RaylibWindow : IDisposable
         RL.InitWindow(Width, Height, Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         open = true;
+        Log.Info($"window mapped {(DateTime.Now - StartedAt).TotalMilliseconds:0} ms after start; GL renderer {GlInfo.Renderer()}");
         RL.SetWindowMinSize(200, 200);
         // Escape is the game's back key, not a way out
         RL.SetExitKey(KeyboardKey.Null);
@@ -150,11 +154,11 @@ public sealed class RaylibWindow : IDisposable
                 Log.Error("frame", e);
             }
             var drawStart = Stopwatch.GetTimestamp();
+            var timed = frames >= 300 && frames < 600;
             RL.BeginDrawing();
             try
             {
                 if (list != null) renderer!.Draw(list, Width, Height);
-                if (frames >= 300 && frames < 600) drawTicks += Stopwatch.GetTimestamp() - drawStart;
                 driver?.AfterDraw(this);
             }
             catch (Exception e)
@@ -162,20 +166,52 @@ public sealed class RaylibWindow : IDisposable
                 // a fault that repeats every frame is written a few times, not sixty a second
                 if (drawFaults++ < 3) Log.Error("drawing a frame", e);
             }
+            if (timed)
+            {
+                // the timed frames wait for the rasteriser, so the figure is the drawing and not
+                // the hand-over of draw calls; the swap's own frame pacing stays out of it
+                Rlgl.DrawRenderBatchActive();
+                GlInfo.Finish();
+                drawTicks += Stopwatch.GetTimestamp() - drawStart;
+            }
             RL.EndDrawing();
-            // a steady frame should allocate nothing: measure frames 300 to 600 once and log it
-            if (frames == 300) allocMark = GC.GetAllocatedBytesForCurrentThread();
+            // a steady frame should allocate nothing: measure frames 300 to 600 once and log it,
+            // with the CPU of every thread (the software rasteriser's too) and the rate held
+            if (frames == 300)
+            {
+                cpuMark = ProcessCpu();
+                wallMark = Stopwatch.GetTimestamp();
+                allocMark = GC.GetAllocatedBytesForCurrentThread();
+            }
             if (frames == 600)
             {
                 SteadyFrameBytes = (GC.GetAllocatedBytesForCurrentThread() - allocMark) / 300.0;
-                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame");
+                var wall = Stopwatch.GetElapsedTime(wallMark).TotalSeconds;
+                var cpu = (ProcessCpu() - cpuMark).TotalMilliseconds;
+                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame; process CPU {cpu / 300:0.00} ms a frame at {300 / wall:0.0} fps");
             }
+            if (!renderer!.Sprites.FrameIncomplete) NoteComplete();
             if (frames++ == 0)
             {
                 FirstFrameMs = (DateTime.Now - StartedAt).TotalMilliseconds;
                 Log.Info($"first frame drawn {FirstFrameMs:0} ms after start ({Width}x{Height})");
             }
         }
+    }
+
+    private static TimeSpan ProcessCpu()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
+    }
+
+    // the first frame of each scene that shows every sprite at its own size
+    private void NoteComplete()
+    {
+        var name = runtime.Scenes.ActiveName;
+        if (completeScenes.Contains(name)) return;
+        completeScenes.Add(name);
+        Log.Info($"scene {name}: all its art on screen {(DateTime.Now - StartedAt).TotalMilliseconds:0} ms after start");
     }
 
     /// <summary>Asks for a new window size; the runtime's screen follows once the window has it.</summary>
@@ -207,6 +243,7 @@ public sealed class RaylibWindow : IDisposable
 
     public void Dispose()
     {
+        if (open) Log.Info($"window closing: resident memory {Environment.WorkingSet / 1048576} MB");
         if (renderer != null)
             Log.Info($"textures at exit: {renderer.Sprites.TextureCount} sprite textures, {renderer.Sprites.TextureBytes / 1048576.0:0.0} MB; {renderer.Font?.Pages.Count ?? 0} glyph pages, {renderer.Font?.GlyphCount ?? 0} glyphs");
         renderer?.Dispose();

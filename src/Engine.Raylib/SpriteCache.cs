@@ -75,6 +75,9 @@ public sealed class SpriteCache : IDisposable
     public double UploadBudgetMs { get; set; } = 6;
 
     public int TextureCount => entries.Count;
+
+    /// <summary>Whether a sprite of this frame was drawn by a stand-in or not at all because its painting is not ready.</summary>
+    public bool FrameIncomplete { get; private set; }
     public int Pending => jobs.Count;
     public long PaintedCount;
 
@@ -91,6 +94,7 @@ public sealed class SpriteCache : IDisposable
     public void BeginFrame()
     {
         frame++;
+        FrameIncomplete = false;
         var src = Resources.Sprites;
         if (!ReferenceEquals(src, source))
         {
@@ -129,6 +133,7 @@ public sealed class SpriteCache : IDisposable
             texture = e.Texture;
             return true;
         }
+        if (e.W != 0) FrameIncomplete = true;
         var stand = id < anyReady.Length ? anyReady[id] : null;
         if (stand != null && stand.Ready)
         {

@@ -21,7 +21,7 @@ public sealed class Launcher : IDisposable
 
     public int Run()
     {
-        var started = Process.GetCurrentProcess().StartTime;
+        var started = LaunchTime();
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -95,6 +95,16 @@ public sealed class Launcher : IDisposable
         Log.Info($"memory at exit: working set {Environment.WorkingSet / 1048576} MB, managed heap {gc.HeapSizeBytes / 1048576} MB, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
         Log.Info($"--- exit {code}");
         return code;
+    }
+
+    // a launcher that took the time as it started us (the window benchmark) passes it on:
+    // the kernel's process start time comes in 10 ms steps
+    private static DateTime LaunchTime()
+    {
+        var at = Environment.GetEnvironmentVariable("PARLOR_LAUNCHED_AT");
+        if (long.TryParse(at, out var ticks) && ticks > 0 && ticks <= Stopwatch.GetTimestamp())
+            return DateTime.Now - Stopwatch.GetElapsedTime(ticks);
+        return Process.GetCurrentProcess().StartTime;
     }
 
     private IKeyValueStore OpenStore()
