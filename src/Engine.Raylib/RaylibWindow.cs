@@ -188,7 +188,7 @@ public sealed class RaylibWindow : IDisposable
                 SteadyFrameBytes = (GC.GetAllocatedBytesForCurrentThread() - allocMark) / 300.0;
                 var wall = Stopwatch.GetElapsedTime(wallMark).TotalSeconds;
                 var cpu = (ProcessCpu() - cpuMark).TotalMilliseconds;
-                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame; process CPU {cpu / 300:0.00} ms a frame at {300 / wall:0.0} fps");
+                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame; process CPU {cpu / 300:0.00} ms a frame at {300 / wall:0.0} fps; {renderer!.LayerItems} of {list?.Count ?? 0} items from kept layers, {renderer.LayerBuilds} layer builds");
             }
             if (!renderer!.Sprites.FrameIncomplete) NoteComplete();
             if (frames++ == 0)

@@ -76,6 +76,9 @@ public sealed class SpriteCache : IDisposable
 
     public int TextureCount => entries.Count;
 
+    /// <summary>Textures uploaded so far; a change means something drawn may look different now.</summary>
+    public long UploadCount { get; private set; }
+
     /// <summary>Whether a sprite of this frame was drawn by a stand-in or not at all because its painting is not ready.</summary>
     public bool FrameIncomplete { get; private set; }
     public int Pending => jobs.Count;
@@ -254,6 +257,7 @@ public sealed class SpriteCache : IDisposable
             e.Texture = tex;
         }
         e.Ready = true;
+        UploadCount++;
         TextureBytes += Bytes(e);
         if (job.Id < anyReady.Length) anyReady[job.Id] = e;
     }

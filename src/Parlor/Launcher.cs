@@ -85,7 +85,7 @@ public sealed class Launcher : IDisposable
         int code;
         try
         {
-            code = options.Headless ? RunHeadless(runtime, runner) : RunWindow(runtime, runner, started);
+            code = options.Headless ? RunHeadless(runtime, runner) : RunWindow(runtime, runner, started, options.PlainDrawing);
         }
         finally
         {
@@ -143,7 +143,7 @@ public sealed class Launcher : IDisposable
         return Finish(runner);
     }
 
-    private static int RunWindow(Runtime runtime, ScriptRunner? runner, DateTime started)
+    private static int RunWindow(Runtime runtime, ScriptRunner? runner, DateTime started, bool plain)
     {
         using var window = new RaylibWindow(runtime, runtime.ScreenWidth, runtime.ScreenHeight)
         {
@@ -161,6 +161,7 @@ public sealed class Launcher : IDisposable
             Log.Error("opening the window", e);
             return 1;
         }
+        if (plain) window.Renderer!.KeepStillLayers = false;
         window.Run(runner);
         return Finish(runner);
     }

@@ -20,6 +20,9 @@ public sealed class Options
     public string? ContactSheet { get; private set; }
     public bool Help { get; private set; }
     public bool RenderCheck { get; private set; }
+
+    /// <summary>Every item drawn every frame, every sprite painted afresh: the reference for screenshot comparisons.</summary>
+    public bool PlainDrawing { get; private set; }
     public int StoreBurst { get; private set; }
 
     public const string Usage = """
@@ -87,6 +90,10 @@ public sealed class Options
                     break;
                 case "--render-check":
                     o.RenderCheck = true;
+                    break;
+                case "--plain-drawing":
+                    // hidden: no kept layers and no painted-sprite cache on disk
+                    o.PlainDrawing = true;
                     break;
                 case "--data-dir":
                 {
