@@ -245,7 +245,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (open) Log.Info($"window closing: resident memory {Environment.WorkingSet / 1048576} MB");
         if (renderer != null)
-            Log.Info($"textures at exit: {renderer.Sprites.TextureCount} sprite textures, {renderer.Sprites.TextureBytes / 1048576.0:0.0} MB; {renderer.Font?.Pages.Count ?? 0} glyph pages, {renderer.Font?.GlyphCount ?? 0} glyphs");
+            Log.Info($"textures at exit: {renderer.Sprites.TextureCount} sprite textures, {renderer.Sprites.TextureBytes / 1048576.0:0.0} MB; {renderer.Font?.Pages.Count ?? 0} glyph pages, {renderer.Font?.GlyphCount ?? 0} glyphs; sprites made {renderer.Sprites.PaintedCount} times, {renderer.Sprites.LoadedFromDisk} of them read from disk");
         renderer?.Dispose();
         renderer = null;
         if (open)

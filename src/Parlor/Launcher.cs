@@ -143,7 +143,7 @@ public sealed class Launcher : IDisposable
         return Finish(runner);
     }
 
-    private static int RunWindow(Runtime runtime, ScriptRunner? runner, DateTime started, bool plain)
+    private int RunWindow(Runtime runtime, ScriptRunner? runner, DateTime started, bool plain)
     {
         using var window = new RaylibWindow(runtime, runtime.ScreenWidth, runtime.ScreenHeight)
         {
@@ -162,6 +162,7 @@ public sealed class Launcher : IDisposable
             return 1;
         }
         if (plain) window.Renderer!.KeepStillLayers = false;
+        else window.Renderer!.Sprites.Disk = new SpriteDiskCache(Path.Combine(dataDir, "sprites"));
         window.Run(runner);
         return Finish(runner);
     }

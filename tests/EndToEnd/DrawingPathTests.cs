@@ -9,8 +9,11 @@ namespace Parlor.Tests.EndToEnd;
 /// </summary>
 public class DrawingPathTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    // six windows at once on a busy machine: generous
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
+    // hints 1.7 s apart: a combo counts real seconds, and frames never run faster than
+    // the script's clock, so no run (loaded machine or not) scores one
     // splash, menu, the level page, a level with its help, play, the win panel, a menu panel, the store, the wheel
     private const string Tour = """
         set-int MyCoin 200
@@ -18,6 +21,7 @@ public class DrawingPathTests
         set-int LastSpinDate 0
         set-int MaxLevelMode1 1
         set-int CurrentMode 1
+        set-int first 0
         frames 4
         screenshot {0}/splash.png
         wait 2.5
@@ -33,28 +37,28 @@ public class DrawingPathTests
         tap btnHome
         wait 1
         tap btnHint
-        wait 1
+        wait 1.7
         tap btnHint
-        wait 1
+        wait 1.7
         screenshot {0}/play.png
         tap btnHint
-        wait 1
+        wait 1.7
         tap btnHint
-        wait 1
+        wait 1.7
         tap btnHint
-        wait 1
+        wait 1.7
         tap btnHint
-        wait 1
+        wait 1.7
         tap btnHint
-        wait 1
+        wait 1.7
         tap btnHint
-        wait 1
+        wait 1.7
         tap btnHint
-        wait 1
+        wait 1.7
         tap btnHint
-        wait 1
+        wait 1.7
         tap btnHint
-        wait 1
+        wait 1.7
         tap btnHint
         wait 2.5
         expect-object WinPanel
@@ -95,11 +99,33 @@ public class DrawingPathTests
                 var script = s.Script(string.Format(System.Globalization.CultureInfo.InvariantCulture, Tour, dir));
                 var args = new List<string> { "--data-dir", Path.Combine(dir, "data"), "--script", script, "--seed", "5", "--size", shape };
                 if (mode == "plain") args.Add("--plain-drawing");
-                runs.Add((shape, mode, Task.Run(() => ParlorExe.Run(Xvfb.Display, Timeout, args.ToArray()))));
+                // the kept path runs on paintings a first run left on disk (that run's own
+                // progress stays in its own folder, so both runs start from the same state)
+                runs.Add((shape, mode, Task.Run(() =>
+                {
+                    if (mode == "kept")
+                    {
+                        var warmArgs = args.ToArray();
+                        warmArgs[1] = Path.Combine(dir, "warm");
+                        var warm = ParlorExe.Run(Xvfb.Display, Timeout, warmArgs);
+                        if (warm.ExitCode != 0) return warm;
+                        var sprites = Path.Combine(dir, "data", "sprites");
+                        Directory.CreateDirectory(sprites);
+                        foreach (var f in Directory.GetFiles(Path.Combine(dir, "warm", "sprites")))
+                            File.Copy(f, Path.Combine(sprites, Path.GetFileName(f)));
+                    }
+                    return ParlorExe.Run(Xvfb.Display, Timeout, args.ToArray());
+                })));
             }
         }
         foreach (var (shape, mode, run) in runs)
             Assert.True(run.Result.ExitCode == 0, $"{shape} {mode}: exit {run.Result.ExitCode}\n{run.Result.Output}");
+        foreach (var shape in shapes)
+        {
+            var log = File.ReadAllText(s.PathOf($"{shape}-kept/data/parlor.log"));
+            var reads = System.Text.RegularExpressions.Regex.Match(log, @"(\d+) of them read from disk");
+            Assert.True(reads.Success && int.Parse(reads.Groups[1].Value) > 20, $"{shape}: too few paintings read from disk\n{log}");
+        }
 
         var failures = new List<string>();
         foreach (var shape in shapes)
@@ -112,7 +138,19 @@ public class DrawingPathTests
                 if (diff != null) failures.Add($"{shape} {screen}: {diff}");
             }
         }
+        // PARLOR_TEST_KEEP_SHOTS=DIR keeps the screenshots of a failed comparison for a look
+        if (failures.Count > 0 && Environment.GetEnvironmentVariable("PARLOR_TEST_KEEP_SHOTS") is { } keep) CopyDir(s.Dir, keep);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        foreach (var f in Directory.GetFiles(from, "*.png", SearchOption.AllDirectories))
+        {
+            var t = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(t)!);
+            File.Copy(f, t, true);
+        }
     }
 
     // equal within rounding: a run of items blended into a layer first rounds a step or
