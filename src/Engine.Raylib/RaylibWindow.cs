@@ -21,16 +21,31 @@ public interface IFrameDriver
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    private readonly Runtime runtime;
+    // null until attached: the window may open while the game is still being set up
+    private Runtime runtime;
     private Renderer? renderer;
     private bool open;
 
     public RaylibWindow(Runtime runtime, int width, int height, string title = "Puzzle Parlor")
+        : this(width, height, title)
     {
         this.runtime = runtime;
+    }
+
+    /// <summary>A window to open before the game exists; <see cref="Attach"/> it before <see cref="Run"/>.</summary>
+    public RaylibWindow(int width, int height, string title = "Puzzle Parlor")
+    {
+        runtime = null!;
         Width = width;
         Height = height;
         Title = title;
+    }
+
+    /// <summary>Gives the window the game it runs; its screen takes the window's size.</summary>
+    public void Attach(Runtime game)
+    {
+        runtime = game;
+        if (open) SyncSize();
     }
 
     public int Width { get; private set; }
@@ -43,6 +58,9 @@ public sealed class RaylibWindow : IDisposable
     public DateTime StartedAt { get; set; } = Process.GetCurrentProcess().StartTime;
 
     public Renderer? Renderer => renderer;
+
+    /// <summary>Called once the window is on screen, before the font and renderer are made.</summary>
+    public Action? Mapped { get; set; }
 
     /// <summary>Milliseconds from process start to the first frame on screen.</summary>
     public double FirstFrameMs { get; private set; }
@@ -83,10 +101,12 @@ public sealed class RaylibWindow : IDisposable
         // no MSAA: on software GL it doubles the time to open the window, and the art is
         // antialiased in its textures already
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var before = (DateTime.Now - StartedAt).TotalMilliseconds;
         RL.InitWindow(Width, Height, Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         open = true;
-        Log.Info($"window mapped {(DateTime.Now - StartedAt).TotalMilliseconds:0} ms after start; GL renderer {GlInfo.Renderer()}");
+        Log.Info($"window mapped {(DateTime.Now - StartedAt).TotalMilliseconds:0} ms after start (asked for at {before:0} ms); GL renderer {GlInfo.Renderer()}");
+        Mapped?.Invoke();
         RL.SetWindowMinSize(200, 200);
         // Escape is the game's back key, not a way out
         RL.SetExitKey(KeyboardKey.Null);
@@ -103,6 +123,7 @@ public sealed class RaylibWindow : IDisposable
     {
         Width = Math.Max(1, RL.GetRenderWidth());
         Height = Math.Max(1, RL.GetRenderHeight());
+        if (runtime == null) return;
         runtime.ScreenWidth = Width;
         runtime.ScreenHeight = Height;
     }
@@ -110,6 +131,7 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Runs until the game quits, the window closes or the driver ends the run.</summary>
     public void Run(IFrameDriver? driver = null)
     {
+        if (runtime == null) throw new InvalidOperationException("no game attached to the window");
         if (!open) Open();
         var frames = 0L;
         while (!runtime.QuitRequested)

@@ -33,7 +33,7 @@ public sealed class Launcher : IDisposable
             Console.Error.WriteLine($"parlor: --data-dir {dataDir}: {e.Message}");
             return 2;
         }
-        Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data in {dataDir}");
+        Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data in {dataDir}, {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
 
         if (options.StoreBurst > 0) return StoreBurst(options.StoreBurst);
         if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
@@ -50,27 +50,29 @@ public sealed class Launcher : IDisposable
             }
         }
 
-        var store = OpenStore();
-        if (script != null) ScriptRunner.ApplyPreamble(script, store);
-        var t = Stopwatch.StartNew();
-        IAudioDevice device = options.Headless ? new NullAudioDevice() : audio = new RaylibAudioDevice();
-        Log.Info($"store and audio ready in {t.Elapsed.TotalMilliseconds:0} ms, {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
-        // scripted runs are reproducible unless a seed is given
-        var seed = options.SeedGiven || script == null ? options.Seed : 1;
-        var runtime = new Runtime(seed, new SystemClock(), store, device, GameSetup.CreateHost(options.SandboxPayments))
+        // the window comes up first; the store opens beside it, and the audio device and the
+        // games' registrations are made on another thread while the font and renderer get ready
+        RaylibWindow? window = null;
+        Task<Runtime>? setup = null;
+        if (!options.Headless)
         {
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-        };
-        if (options.AppId != null) Platform.AppId = options.AppId;
-        Log.Info($"app id {Platform.AppId}, seed {seed}, {(options.Headless ? "headless" : "window")} {options.Width}x{options.Height}");
+            opening = Task.Run(OpenStore);
+            window = OpenWindow(started, () => setup = Task.Run(() => Setup(script, started)));
+            if (window == null)
+            {
+                // the setup still finishes so the store is closed cleanly
+                setup?.Wait();
+                return 1;
+            }
+        }
+        using var owned = window;
+        var runtime = setup != null ? setup.GetAwaiter().GetResult() : Setup(script, started);
+        window?.Attach(runtime);
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             runtime.QuitRequested = true;
         };
-
-        GameSetup.RegisterAll();
         if (options.RenderCheck)
         {
             RenderCheck.Register(Resources.Sprites);
@@ -85,7 +87,7 @@ public sealed class Launcher : IDisposable
         int code;
         try
         {
-            code = options.Headless ? RunHeadless(runtime, runner) : RunWindow(runtime, runner, started, options.PlainDrawing);
+            code = window == null ? RunHeadless(runtime, runner) : RunWindow(window, runner);
         }
         finally
         {
@@ -143,10 +145,34 @@ public sealed class Launcher : IDisposable
         return Finish(runner);
     }
 
-    private int RunWindow(Runtime runtime, ScriptRunner? runner, DateTime started, bool plain)
+    // store, audio, the runtime and every game's registrations: no window needed
+    private Task<IKeyValueStore>? opening;
+
+    private Runtime Setup(Script? script, DateTime started)
     {
-        using var window = new RaylibWindow(runtime, runtime.ScreenWidth, runtime.ScreenHeight)
+        var store = opening != null ? opening.GetAwaiter().GetResult() : OpenStore();
+        if (script != null) ScriptRunner.ApplyPreamble(script, store);
+        var t = Stopwatch.StartNew();
+        IAudioDevice device = options.Headless ? new NullAudioDevice() : audio = new RaylibAudioDevice();
+        Log.Info($"store and audio ready in {t.Elapsed.TotalMilliseconds:0} ms, {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
+        // scripted runs are reproducible unless a seed is given
+        var seed = options.SeedGiven || script == null ? options.Seed : 1;
+        var runtime = new Runtime(seed, new SystemClock(), store, device, GameSetup.CreateHost(options.SandboxPayments))
         {
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        if (options.AppId != null) Platform.AppId = options.AppId;
+        Log.Info($"app id {Platform.AppId}, seed {seed}, {(options.Headless ? "headless" : "window")} {options.Width}x{options.Height}");
+        GameSetup.RegisterAll();
+        return runtime;
+    }
+
+    private RaylibWindow? OpenWindow(DateTime started, Action mapped)
+    {
+        var window = new RaylibWindow(options.Width, options.Height)
+        {
+            Mapped = mapped,
             FontPath = Path.Combine(Resources.Root, "fonts", "NotoSansSC-Parlor.otf"),
             CharsetPath = Path.Combine(Resources.Root, "fonts", "charset.txt"),
             StartedAt = started,
@@ -159,10 +185,16 @@ public sealed class Launcher : IDisposable
         {
             Console.Error.WriteLine($"parlor: {e.Message}");
             Log.Error("opening the window", e);
-            return 1;
+            window.Dispose();
+            return null;
         }
-        if (plain) window.Renderer!.KeepStillLayers = false;
+        if (options.PlainDrawing) window.Renderer!.KeepStillLayers = false;
         else window.Renderer!.Sprites.Disk = new SpriteDiskCache(Path.Combine(dataDir, "sprites"));
+        return window;
+    }
+
+    private static int RunWindow(RaylibWindow window, ScriptRunner? runner)
+    {
         window.Run(runner);
         return Finish(runner);
     }
