@@ -21,16 +21,31 @@ public interface IFrameDriver
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    private readonly Runtime runtime;
+    // null until attached: the window may open while the game is still being set up
+    private Runtime runtime;
     private Renderer? renderer;
     private bool open;
 
     public RaylibWindow(Runtime runtime, int width, int height, string title = "Puzzle Parlor")
+        : this(width, height, title)
     {
         this.runtime = runtime;
+    }
+
+    /// <summary>A window to open before the game exists; <see cref="Attach"/> it before <see cref="Run"/>.</summary>
+    public RaylibWindow(int width, int height, string title = "Puzzle Parlor")
+    {
+        runtime = null!;
         Width = width;
         Height = height;
         Title = title;
+    }
+
+    /// <summary>Gives the window the game it runs; its screen takes the window's size.</summary>
+    public void Attach(Runtime game)
+    {
+        runtime = game;
+        if (open) SyncSize();
     }
 
     public int Width { get; private set; }
@@ -44,6 +59,9 @@ public sealed class RaylibWindow : IDisposable
 
     public Renderer? Renderer => renderer;
 
+    /// <summary>Called once the window is on screen, before the font and renderer are made.</summary>
+    public Action? Mapped { get; set; }
+
     /// <summary>Milliseconds from process start to the first frame on screen.</summary>
     public double FirstFrameMs { get; private set; }
 
@@ -55,6 +73,9 @@ public sealed class RaylibWindow : IDisposable
     private long drawTicks;
     private int drawFaults;
     private (int, int)? requestedSize;
+    private TimeSpan cpuMark;
+    private long wallMark;
+    private readonly HashSet<string> completeScenes = new();
 
     public void Open()
     {
@@ -80,9 +101,12 @@ public sealed class RaylibWindow : IDisposable
         // no MSAA: on software GL it doubles the time to open the window, and the art is
         // antialiased in its textures already
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var before = (DateTime.Now - StartedAt).TotalMilliseconds;
         RL.InitWindow(Width, Height, Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         open = true;
+        Log.Info($"window mapped {(DateTime.Now - StartedAt).TotalMilliseconds:0} ms after start (asked for at {before:0} ms); GL renderer {GlInfo.Renderer()}");
+        Mapped?.Invoke();
         RL.SetWindowMinSize(200, 200);
         // Escape is the game's back key, not a way out
         RL.SetExitKey(KeyboardKey.Null);
@@ -101,6 +125,7 @@ public sealed class RaylibWindow : IDisposable
     {
         Width = Math.Max(1, RL.GetRenderWidth());
         Height = Math.Max(1, RL.GetRenderHeight());
+        if (runtime == null) return;
         runtime.ScreenWidth = Width;
         runtime.ScreenHeight = Height;
     }
@@ -108,6 +133,7 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Runs until the game quits, the window closes or the driver ends the run.</summary>
     public void Run(IFrameDriver? driver = null)
     {
+        if (runtime == null) throw new InvalidOperationException("no game attached to the window");
         if (!open) Open();
         var frames = 0L;
         while (!runtime.QuitRequested)
@@ -145,11 +171,11 @@ public sealed class RaylibWindow : IDisposable
                 Log.Error("frame", e);
             }
             var drawStart = Stopwatch.GetTimestamp();
+            var timed = frames >= 300 && frames < 600;
             RL.BeginDrawing();
             try
             {
                 if (list != null) renderer!.Draw(list, Width, Height);
-                if (frames >= 300 && frames < 600) drawTicks += Stopwatch.GetTimestamp() - drawStart;
                 driver?.AfterDraw(this);
             }
             catch (Exception e)
@@ -157,14 +183,31 @@ public sealed class RaylibWindow : IDisposable
                 // a fault that repeats every frame is written a few times, not sixty a second
                 if (drawFaults++ < 3) Log.Error("drawing a frame", e);
             }
+            if (timed)
+            {
+                // the timed frames wait for the rasteriser, so the figure is the drawing and not
+                // the hand-over of draw calls; the swap's own frame pacing stays out of it
+                Rlgl.DrawRenderBatchActive();
+                GlInfo.Finish();
+                drawTicks += Stopwatch.GetTimestamp() - drawStart;
+            }
             RL.EndDrawing();
-            // a steady frame should allocate nothing: measure frames 300 to 600 once and log it
-            if (frames == 300) allocMark = GC.GetAllocatedBytesForCurrentThread();
+            // a steady frame should allocate nothing: measure frames 300 to 600 once and log it,
+            // with the CPU of every thread (the software rasteriser's too) and the rate held
+            if (frames == 300)
+            {
+                cpuMark = ProcessCpu();
+                wallMark = Stopwatch.GetTimestamp();
+                allocMark = GC.GetAllocatedBytesForCurrentThread();
+            }
             if (frames == 600)
             {
                 SteadyFrameBytes = (GC.GetAllocatedBytesForCurrentThread() - allocMark) / 300.0;
-                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame");
+                var wall = Stopwatch.GetElapsedTime(wallMark).TotalSeconds;
+                var cpu = (ProcessCpu() - cpuMark).TotalMilliseconds;
+                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame; process CPU {cpu / 300:0.00} ms a frame at {300 / wall:0.0} fps; {renderer!.LayerItems} of {list?.Count ?? 0} items from kept layers, {renderer.LayerBuilds} layer builds");
             }
+            if (!renderer!.Sprites.FrameIncomplete) NoteComplete();
             if (frames++ == 0)
             {
                 FirstFrameMs = (DateTime.Now - StartedAt).TotalMilliseconds;
@@ -188,6 +231,21 @@ public sealed class RaylibWindow : IDisposable
             if (k == (int)KeyboardKey.Escape) input.BackPresses++;
         input.BackPressed = input.BackPresses > 0 || RL.IsKeyPressed(KeyboardKey.Escape);
         return input;
+    }
+
+    private static TimeSpan ProcessCpu()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
+    }
+
+    // the first frame of each scene that shows every sprite at its own size
+    private void NoteComplete()
+    {
+        var name = runtime.Scenes.ActiveName;
+        if (completeScenes.Contains(name)) return;
+        completeScenes.Add(name);
+        Log.Info($"scene {name}: all its art on screen {(DateTime.Now - StartedAt).TotalMilliseconds:0} ms after start");
     }
 
     /// <summary>Asks for a new window size; the runtime's screen follows once the window has it.</summary>
@@ -219,8 +277,9 @@ public sealed class RaylibWindow : IDisposable
 
     public void Dispose()
     {
+        if (open) Log.Info($"window closing: resident memory {Environment.WorkingSet / 1048576} MB");
         if (renderer != null)
-            Log.Info($"textures at exit: {renderer.Sprites.TextureCount} sprite textures, {renderer.Sprites.TextureBytes / 1048576.0:0.0} MB; {renderer.Font?.Pages.Count ?? 0} glyph pages, {renderer.Font?.GlyphCount ?? 0} glyphs");
+            Log.Info($"textures at exit: {renderer.Sprites.TextureCount} sprite textures, {renderer.Sprites.TextureBytes / 1048576.0:0.0} MB; {renderer.Font?.Pages.Count ?? 0} glyph pages, {renderer.Font?.GlyphCount ?? 0} glyphs; sprites made {renderer.Sprites.PaintedCount} times, {renderer.Sprites.LoadedFromDisk} of them read from disk");
         renderer?.Dispose();
         renderer = null;
         if (open)

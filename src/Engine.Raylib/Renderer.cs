@@ -8,7 +8,7 @@ namespace Parlor.Engine.Raylib;
 /// Draws a frame's <see cref="DrawList"/> with raylib. Everything is blended premultiplied
 /// (sprites are premultiplied on upload, tints before drawing), so filtered edges stay clean.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
     private const string FlashShader = """
         #version 330
@@ -61,18 +61,23 @@ public sealed class Renderer : IDisposable
         Sprites.BeginFrame();
         Font?.Pump();
         Text?.BeginFrame();
-        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         var items = list.Items;
-        var first = true;
+        if (KeepStillLayers) DrawKept(items, screenW, screenH);
+        else DrawRange(items, 0, items.Length);
+    }
+
+    private void DrawRange(ReadOnlySpan<DrawItem> items, int from, int to)
+    {
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         var clip = default(ScissorBox);
-        for (var i = 0; i < items.Length; i++)
+        for (var i = from; i < to; i++)
         {
             ref readonly var d = ref items[i];
             clip = Scissor(clip, d);
             switch (d.Kind)
             {
                 case DrawKind.Clear:
-                    if (!first) Rlgl.DrawRenderBatchActive();
+                    if (i > 0) Rlgl.DrawRenderBatchActive();
                     RL.ClearBackground(new Raylib_cs.Color(d.Tint.R, d.Tint.G, d.Tint.B, (byte)255));
                     break;
                 case DrawKind.Sprite:
@@ -85,7 +90,6 @@ public sealed class Renderer : IDisposable
                     DrawRect(d);
                     break;
             }
-            first = false;
         }
         if (clip.On) RL.EndScissorMode();
         RL.EndBlendMode();
@@ -241,6 +245,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        DisposeLayers();
         Sprites.Dispose();
         Font?.Dispose();
         if (flashReady) RL.UnloadShader(flash);

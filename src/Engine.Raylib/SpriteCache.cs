@@ -71,12 +71,31 @@ public sealed class SpriteCache : IDisposable
 
     public long TextureBytes { get; private set; }
 
+    /// <summary>Where paintings are kept between runs; null paints every sprite afresh.</summary>
+    public SpriteDiskCache? Disk { get; set; }
+
+    /// <summary>Sprites read back from the disk cache instead of painted.</summary>
+    public long LoadedFromDisk;
+
     /// <summary>Uploads per frame are capped by time so a burst of new sprites cannot stall a frame.</summary>
     public double UploadBudgetMs { get; set; } = 6;
 
     public int TextureCount => entries.Count;
+
+    /// <summary>Textures uploaded so far; a change means something drawn may look different now.</summary>
+    public long UploadCount { get; private set; }
+
+    /// <summary>Whether a sprite of this frame was drawn by a stand-in or not at all because its painting is not ready.</summary>
+    public bool FrameIncomplete { get; private set; }
     public int Pending => jobs.Count;
     public long PaintedCount;
+
+    /// <summary>What a painting is kept under on disk: the sprite and its painter (empty: not kept).</summary>
+    public static string DiskKey(ISpriteSource src, string name)
+    {
+        var painter = src.PainterKey(name);
+        return painter.Length == 0 ? "" : $"{name}|{painter}";
+    }
 
     /// <summary>Size bucket of a pixel extent: 8 px steps up to 80 px, then 10 % steps.</summary>
     public static int Bucket(float px)
@@ -91,6 +110,7 @@ public sealed class SpriteCache : IDisposable
     public void BeginFrame()
     {
         frame++;
+        FrameIncomplete = false;
         var src = Resources.Sprites;
         if (!ReferenceEquals(src, source))
         {
@@ -129,6 +149,7 @@ public sealed class SpriteCache : IDisposable
             texture = e.Texture;
             return true;
         }
+        if (e.W != 0) FrameIncomplete = true;
         var stand = id < anyReady.Length ? anyReady[id] : null;
         if (stand != null && stand.Ready)
         {
@@ -194,7 +215,14 @@ public sealed class SpriteCache : IDisposable
             var src = source;
             try
             {
-                if (src != null)
+                var disk = Disk;
+                var key = disk != null && src != null ? DiskKey(src, job.Name) : "";
+                if (key.Length > 0 && disk!.TryLoad(key, job.W, job.H, out levels) is { } kept)
+                {
+                    rgba = kept;
+                    Interlocked.Increment(ref LoadedFromDisk);
+                }
+                else if (src != null)
                 {
                     var img = src.Paint(job.Name, job.W, job.H);
                     if (img.Width == job.W && img.Height == job.H)
@@ -202,6 +230,7 @@ public sealed class SpriteCache : IDisposable
                         // the painter hands over a fresh image, so it is premultiplied in place
                         Premultiply(img.Rgba);
                         rgba = MipChain.Build(img.Rgba, job.W, job.H, 4, out levels);
+                        if (key.Length > 0) disk!.Store(key, job.W, job.H, rgba, levels);
                     }
                     else
                     {
@@ -249,6 +278,7 @@ public sealed class SpriteCache : IDisposable
             e.Texture = tex;
         }
         e.Ready = true;
+        UploadCount++;
         TextureBytes += Bytes(e);
         if (job.Id < anyReady.Length) anyReady[job.Id] = e;
     }

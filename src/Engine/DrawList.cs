@@ -12,7 +12,7 @@ public enum DrawKind : byte
 }
 
 /// <summary>One thing to draw, in screen pixels (origin top-left, y down).</summary>
-public struct DrawItem
+public struct DrawItem : IEquatable<DrawItem>
 {
     public DrawKind Kind;
     public int SpriteId;
@@ -40,6 +40,19 @@ public struct DrawItem
 
     /// <summary>The clip rectangle's left, top, width and height in screen pixels, when <see cref="Clipped"/>.</summary>
     public float ClipX, ClipY, ClipW, ClipH;
+
+    /// <summary>Whether two items draw the same pixels; a renderer keeps what it drew when nothing changed.</summary>
+    public readonly bool Equals(DrawItem o) =>
+        Kind == o.Kind && SpriteId == o.SpriteId && X == o.X && Y == o.Y && W == o.W && H == o.H
+        && Rotation == o.Rotation && Tint == o.Tint && Fill == o.Fill && FillAmount == o.FillAmount
+        && FlipX == o.FlipX && FillClockwise == o.FillClockwise && Flash == o.Flash
+        && string.Equals(Text, o.Text, StringComparison.Ordinal) && FontPx == o.FontPx && Align == o.Align
+        && WrapPx == o.WrapPx && Outline == o.Outline && Bold == o.Bold && Corner == o.Corner
+        && Clipped == o.Clipped && ClipX == o.ClipX && ClipY == o.ClipY && ClipW == o.ClipW && ClipH == o.ClipH;
+
+    public override readonly bool Equals(object? obj) => obj is DrawItem o && Equals(o);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Kind, SpriteId, X, Y, W, H, Text);
 }
 
 /// <summary>The frame's draw commands; reused from frame to frame so a steady frame allocates nothing.</summary>

@@ -27,6 +27,12 @@ public interface ISpriteSource
 
     /// <summary>Paints the sprite into a fresh image of exactly the given pixel size.</summary>
     PixelImage Paint(string name, int widthPx, int heightPx);
+
+    /// <summary>
+    /// Who paints the sprite, precisely enough that a changed painter gives a different key,
+    /// so pixels kept from an earlier run are only reused while it is unchanged. Empty: keep none.
+    /// </summary>
+    string PainterKey(string name) => "";
 }
 
 /// <summary>Mono PCM samples in [-1, 1].</summary>

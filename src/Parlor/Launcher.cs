@@ -23,7 +23,7 @@ public sealed class Launcher : IDisposable
 
     public int Run()
     {
-        var started = Process.GetCurrentProcess().StartTime;
+        var started = LaunchTime();
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -35,7 +35,7 @@ public sealed class Launcher : IDisposable
             Console.Error.WriteLine($"parlor: --data-dir {dataDir}: {e.Message}");
             return 2;
         }
-        Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data in {dataDir}");
+        Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data in {dataDir}, {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
 
         if (options.StoreBurst > 0) return StoreBurst(options.StoreBurst);
         if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
@@ -53,29 +53,29 @@ public sealed class Launcher : IDisposable
             }
         }
 
-        var store = OpenStore();
-        if (script != null) ScriptRunner.ApplyPreamble(script, store);
-        var t = Stopwatch.StartNew();
-        IAudioDevice device = options.Headless ? new NullAudioDevice() : audio = new RaylibAudioDevice();
-        Log.Info($"store and audio ready in {t.Elapsed.TotalMilliseconds:0} ms, {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
-        // scripted runs are reproducible unless a seed is given
-        var seed = options.SeedGiven || script == null ? options.Seed : 1;
-        // a scripted or headless run lives on simulated time, and so does its wall clock
-        IClock clock = options.Headless || script != null ? new SimulatedClock(DateTime.Now) : new SystemClock();
-        var runtime = new Runtime(seed, clock, store, device, GameSetup.CreateHost(options.SandboxPayments))
+        // the window comes up first; the store opens beside it, and the audio device and the
+        // games' registrations are made on another thread while the font and renderer get ready
+        RaylibWindow? window = null;
+        Task<Runtime>? setup = null;
+        if (!options.Headless)
         {
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-        };
-        if (options.AppId != null) Platform.AppId = options.AppId;
-        Log.Info($"app id {Platform.AppId}, seed {seed}, {(options.Headless ? "headless" : "window")} {options.Width}x{options.Height}");
+            opening = Task.Run(OpenStore);
+            window = OpenWindow(started, () => setup = Task.Run(() => Setup(script, started)));
+            if (window == null)
+            {
+                // the setup still finishes so the store is closed cleanly
+                setup?.Wait();
+                return 1;
+            }
+        }
+        using var owned = window;
+        var runtime = setup != null ? setup.GetAwaiter().GetResult() : Setup(script, started);
+        window?.Attach(runtime);
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             runtime.QuitRequested = true;
         };
-
-        GameSetup.RegisterAll();
         if (options.RenderCheck)
         {
             RenderCheck.Register(Resources.Sprites);
@@ -92,7 +92,7 @@ public sealed class Launcher : IDisposable
         int code;
         try
         {
-            code = options.Headless ? RunHeadless(runtime, runner) : RunWindow(runtime, runner, started);
+            code = window == null ? RunHeadless(runtime, runner) : RunWindow(window, runner);
         }
         finally
         {
@@ -102,6 +102,16 @@ public sealed class Launcher : IDisposable
         Log.Info($"memory at exit: working set {Environment.WorkingSet / 1048576} MB, managed heap {gc.HeapSizeBytes / 1048576} MB, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
         Log.Info($"--- exit {code}");
         return code;
+    }
+
+    // a launcher that took the time as it started us (the window benchmark) passes it on:
+    // the kernel's process start time comes in 10 ms steps
+    private static DateTime LaunchTime()
+    {
+        var at = Environment.GetEnvironmentVariable("PARLOR_LAUNCHED_AT");
+        if (long.TryParse(at, out var ticks) && ticks > 0 && ticks <= Stopwatch.GetTimestamp())
+            return DateTime.Now - Stopwatch.GetElapsedTime(ticks);
+        return Process.GetCurrentProcess().StartTime;
     }
 
     private IKeyValueStore OpenStore()
@@ -141,10 +151,36 @@ public sealed class Launcher : IDisposable
         return Finish(runner);
     }
 
-    private static int RunWindow(Runtime runtime, ScriptRunner? runner, DateTime started)
+    // store, audio, the runtime and every game's registrations: no window needed
+    private Task<IKeyValueStore>? opening;
+
+    private Runtime Setup(Script? script, DateTime started)
     {
-        using var window = new RaylibWindow(runtime, runtime.ScreenWidth, runtime.ScreenHeight)
+        var store = opening != null ? opening.GetAwaiter().GetResult() : OpenStore();
+        if (script != null) ScriptRunner.ApplyPreamble(script, store);
+        var t = Stopwatch.StartNew();
+        IAudioDevice device = options.Headless ? new NullAudioDevice() : audio = new RaylibAudioDevice();
+        Log.Info($"store and audio ready in {t.Elapsed.TotalMilliseconds:0} ms, {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
+        // scripted runs are reproducible unless a seed is given
+        var seed = options.SeedGiven || script == null ? options.Seed : 1;
+        // a scripted or headless run lives on simulated time, and so does its wall clock
+        IClock clock = options.Headless || script != null ? new SimulatedClock(DateTime.Now) : new SystemClock();
+        var runtime = new Runtime(seed, clock, store, device, GameSetup.CreateHost(options.SandboxPayments))
         {
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        if (options.AppId != null) Platform.AppId = options.AppId;
+        Log.Info($"app id {Platform.AppId}, seed {seed}, {(options.Headless ? "headless" : "window")} {options.Width}x{options.Height}");
+        GameSetup.RegisterAll();
+        return runtime;
+    }
+
+    private RaylibWindow? OpenWindow(DateTime started, Action mapped)
+    {
+        var window = new RaylibWindow(options.Width, options.Height)
+        {
+            Mapped = mapped,
             FontPath = Path.Combine(Resources.Root, "fonts", "NotoSansSC-Parlor.otf"),
             CharsetPath = Path.Combine(Resources.Root, "fonts", "charset.txt"),
             StartedAt = started,
@@ -157,8 +193,16 @@ public sealed class Launcher : IDisposable
         {
             Console.Error.WriteLine($"parlor: {e.Message}");
             Log.Error("opening the window", e);
-            return 1;
+            window.Dispose();
+            return null;
         }
+        if (options.PlainDrawing) window.Renderer!.KeepStillLayers = false;
+        else window.Renderer!.Sprites.Disk = new SpriteDiskCache(Path.Combine(dataDir, "sprites"));
+        return window;
+    }
+
+    private static int RunWindow(RaylibWindow window, ScriptRunner? runner)
+    {
         window.Run(runner);
         return Finish(runner);
     }

@@ -21,6 +21,9 @@ public sealed class Options
     public string? Fingerprint { get; private set; }
     public bool Help { get; private set; }
     public bool RenderCheck { get; private set; }
+
+    /// <summary>Every item drawn every frame, every sprite painted afresh: the reference for screenshot comparisons.</summary>
+    public bool PlainDrawing { get; private set; }
     public int StoreBurst { get; private set; }
 
     public const string Usage = """
@@ -101,6 +104,10 @@ public sealed class Options
                     break;
                 case "--render-check":
                     o.RenderCheck = true;
+                    break;
+                case "--plain-drawing":
+                    // hidden: no kept layers and no painted-sprite cache on disk
+                    o.PlainDrawing = true;
                     break;
                 case "--data-dir":
                 {

@@ -138,6 +138,14 @@ public sealed class ArtBook : ISpriteSource
         }
     }
 
+    // the painter's own method and the build of its assembly, the book's build (it scales
+    // and converts) and the Skia that rasterises: any of them changing changes the pixels
+    public string PainterKey(string name)
+    {
+        var m = Find(name).Draw.Method;
+        return $"{m.Module.ModuleVersionId:N}.{m.MetadataToken:X8}.{typeof(ArtBook).Module.ModuleVersionId:N}.{typeof(SKCanvas).Assembly.GetName().Version}";
+    }
+
     private Entry Find(string name)
     {
         if (name == null)

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Parlor.Bench.Window;
+
+// The window benchmark: the game and a blank raylib window, side by side in one run under
+// Xvfb with software GL, in interleaved rounds; every figure is the median of its rounds.
+//   dotnet run --project bench/Window -c Release -- [--rounds 7] [--steady-rounds 3] [--memory-rounds 3] [--quick]
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+int rounds = 7, steadyRounds = 3, memoryRounds = 3;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--rounds": rounds = int.Parse(args[++i]); break;
+        case "--steady-rounds": steadyRounds = int.Parse(args[++i]); break;
+        case "--memory-rounds": memoryRounds = int.Parse(args[++i]); break;
+        case "--quick": rounds = 3; steadyRounds = 1; memoryRounds = 1; break;
+        default:
+            Console.Error.WriteLine($"unknown option {args[i]}");
+            return 2;
+    }
+}
+
+var root = Bench.RepoRoot();
+Bench.Build(root, "src/Parlor/Parlor.csproj");
+Bench.Build(root, "bench/Blank/Blank.csproj");
+var game = Path.Combine(root, "src/Parlor/bin/Release/net10.0/Parlor");
+var blank = Path.Combine(root, "bench/Blank/bin/Release/net10.0/Blank");
+var scratch = Path.Combine(Path.GetTempPath(), $"parlor-windowbench-{Environment.ProcessId}");
+Directory.CreateDirectory(scratch);
+using var x = Xvfb.Start();
+var runner = new Bench(x.Display, scratch);
+
+Console.WriteLine($"machine: {Environment.ProcessorCount} processors (nproc), {Bench.CpuModel()}, {Bench.MemTotal()}");
+Console.WriteLine($"display: Xvfb {x.Display}, LIBGL_ALWAYS_SOFTWARE=1; rounds: {rounds} start-up, {steadyRounds} steady, {memoryRounds} memory");
+
+var f = new Figures();
+string? renderer = null;
+for (var r = 0; r < rounds; r++)
+{
+    var b = runner.Blank(blank, "540x960", 60);
+    renderer ??= Bench.Match(b, @"GL renderer (.*)$");
+    f.Add("blank mapped", Bench.Ms(b, @"window mapped (\d+) ms"));
+    f.Add("blank first frame", Bench.Ms(b, @"first frame drawn (\d+) ms"));
+
+    var dir = runner.FreshDir($"start{r}");
+    var g1 = runner.Game(game, dir, "540x960", Scripts.Start);
+    f.Add("game mapped", Bench.Ms(g1, @"window mapped (\d+) ms"));
+    f.Add("game first frame", Bench.Ms(g1, @"first frame drawn (\d+) ms"));
+    f.Add("game art first start", Bench.Ms(g1, @"scene MainMenu: all its art on screen (\d+) ms"));
+    var g2 = runner.Game(game, dir, "540x960", Scripts.Start);
+    f.Add("game mapped later", Bench.Ms(g2, @"window mapped (\d+) ms"));
+    f.Add("game first frame later", Bench.Ms(g2, @"first frame drawn (\d+) ms"));
+    f.Add("game art later start", Bench.Ms(g2, @"scene Splash: all its art on screen (\d+) ms"));
+    f.Add("game menu art later start", Bench.Ms(g2, @"scene MainMenu: all its art on screen (\d+) ms"));
+    Console.Error.WriteLine($"start-up round {r + 1}/{rounds} done");
+}
+var warm = runner.FreshDir("warm");
+runner.Game(game, warm, "540x960", Scripts.Start);
+runner.Game(game, warm, "1080x2340", Scripts.Level91);
+for (var r = 0; r < steadyRounds; r++)
+{
+    var b = runner.Blank(blank, "540x960", 620);
+    f.Add("blank idle cpu", Bench.CpuPercent(b));
+    f.Add("blank idle rss", Bench.Ms(b, @"resident memory (\d+) MB"));
+    var g = runner.Game(game, warm, "540x960", Scripts.MenuIdle);
+    f.Add("game idle cpu", Bench.CpuPercent(g));
+    var b2 = runner.Blank(blank, "1080x2340", 620);
+    f.Add("blank frame cpu", Bench.CpuFrame(b2).ms);
+    f.Add("blank fps", Bench.CpuFrame(b2).fps);
+    var g2 = runner.Game(game, warm, "1080x2340", Scripts.Level91);
+    f.Add("game frame cpu", Bench.CpuFrame(g2).ms);
+    f.Add("game fps", Bench.CpuFrame(g2).fps);
+    f.Add("game drawing", Bench.Ms(g2, @"drawing took ([\d.]+) ms"));
+    Console.Error.WriteLine($"steady round {r + 1}/{steadyRounds} done");
+}
+for (var r = 0; r < memoryRounds; r++)
+{
+    var v = runner.Game(game, runner.FreshDir($"visit{r}"), "540x960", Scripts.Visit);
+    f.Add("game rss visit", Bench.Ms(v, @"resident memory (\d+) MB"));
+    var c = runner.Game(game, runner.FreshDir($"cycles{r}"), "540x960", Scripts.Cycles(50));
+    f.Add("game rss cycles", Bench.Ms(c, @"resident memory (\d+) MB"));
+    Console.Error.WriteLine($"memory round {r + 1}/{memoryRounds} done");
+}
+
+Console.WriteLine($"GL renderer: {renderer ?? "(not reported)"}");
+Console.WriteLine();
+Console.WriteLine($"{"figure (median)",-58} {"game",10} {"blank",10} {"ratio",7}  target");
+void Row(string name, string g, string? b, string unit, double? target, string rule = "x")
+{
+    var gm = f.Median(g);
+    var bm = b != null ? f.Median(b) : double.NaN;
+    var ratio = gm / bm;
+    var t = target is { } tv ? (rule == "x" ? $"<= {tv:0.0#} x" : $"<= blank + {tv:0} {unit}") : "";
+    var ok = target is { } tv2 ? (rule == "x" ? ratio <= tv2 : gm - bm <= tv2) : true;
+    Console.WriteLine($"{name,-58} {Fmt(gm, unit),10} {Fmt(bm, unit),10} {(double.IsNaN(ratio) ? "" : ratio.ToString("0.00")),7}  {t}{(target != null ? (ok ? "  ok" : "  MISSED") : "")}");
+}
+static string Fmt(double v, string unit) => double.IsNaN(v) ? "-" : unit switch
+{
+    "ms" => $"{v:0} ms",
+    "msf" => $"{v:0.00} ms",
+    "%" => $"{v:0} %",
+    "MB" => $"{v:0} MB",
+    "fps" => $"{v:0.0}",
+    _ => v.ToString("0.##"),
+};
+Row("window mapped (540x960)", "game mapped", "blank mapped", "ms", 1.1);
+Row("window mapped, later start", "game mapped later", "blank mapped", "ms", 1.1);
+Row("first non-black frame", "game first frame", "blank first frame", "ms", null);
+Row("first non-black frame, later start", "game first frame later", "blank first frame", "ms", null);
+Row("first screen with all its art, first start (menu)", "game art first start", "blank first frame", "ms", 1.2);
+Row("first screen with all its art, later start (splash)", "game art later start", "blank first frame", "ms", 1.2);
+Row("menu with all its art, later start (after the splash)", "game menu art later start", "blank first frame", "ms", null);
+Row("CPU per frame, level 91 (10x14) at 1080x2340", "game frame cpu", "blank frame cpu", "msf", 3);
+Row("frames a second held there", "game fps", "blank fps", "fps", null);
+Row("  drawing through the rasteriser (game's log)", "game drawing", null, "msf", null);
+Row("CPU while nothing moves, menu at 540x960", "game idle cpu", "blank idle cpu", "%", 1.5);
+Row("resident memory, every scene visited", "game rss visit", "blank idle rss", "MB", 40, "+");
+Row("resident memory, then 50 scene-change cycles", "game rss cycles", "blank idle rss", "MB", 40, "+");
+var growth = f.Median("game rss cycles") - f.Median("game rss visit");
+Console.WriteLine($"{"growth over the 50 cycles",-58} {growth,7:0} MB");
+Directory.Delete(scratch, true);
+return 0;

@@ -1,0 +1,147 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Parlor.Engine.Raylib;
+
+/// <summary>
+/// Painted sprites kept on disk (premultiplied, with their mip chain), so a later start
+/// uploads them instead of painting them again. A file is keyed by the painter's identity,
+/// the sprite and its pixel size, and carries a checksum: one that does not match in every
+/// respect is deleted and the sprite painted afresh. Safe to use from several threads.
+/// </summary>
+public sealed class SpriteDiskCache
+{
+    private const uint Magic = 0x43535050; // "PPSC"
+    private const int Version = 1;
+    private const int HeaderInts = 7;
+
+    public SpriteDiskCache(string dir) => Dir = dir;
+
+    public string Dir { get; }
+
+    /// <summary>Files that failed their checks and were removed.</summary>
+    public int Rejected => rejected;
+
+    private int rejected;
+
+    public string PathOf(string key, int w, int h) => Path.Combine(Dir, $"{Hash(Encoding.UTF8.GetBytes($"{key}|{w}x{h}")):x16}.sprite");
+
+    /// <summary>The kept pixels of a sprite, or null when there are none or they are damaged.</summary>
+    public byte[]? TryLoad(string key, int w, int h, out int levels)
+    {
+        levels = 0;
+        var path = PathOf(key, w, h);
+        byte[] file;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var keyBytes = Encoding.UTF8.GetBytes(key);
+        var head = HeaderInts * 4 + 8;
+        var span = file.AsSpan();
+        if (file.Length < head + keyBytes.Length
+            || BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic
+            || BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != Version
+            || BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != keyBytes.Length
+            || BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != w
+            || BinaryPrimitives.ReadInt32LittleEndian(span[16..]) != h)
+            return Reject(path);
+        levels = BinaryPrimitives.ReadInt32LittleEndian(span[20..]);
+        var length = BinaryPrimitives.ReadInt32LittleEndian(span[24..]);
+        var sum = BinaryPrimitives.ReadUInt64LittleEndian(span[28..]);
+        var body = span[head..];
+        if (!body[..keyBytes.Length].SequenceEqual(keyBytes) || levels < 1 || levels > 32 || length != ChainBytes(w, h, levels) || body.Length != keyBytes.Length + length)
+            return Reject(path);
+        var pixels = body[keyBytes.Length..];
+        if (Hash(pixels) != sum) return Reject(path);
+        return pixels.ToArray();
+    }
+
+    /// <summary>Keeps a painting; a write that fails leaves no file behind.</summary>
+    public void Store(string key, int w, int h, byte[] chain, int levels)
+    {
+        var path = PathOf(key, w, h);
+        var keyBytes = Encoding.UTF8.GetBytes(key);
+        var head = new byte[HeaderInts * 4 + 8];
+        BinaryPrimitives.WriteUInt32LittleEndian(head, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(4), Version);
+        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(8), keyBytes.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(12), w);
+        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(16), h);
+        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(20), levels);
+        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(24), chain.Length);
+        BinaryPrimitives.WriteUInt64LittleEndian(head.AsSpan(28), Hash(chain));
+        var temp = $"{path}.{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Dir);
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(head);
+                f.Write(keyBytes);
+                f.Write(chain);
+            }
+            // a reader sees the old file or the whole new one, never half of it
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private byte[]? Reject(string path)
+    {
+        Interlocked.Increment(ref rejected);
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return null;
+    }
+
+    private static int ChainBytes(int w, int h, int levels)
+    {
+        var total = 0;
+        for (var i = 0; i < levels; i++)
+        {
+            total += w * h * 4;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        return total;
+    }
+
+    // FNV-style over 8-byte words: not cryptographic, only there to catch damaged files
+    private static ulong Hash(ReadOnlySpan<byte> data)
+    {
+        var h = 14695981039346656037UL;
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(data);
+        foreach (var w in words)
+        {
+            h ^= w;
+            h *= 1099511628211UL;
+            h ^= h >> 29;
+        }
+        for (var i = words.Length * 8; i < data.Length; i++)
+        {
+            h ^= data[i];
+            h *= 1099511628211UL;
+        }
+        return h ^ (ulong)data.Length;
+    }
+}
