@@ -579,10 +579,9 @@ public sealed class Create : Behaviour
     /// <summary>The stored best score; 0 when it is missing or holds no number (and is logged once then).</summary>
     public static int ReadMaxScore()
     {
-        var store = Platform.Store;
-        if (!store.HasKey(BlockSave.MaxScoreKey)) return 0;
-        var v = store.GetInt(BlockSave.MaxScoreKey, int.MinValue);
-        if (v == int.MinValue && store.GetInt(BlockSave.MaxScoreKey, int.MaxValue) != int.MinValue)
+        if (!Saves.HasKey(BlockSave.MaxScoreKey)) return 0;
+        var v = Saves.GetInt(BlockSave.MaxScoreKey, int.MinValue);
+        if (v == int.MinValue && Saves.GetInt(BlockSave.MaxScoreKey, int.MaxValue) != int.MinValue)
         {
             Log.Info($"store key {BlockSave.MaxScoreKey} holds no number; the best score counts as 0");
             return 0;
@@ -590,18 +589,23 @@ public sealed class Create : Behaviour
         return Math.Max(0, v);
     }
 
+    /// <summary>The best score and the game that ended go to the store in one commit.</summary>
     private void RaiseMaxScore()
     {
-        try
+        Saves.Batch(() =>
         {
-            var best = ReadMaxScore();
-            if (Score > best) Platform.Store.SetInt(BlockSave.MaxScoreKey, Score);
-        }
-        catch (Exception e)
-        {
-            // a store that cannot be read is never overwritten with a guess
-            Log.Info($"best score not written: {e.Message}");
-        }
+            try
+            {
+                var best = ReadMaxScore();
+                if (Score > best) Saves.SetInt(BlockSave.MaxScoreKey, Score);
+            }
+            catch (Exception e)
+            {
+                // a store that cannot be read is never overwritten with a guess
+                Log.Info($"best score not written: {e.Message}");
+            }
+            OnSerializable();
+        });
         ShowMaxScore();
     }
 
@@ -611,11 +615,11 @@ public sealed class Create : Behaviour
     {
         var s = new BlockSave
         {
-            RestartTime = RestartTime,
-            RefreshTime = RefreshTime,
-            addTime = addTime,
-            delTime = delTime,
-            Score = Math.Min(Score, BlockSave.MaxScore),
+            RestartTime = Math.Clamp(RestartTime, 0, BlockSave.MaxCounter),
+            RefreshTime = Math.Clamp(RefreshTime, 0, BlockSave.MaxCounter),
+            addTime = Math.Clamp(addTime, 0, BlockSave.MaxCounter),
+            delTime = Math.Clamp(delTime, 0, BlockSave.MaxCounter),
+            Score = Math.Clamp(Score, 0, BlockSave.MaxScore),
         };
         for (var k = 0; k < BlockGrid.Count; k++) s.Cells[k] = Grid[k];
         for (var slot = 0; slot < 3; slot++)
@@ -627,21 +631,20 @@ public sealed class Create : Behaviour
         return s;
     }
 
+    /// <summary>
+    /// Writes the three strings as one commit: a store that dies half way keeps the last whole save, and one
+    /// that refuses keeps the game in memory (the player is told once) and takes it with a later write.
+    /// </summary>
     public void OnSerializable()
     {
         if (keepStoredSave) return;
         var s = Snapshot();
-        try
+        Saves.Batch(() =>
         {
-            var store = Platform.Store;
-            store.SetString(BlockSave.GridKey, s.GridText());
-            store.SetString(BlockSave.SlotsKey, s.SlotsText());
-            store.SetString(BlockSave.TimesKey, s.TimesText());
-        }
-        catch (Exception e)
-        {
-            Log.Info($"block game not saved: {e.Message}");
-        }
+            Saves.SetString(BlockSave.GridKey, s.GridText());
+            Saves.SetString(BlockSave.SlotsKey, s.SlotsText());
+            Saves.SetString(BlockSave.TimesKey, s.TimesText());
+        });
     }
 
     /// <summary>Restores the saved game over the fresh one; a save that is missing a part or damaged leaves the fresh game.</summary>
@@ -650,10 +653,9 @@ public sealed class Create : Behaviour
         BlockSave? save;
         try
         {
-            var store = Platform.Store;
-            var has = new[] { BlockSave.GridKey, BlockSave.SlotsKey, BlockSave.TimesKey }.Count(store.HasKey);
+            var has = new[] { BlockSave.GridKey, BlockSave.SlotsKey, BlockSave.TimesKey }.Count(Saves.HasKey);
             if (has == 0) return;
-            string? Get(string key) => store.HasKey(key) ? store.GetString(key) : null;
+            string? Get(string key) => Saves.HasKey(key) ? Saves.GetString(key) : null;
             save = BlockSave.Parse(Get(BlockSave.GridKey), Get(BlockSave.SlotsKey), Get(BlockSave.TimesKey), Cubes.Count, out var why);
             if (save == null)
             {
