@@ -475,12 +475,11 @@ public sealed class Create : Behaviour
                 OnCheckIsEnd();
                 break;
             case AdCallback.Clear:
-                delTime--;
+                // spent when the cell is acted on: leaving the mode keeps it
                 uiManager?.CloseUi();
                 EnterPicking(toolsType.del);
                 break;
             case AdCallback.Add:
-                addTime--;
                 uiManager?.CloseUi();
                 EnterPicking(toolsType.add);
                 break;
@@ -510,6 +509,7 @@ public sealed class Create : Behaviour
         delaytime = 0f;
         cashX = cashY = -1;
         (type == toolsType.del ? uiManager?.animDel : uiManager?.animAdd)?.SetActive(true);
+        uiManager?.ShowPickHint(type);
     }
 
     private void LeavePicking()
@@ -519,6 +519,19 @@ public sealed class Create : Behaviour
         cashX = cashY = -1;
         uiManager?.animAdd?.SetActive(false);
         uiManager?.animDel?.SetActive(false);
+        uiManager?.ShowPickHint(toolsType.None);
+    }
+
+    /// <summary>Whether the delete or add help is waiting for a cell.</summary>
+    public bool Picking => toolType is toolsType.del or toolsType.add;
+
+    /// <summary>Leaves the delete or add help without acting: the help is not spent.</summary>
+    public void CancelPicking()
+    {
+        if (!Picking) return;
+        LeavePicking();
+        HideNotices();
+        MusicMgr.Click();
     }
 
     /// <summary>Cell-picking: the marker follows the pointer; a first press picks a cell, a second press on it acts.</summary>
@@ -535,7 +548,13 @@ public sealed class Create : Behaviour
             b.SetNotice(true);
             if (marker != null && b.obj != null) marker.Position = b.obj.Position;
         }
-        if (!Input.GetMouseButtonDown(0) || k < 0) return;
+        if (!Input.GetMouseButtonDown(0)) return;
+        if (k < 0)
+        {
+            // a press away from the grid (the cancel button included) leaves the help unspent
+            CancelPicking();
+            return;
+        }
         var cell = myGameObject[k / 10, k % 10];
         var wanted = toolType == toolsType.del ? cell.TypeNow != BoxType.NONE : cell.TypeNow == BoxType.NONE;
         if (!wanted) return;
@@ -546,11 +565,17 @@ public sealed class Create : Behaviour
             MusicMgr.Click();
             return;
         }
-        cell.SetType(toolType == toolsType.del ? BoxType.NONE : BoxType.TYPE1);
+        var del = toolType == toolsType.del;
+        cell.SetType(del ? BoxType.NONE : BoxType.TYPE1);
+        if (del) delTime = Math.Max(0, delTime - 1);
+        else addTime = Math.Max(0, addTime - 1);
         MusicMgr.OnPlayerMusic(MusicMgr.effect_down, false);
         LeavePicking();
         HideNotices();
+        EnableHelps();
         OnMouseUp(true);
+        // a game over has saved already, with the best score
+        if (!IsOver) OnSerializable();
     }
 
     private void EnableHelps()

@@ -36,6 +36,8 @@ public sealed class UiManager : Behaviour
     public GameObject? animAdd;
     public GameObject? animDel;
     public GameObject? btnRevive;
+    public GameObject? pickHint;
+    public Label? pickHintText;
     public Label? loseScore;
 
     public ClickType NowClick = ClickType.ClickTypeNone;
@@ -100,6 +102,9 @@ public sealed class UiManager : Behaviour
         animDel = root.Find("animDel");
         animAdd?.SetActive(false);
         animDel?.SetActive(false);
+        pickHint = root.Find("PickHint");
+        pickHintText = pickHint?.Find("LabelHint")?.GetComponent<Label>();
+        On(pickHint?.Find("btnCancel"), () => create?.CancelPicking());
         BlockGameScene.PlaceTopBar(root.Find("TopBar"));
     }
 
@@ -340,6 +345,16 @@ public sealed class UiManager : Behaviour
         CloseUi();
     }
 
+    public const string PickDelHint = "点一个方块，再点一次消除";
+    public const string PickAddHint = "点一个空格，再点一次添加";
+
+    /// <summary>The band over the slots naming the help that waits for a cell; hidden for <see cref="toolsType.None"/>.</summary>
+    public void ShowPickHint(toolsType type)
+    {
+        pickHint?.SetActive(type != toolsType.None);
+        if (pickHintText != null) pickHintText.Text = type == toolsType.del ? PickDelHint : type == toolsType.add ? PickAddHint : "";
+    }
+
     /// <summary>The counters on the help buttons.</summary>
     public void ShowCounters(Create c)
     {
@@ -376,6 +391,7 @@ public sealed class UiManager : Behaviour
         if (back && !lastBackKey)
         {
             if (OverlayShown) OnBackHome();
+            else if (create != null && create.Picking) create.CancelPicking();
             else OnPlayerSetting();
         }
         lastBackKey = back;
