@@ -179,6 +179,44 @@ public class HelpTests : IDisposable
         Assert.False(ParlorRun.Obj("btnRevive").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("a tap on the board")]
+    [InlineData("waiting")]
+    public void AReviveVideoThatNeverComesBackBringsTheLoseScreenBack(string how)
+    {
+        var rows = Enumerable.Range(0, 10)
+            .Select(r => string.Concat(Enumerable.Range(0, 10).Select(c => (r + 2 * c) % 5 == 0 ? '.' : '4'))).ToArray();
+        var b = BlockRun.Open(BlockRun.Saved(rows, new (string, int)?[] { ("prefab0", 1), ("prefab8", 2), ("prefab8", 3) }));
+        b.Drop(0, 0, 0);
+        b.R.Run(0.5f);
+        Assert.True(b.R.Tap("btnRevive"));
+        b.R.Run(0.5f);
+        Assert.True(b.R.Tap("stopUi/ADwindow/watchButton/Button"));
+        Assert.Contains("WatchVideo 1", b.R.Host.Calls);
+        // the host declined: nothing answers, and the lost board is not left without a way on
+        b.R.Run(1f);
+        Assert.False(b.Ui.OverlayShown);
+        b.Audio.Events.Clear();
+        if (how == "waiting") b.R.Run(UiManager.ReviveAnswerSeconds + 0.2f);
+        else
+        {
+            var p = b.R.Headless.ScreenPointOf("hang_5/BoxPrefab (5)")!.Value;
+            b.R.Headless.Tap(p.X, p.Y);
+        }
+        Assert.True(b.Ui.LoseShown);
+        Assert.True(b.G.IsOver);
+        Assert.True(ParlorRun.Obj("btnRevive").ActiveSelf);
+        Assert.DoesNotContain(b.Played(), e => e.EndsWith("effect_level_win", StringComparison.Ordinal));
+
+        // an answer that comes late still revives
+        Watched(b);
+        Assert.False(b.G.IsOver);
+        Assert.False(b.Ui.OverlayShown);
+        Assert.Equal(0, b.G.RestartTime);
+        b.R.Run(UiManager.ReviveAnswerSeconds + 0.2f);
+        Assert.False(b.Ui.OverlayShown);
+    }
+
     [Fact]
     public void ClosingTheReviveOfferStartsANewGame()
     {

@@ -337,7 +337,7 @@ internal static class BlocksArt
     private static void PickHint(SKCanvas c)
     {
         using var p = Kit.RRect(new SKRect(8, 8, 992, 292), 48);
-        Kit.Fill(c, p, new SKColor(24, 14, 70, 235));
+        Kit.Fill(c, p, new SKColor(24, 14, 70, 250));
         Kit.Stroke(c, p, Kit.Hex(0xFFD54A), 6);
         using var i = Kit.RRect(new SKRect(24, 24, 976, 276), 36);
         Kit.Stroke(c, i, new SKColor(255, 255, 255, 40), 3);

@@ -259,12 +259,22 @@ public sealed class UiManager : Behaviour
 
     // ------------------------------------------------------------------ lose screen
 
-    public void OnShowLose()
+    public void OnShowLose() => ShowLose(true);
+
+    /// <summary>Seconds a lost game waits for the revive video's answer before its lose screen comes back.</summary>
+    public const float ReviveAnswerSeconds = 3f;
+
+    private const float RevivePressGrace = 0.3f;
+
+    private float waitedForRevive;
+
+    private void ShowLose(bool first)
     {
+        waitedForRevive = 0f;
         CloseUi();
         stopUi?.SetActive(true);
         onSetWin(false);
-        MusicMgr.OnPlayerMusic(MusicMgr.effect_level_win, false);
+        if (first) MusicMgr.OnPlayerMusic(MusicMgr.effect_level_win, false);
         if (maxScore != null) maxScore.Text = Create.ReadMaxScore().ToString(CultureInfo.InvariantCulture);
         if (loseScore != null && create != null) loseScore.Text = "得分 " + create.Score.ToString(CultureInfo.InvariantCulture);
         btnRevive?.SetActive(create != null && create.RestartTime > 0);
@@ -397,8 +407,26 @@ public sealed class UiManager : Behaviour
         lastBackKey = back;
 
         var tap = Input.TouchBegan ? Input.PointerPosition : Vector2.Zero;
-        if (tap != Vector2.Zero && lastTouchCount == 0 && LoseShown && !OnButton(tap)) OnbtnRetry();
+        var tapped = tap != Vector2.Zero && lastTouchCount == 0;
+        if (tapped && LoseShown && !OnButton(tap)) OnbtnRetry();
+        else WaitForRevive(tapped);
         lastTouchCount = Input.touchCount;
+    }
+
+    /// <summary>
+    /// A lost game whose revive video was asked for but never came back (declined, or no video to show)
+    /// would sit stuck with nothing to press: a tap on it, or a few seconds, bring the lose screen back.
+    /// </summary>
+    private void WaitForRevive(bool tapped)
+    {
+        if (create == null || !create.IsOver || OverlayShown)
+        {
+            waitedForRevive = 0f;
+            return;
+        }
+        waitedForRevive += Time.UnscaledDeltaTime;
+        // the press on the watch button itself is no tap on the board
+        if ((tapped && waitedForRevive > RevivePressGrace) || waitedForRevive > ReviveAnswerSeconds) ShowLose(false);
     }
 
     /// <summary>Whether a tap lands on a button of the lose screen (which then acts instead of the new game).</summary>
