@@ -152,6 +152,29 @@ public class HelpTests : IDisposable
     }
 
     [Fact]
+    public void APauseDuringTheDeleteHelpKeepsItWaitingForACell()
+    {
+        var b = BlockRun.Open(BlockRun.Saved(BlockRun.Rows("5........."), Singles));
+        b.Ui.OnWatchAD(AdCallback.Clear);
+        Watched(b);
+        b.R.Run(0.6f);
+        Assert.True(b.R.Tap("TopBar/playerSetting/button"));
+        Assert.True(b.Ui.OverlayShown);
+        Assert.Equal(toolsType.del, b.G.toolType);
+        b.R.Run(0.5f);
+        Assert.True(b.R.Tap("stopUi/WinPaues/btnContinue/Button"));
+        Assert.False(b.Ui.OverlayShown);
+        Assert.True(ParlorRun.Obj("PickHint").ActiveSelf);
+        b.R.Run(0.2f);
+        var p = b.R.Headless.ScreenPointOf("hang_0/BoxPrefab (0)")!.Value;
+        b.R.Headless.Tap(p.X, p.Y);
+        b.R.Headless.Tap(p.X, p.Y);
+        Assert.Equal('.', b.GridRows()[0][0]);
+        Assert.Equal(1, b.G.delTime);
+        Assert.False(ParlorRun.Obj("PickHint").ActiveSelf);
+    }
+
+    [Fact]
     public void TheReviveOfferOnTheLoseScreenGivesThreeSingleCellsAndClosingItStartsAFreshGame()
     {
         var rows = Enumerable.Range(0, 10)

@@ -551,8 +551,9 @@ public sealed class Create : Behaviour
         if (!Input.GetMouseButtonDown(0)) return;
         if (k < 0)
         {
-            // a press away from the grid (the cancel button included) leaves the help unspent
-            CancelPicking();
+            // a press away from the grid leaves the help unspent; a button there (pause, a help, cancel) acts
+            // on its own, and the mode waits for the player through the pause panel
+            if (!UiManager.OnButton(Input.PointerPosition)) CancelPicking();
             return;
         }
         var cell = myGameObject[k / 10, k % 10];

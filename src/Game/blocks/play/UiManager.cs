@@ -429,8 +429,8 @@ public sealed class UiManager : Behaviour
         if ((tapped && waitedForRevive > RevivePressGrace) || waitedForRevive > ReviveAnswerSeconds) ShowLose(false);
     }
 
-    /// <summary>Whether a tap lands on a button of the lose screen (which then acts instead of the new game).</summary>
-    private bool OnButton(Vector2 screen)
+    /// <summary>Whether a tap lands on a button (on the lose screen it then acts instead of the new game).</summary>
+    public static bool OnButton(Vector2 screen)
     {
         var hit = Physics2D.OverlapScreenPoint(screen);
         return hit != null && hit.gameObject.GetComponent<UiButton>() != null && hit.gameObject.ActiveInHierarchy;
