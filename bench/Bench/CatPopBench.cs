@@ -74,6 +74,29 @@ public class CatPopBoardBench
         return map.SelectedNumber;
     }
 
+    /// <summary>What a player's best move costs: every cell's group tried, the largest popped, the rest fallen and closed.</summary>
+    [Benchmark]
+    public int FindAndPopLargestGroup()
+    {
+        Restore(dealt);
+        var best = 0;
+        var at = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            if (map.slots[i].isSelected) continue;
+            map.Select(map.GetSlot(i));
+            if (map.SelectedNumber <= best) continue;
+            best = map.SelectedNumber;
+            at = i;
+        }
+        map.Select(map.GetSlot(at));
+        IEnumerator pop = map.DoPop();
+        while (pop.MoveNext())
+        {
+        }
+        return best;
+    }
+
     [Benchmark]
     public int PopLargestGroupWithFallAndClose()
     {

@@ -74,11 +74,20 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// Called when the window's pixel size has changed, before that frame's updates; started
+    /// behaviours are told in the order they were made (a scene's cameras come first).
+    /// </summary>
+    protected virtual void OnScreenResized()
+    {
+    }
+
     internal void DoStart() => Start();
     internal void DoUpdate() => Update();
     internal void DoFixedUpdate() => FixedUpdate();
     internal void DoPause(bool paused) => OnApplicationPause(paused);
     internal void DoQuit() => OnApplicationQuit();
+    internal void DoResize() => OnScreenResized();
 
     internal override void InvokeAwake()
     {

@@ -164,32 +164,39 @@ public static class Input
 {
     private static InputState S => Runtime.Current.InputState;
 
+    // a held input (a modal overlay is up) keeps the pointer where it is and reports nothing pressed
+    private static InputFrame Now => Runtime.Current.InputHeld ? Idle(S.Now) : S.Now;
+
+    private static InputFrame Before => Runtime.Current.InputHeld ? Idle(S.Before) : S.Before;
+
+    private static InputFrame Idle(InputFrame f) => new() { PointerX = f.PointerX, PointerY = f.PointerY };
+
     /// <summary>The pointer in screen pixels (origin top-left).</summary>
-    public static System.Numerics.Vector2 PointerPosition => new(S.Now.PointerX, S.Now.PointerY);
+    public static System.Numerics.Vector2 PointerPosition => new(Now.PointerX, Now.PointerY);
 
     /// <summary>Alias for the pointer in screen pixels (origin top-left).</summary>
     public static System.Numerics.Vector2 mousePosition => PointerPosition;
 
     /// <summary>Button 0 went down this frame.</summary>
-    public static bool GetMouseButtonDown(int button) => button == 0 && S.Now.PointerDown && !S.Before.PointerDown;
+    public static bool GetMouseButtonDown(int button) => button == 0 && Now.PointerDown && !Before.PointerDown;
 
     /// <summary>Button 0 is held.</summary>
-    public static bool GetMouseButton(int button) => button == 0 && S.Now.PointerDown;
+    public static bool GetMouseButton(int button) => button == 0 && Now.PointerDown;
 
     /// <summary>Button 0 went up this frame.</summary>
-    public static bool GetMouseButtonUp(int button) => button == 0 && !S.Now.PointerDown && S.Before.PointerDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && !Now.PointerDown && Before.PointerDown;
 
     /// <summary>A touch that began on this frame.</summary>
     public static bool TouchBegan => GetMouseButtonDown(0);
 
     /// <summary>One while the pointer is down, else zero.</summary>
-    public static int touchCount => S.Now.PointerDown ? 1 : 0;
+    public static int touchCount => Now.PointerDown ? 1 : 0;
 
     /// <summary>The back key was pressed this frame.</summary>
-    public static bool BackKeyDown => S.Now.BackPressed;
+    public static bool BackKeyDown => Now.BackPressed;
 
     /// <summary>Pointer movement since the last frame, in pixels.</summary>
-    public static System.Numerics.Vector2 PointerDelta => new(S.Now.PointerX - S.Before.PointerX, S.Now.PointerY - S.Before.PointerY);
+    public static System.Numerics.Vector2 PointerDelta => new(Now.PointerX - Before.PointerX, Now.PointerY - Before.PointerY);
 }
 
 /// <summary>

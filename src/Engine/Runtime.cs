@@ -42,6 +42,12 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     public TweenRunner Tweens { get; } = new();
     public InputState InputState { get; } = new();
+
+    /// <summary>
+    /// While set, <see cref="Input"/> reads as idle (no pointer press, no back key) for every scene:
+    /// a modal overlay holds it and reads <see cref="InputState"/> itself.
+    /// </summary>
+    public bool InputHeld { get; set; }
     public DrawList DrawList { get; } = new();
     internal PointerDispatcher Pointer { get; } = new();
     internal PopupStack Popups { get; } = new();
@@ -139,7 +145,19 @@ public sealed class Runtime
         Pointer.Cancel();
         Pointer.Locks = 0;
         Popups.Settle();
+        // the old scenes' clips and shades are gone; only what was kept across the load counts
+        Decorated = false;
+        foreach (var r in Scenes.Persistent.Roots) Decorated |= UsesDecor(r);
         SceneReplaced?.Invoke();
+    }
+
+    private static bool UsesDecor(GameObject g)
+    {
+        if (g.Destroyed) return false;
+        if (g.Clip != null || g.Shaded) return true;
+        foreach (var c in g.Children)
+            if (UsesDecor(c)) return true;
+        return false;
     }
 
     /// <summary>Runs one frame of dt real seconds with the given input.</summary>
@@ -157,6 +175,13 @@ public sealed class Runtime
         Popups.HandleBack(InputState);
 
         RunStarts();
+        if (ScreenWidth != seenWidth || ScreenHeight != seenHeight)
+        {
+            var first = seenWidth == 0;
+            seenWidth = ScreenWidth;
+            seenHeight = ScreenHeight;
+            if (!first) Resized();
+        }
         Pointer.Dispatch(this);
 
         fixedAccumulator += DeltaTime;
@@ -261,6 +286,26 @@ public sealed class Runtime
                 {
                     Log.Error($"{b.GetType().Name}.Start", e);
                 }
+            }
+        }
+    }
+
+    private int seenWidth;
+    private int seenHeight;
+
+    /// <summary>Tells every started behaviour that the window has a new size.</summary>
+    private void Resized()
+    {
+        foreach (var b in behaviours.ToArray())
+        {
+            if (!b.Started || b.gameObject.Destroyed) continue;
+            try
+            {
+                b.DoResize();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name}.OnScreenResized", e);
             }
         }
     }

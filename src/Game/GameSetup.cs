@@ -22,5 +22,6 @@ public static class GameSetup
         Blocks.BlocksGame.Register();
         Pop.CatPopGame.Register();
         Tilwick.Game.BlastGame.Register();
+        Tilwick.Game.Scenes.BlastScenes.Register();
     }
 }

@@ -18,6 +18,9 @@ public class GameScriptTests
     [InlineData("catpop.txt", "1080x1920")]
     [InlineData("catpop.txt", "1080x2340")]
     [InlineData("catpop.txt", "1536x2048")]
+    [InlineData("blast_level1.txt", "1080x1920")]
+    [InlineData("blast_level1.txt", "1080x2340")]
+    [InlineData("blast_level1.txt", "1536x2048")]
     public void ScriptPassesAndEveryScreenshotIsDrawn(string name, string size)
     {
         using var s = new Scratch();

@@ -24,6 +24,29 @@ public class LoopTests
     }
 
     [Fact]
+    public void HeldInputReadsIdleToTheFacadeWhileTheRawStateStillSeesIt()
+    {
+        var (rt, host) = TestKit.NewRun();
+        var seen = new List<(bool Down, bool Back, int Touches)>();
+        var p = new GameObject("p").AddComponent<Probe>();
+        p.OnUpdate = () => seen.Add((Input.GetMouseButtonDown(0), Input.BackKeyDown, Input.touchCount));
+        rt.InputHeld = true;
+        host.Tap(40, 50);
+        host.Back();
+        Assert.All(seen, s => Assert.Equal((false, false, 0), s));
+        Assert.Equal(new System.Numerics.Vector2(40, 50), Input.PointerPosition);
+
+        // a press held through the release is no new press afterwards
+        host.PointerTo(40, 50, true);
+        host.Step();
+        Assert.True(rt.InputState.Now.PointerDown);
+        rt.InputHeld = false;
+        seen.Clear();
+        host.Step();
+        Assert.Equal((false, false, 1), seen.Single());
+    }
+
+    [Fact]
     public void StartRunsBeforeTheFirstUpdateAndFixedStepsBeforeUpdates()
     {
         var (_, host) = TestKit.NewRun();
@@ -295,5 +318,46 @@ public class RoutineFrameTests
     {
         yield return null;
         begin();
+    }
+}
+
+public class ResizeNoticeTests
+{
+    private sealed class Sizes : Behaviour
+    {
+        public List<string>? Seen;
+        public string Name2 = "";
+
+        protected override void OnScreenResized() => Seen!.Add(Name2 + " " + Screen.Width + "x" + Screen.Height);
+    }
+
+    [Fact]
+    public void StartedBehavioursHearOfANewWindowSizeOnceInTheOrderTheyWereMade()
+    {
+        var (rt, host) = TestKit.NewRun();
+        var seen = new List<string>();
+        foreach (var n in new[] { "b", "a" })
+        {
+            var s = new GameObject(n).AddComponent<Sizes>();
+            s.Seen = seen;
+            s.Name2 = n;
+        }
+        host.Step(2);
+        Assert.Empty(seen);
+        rt.ScreenWidth = 800;
+        rt.ScreenHeight = 600;
+        host.Step(3);
+        Assert.Equal(new[] { "b 800x600", "a 800x600" }, seen);
+        seen.Clear();
+        var off = new GameObject("off");
+        var hidden = off.AddComponent<Sizes>();
+        hidden.Seen = seen;
+        hidden.Name2 = "off";
+        off.SetActive(false);
+        host.Step();
+        rt.ScreenHeight = 900;
+        host.Step();
+        // one that never started lays itself out when it starts
+        Assert.Equal(new[] { "b 800x900", "a 800x900" }, seen);
     }
 }

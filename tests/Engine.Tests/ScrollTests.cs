@@ -130,6 +130,29 @@ public class ScrollTests
     }
 
     [Fact]
+    public void AClipKeptAcrossASceneChangeStillClips()
+    {
+        var (run, h) = TestKit.NewRun();
+        Scenes.Register("WithMap", _ =>
+        {
+            Make.Camera("Main Camera", 10.24f, 0, ~0, Color.Black);
+            ScrollView.Create(Make.Object("Map"), new Vector2(2, 2));
+        });
+        Scenes.Register("Plain", _ => Make.Camera("Main Camera", 10.24f, 0, ~0, Color.Black));
+        Scenes.Load("WithMap");
+        h.Step();
+        var kept = Make.Object("kept");
+        kept.AddComponent<ClipRect>().Size = new Vector2(1, 1);
+        Make.Sprite(Make.Object("inside", kept), "btn", 0.5f, 0.5f);
+        GameObject.DontDestroyOnLoad(kept);
+        Scenes.Load("Plain");
+        h.Step();
+        Assert.Null(GameObject.Find("Map"));
+        var sprite = run.BuildDrawList().Items.ToArray().Single(d => d.Kind == DrawKind.Sprite);
+        Assert.True(sprite.Clipped);
+    }
+
+    [Fact]
     public void CenterOnBringsAButtonToTheMiddleWithinTheLimits()
     {
         view.CenterOn(GameObject.Find("level6")!);

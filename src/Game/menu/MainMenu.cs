@@ -112,8 +112,7 @@ public sealed class MainMenu : Behaviour
         moreGameBtn?.SetActive(C.Channel == "oppo");
         HuaWeiDoginTips?.SetActive(C.Channel == "huawei");
 
-        C.IsFullScreen = ScreenClasses.IsLongScreen;
-        if (C.IsFullScreen && Logo != null) Logo.LocalScale = new Vector3(0.66f, 0.66f, 1f);
+        ApplyScreenShape(true);
 
         var today = LottoDate.DayNumber(Platform.Clock.Now);
         if (LottoDate.IsAhead(C.LastSpinDate, Platform.Clock.Now))
@@ -127,25 +126,62 @@ public sealed class MainMenu : Behaviour
             SetLottoDone();
         }
 
+        SoundEffect.Instance.Init();
+        SoundEffect.Instance.PlayMenuMusic(true);
+        AdsManager.InitBanner();
+
+        foreach (var b in new[] { TapStartLLK, TapStartDDX, TapStartBlock, TapStartCatPop }) MenuKit.Play(b, "BigButtonIdle");
+    }
+
+    // the scales and places the screen shapes change, as the scene built them
+    private Vector3? shapeBase;
+    private Vector3 logoBase, birdBase, ageBase, maskBase, mask2Base;
+
+    /// <summary>
+    /// The long-screen logo, the tablet's widened root and masks and the very long screen's
+    /// stretch, worked out from the scene's own values so that a resize can apply them again.
+    /// </summary>
+    private void ApplyScreenShape(bool log)
+    {
+        var w = (float)Screen.Width;
+        var h = (float)Screen.Height;
+        var ratio = h / w;
+        if (shapeBase == null)
+        {
+            shapeBase = gameObject.LocalScale;
+            logoBase = Logo?.LocalScale ?? Vector3.One;
+            birdBase = Bird?.LocalPosition ?? Vector3.Zero;
+            ageBase = ageTip?.LocalPosition ?? Vector3.Zero;
+            maskBase = Mask?.LocalScale ?? Vector3.One;
+            mask2Base = Mask2?.LocalScale ?? Vector3.One;
+        }
+        var root = shapeBase.Value;
+        if (Logo != null) Logo.LocalScale = logoBase;
+        if (Bird != null) Bird.LocalPosition = birdBase;
+        if (ageTip != null) ageTip.LocalPosition = ageBase;
+        if (Mask != null) Mask.LocalScale = maskBase;
+        if (Mask2 != null) Mask2.LocalScale = mask2Base;
+
+        C.IsFullScreen = ScreenClasses.IsLongScreen;
+        if (C.IsFullScreen && Logo != null) Logo.LocalScale = new Vector3(0.66f, 0.66f, 1f);
+
         if (ScreenClasses.IsTabletLikeScreen)
         {
             C.IsIpad = true;
-            var s = gameObject.LocalScale;
-            gameObject.LocalScale = new Vector3(s.X * 1.1f, s.Y, 1f);
+            root = new Vector3(root.X * 1.1f, root.Y, 1f);
             WidenMask(Mask);
             WidenMask(Mask2);
-            Log.Info("Is iPad （" + w + "," + h + "）");
+            if (log) Log.Info("Is iPad （" + w + "," + h + "）");
         }
         else
         {
             C.IsIpad = false;
-            Log.Info("Is Not iPad（" + w + "," + h + "）");
+            if (log) Log.Info("Is Not iPad（" + w + "," + h + "）");
         }
 
         if (ScreenClasses.IsVeryLongScreen)
         {
-            var s = gameObject.LocalScale;
-            gameObject.LocalScale = new Vector3(s.X * 1.1f, 2.3f, 1f);
+            root = new Vector3(root.X * 1.1f, 2.3f, 1f);
             if (Bird != null) Bird.LocalPosition = new Vector3(4f, -1.5f, 0f);
             if (ageTip != null) ageTip.LocalPosition = new Vector3(5.44f, 13f, 0f);
         }
@@ -153,12 +189,18 @@ public sealed class MainMenu : Behaviour
         {
             if (ageTip != null) ageTip.LocalPosition = new Vector3(5.44f, 11f, 0f);
         }
+        gameObject.LocalScale = root;
+    }
 
-        SoundEffect.Instance.Init();
-        SoundEffect.Instance.PlayMenuMusic(true);
-        AdsManager.InitBanner();
-
-        foreach (var b in new[] { TapStartLLK, TapStartDDX, TapStartBlock, TapStartCatPop }) MenuKit.Play(b, "BigButtonIdle");
+    /// <summary>A new window size: the page and the open mode panel are laid out for it at once.</summary>
+    protected override void OnScreenResized()
+    {
+        ApplyScreenShape(false);
+        if (ModePanel != null && !ModePanel.Destroyed)
+        {
+            var s = MenuTemplates.ModePanelScale(MenuKit.ViewSize(FirstCamera));
+            ModePanel.LocalScale = new Vector3(s, s, 1f);
+        }
     }
 
     private static void PlaceAt(GameObject? g, float x, float y)
@@ -527,6 +569,8 @@ public sealed class MainMenu : Behaviour
         panel.Position = new Vector3(15f, 0f, 0f);
         ModePanel = panel;
         LangugeManager.ApplyGroup(panel, LangTables.MainMenu, "ModePanel");
+        // the age badge in the corner would peek out behind the panel's title
+        ageTip?.SetActive(false);
 
         var stars = new int[5];
         for (var m = 1; m <= 4; m++)
@@ -584,6 +628,7 @@ public sealed class MainMenu : Behaviour
         modeClosing = true;
         var panel = ModePanel;
         ModePanel = null;
+        ageTip?.SetActive(true);
         if (panel != null)
         {
             MenuKit.Play(panel.FindDeep("ModePannelClose"), "BtnClicked");

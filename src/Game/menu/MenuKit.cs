@@ -110,3 +110,17 @@ public static class MenuKit
     public static float FitScale(Vector2 size, Vector2 view, float widthShare, float heightShare) =>
         100f * MathF.Min(widthShare * view.X / size.X, heightShare * view.Y / size.Y);
 }
+
+/// <summary>Keeps an object upright in the world whatever its parents turn to (the wheel's pictures and captions).</summary>
+public sealed class Upright : Behaviour
+{
+    protected override void Start() => Straighten();
+
+    protected override void Update() => Straighten();
+
+    private void Straighten()
+    {
+        var parent = gameObject.Parent;
+        gameObject.LocalRotation = parent == null ? 0f : -parent.WorldRotation;
+    }
+}

@@ -41,13 +41,10 @@ public static class MenuScene
     {
         var frame = SceneFrame.Create(scene, SkyTop);
         var main = frame.MainCamera;
-        var viewH = main.OrthographicSize * 2f;
-        var viewW = viewH * Screen.Width / Screen.Height;
 
-        // the sky and hills cover any window shape
+        // the sky and hills cover any window shape, also after a resize
         var backdrop = Make.Object("MenuBackdrop");
-        var cover = MathF.Max(viewW / 10.8f, viewH / 19.2f) * 1.02f;
-        Make.Sprite(backdrop, "menuBack", 10.8f * cover, 19.2f * cover, -100);
+        CoverView.On(Make.Sprite(backdrop, "menuBack", 10.8f, 19.2f, -100));
 
         var bg = Make.Object("bg");
         bg.LocalScale = new Vector3(2f, 2f, 1f);

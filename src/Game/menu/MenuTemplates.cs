@@ -39,11 +39,18 @@ public static class MenuTemplates
         ("EndlessModeBanner", "modeEndless_ch", "无尽模式", -3.7f),
     };
 
-    // the panel with its title ribbon and close button, in its own units
+    // the panel with its title ribbon and close button, in its own units (the ribbon reaches 6.75 up, the panel 6.2 down)
     private static readonly Vector2 ModePanelSize = new(9.3f, 12.95f);
 
-    /// <summary>The mode panel's scale under "UI Root": most of the width, on tablets bounded by the height.</summary>
-    public static float ModePanelScale(Vector2 view) => FitScale(ModePanelSize, view, 0.88f, 0.9f);
+    // where the star pill (and a locked mode's lock) sits on a banner
+    private const float BannerPillX = 2.4f;
+    private const float BannerPillY = 0.1f;
+
+    /// <summary>
+    /// The mode panel's scale under "UI Root": most of the width, on tablets bounded by the height,
+    /// with a margin above the ribbon and below the panel.
+    /// </summary>
+    public static float ModePanelScale(Vector2 view) => FitScale(ModePanelSize, view, 0.88f, 0.84f);
 
     private static GameObject BuildModePanel(GameObject? parent)
     {
@@ -62,13 +69,20 @@ public static class MenuTemplates
             var back = Make.Object("EasyMode", b);
             banner.BackSprite = Make.Sprite(back, sprite, 7.6f, 2f, 220);
             Text(b, "ModeName", caption, -0.1f, 0.38f, 0.62f, Color.White, 222, outline: true);
-            // the star and score captions live under their labels, so a lock hides them too
-            banner.StarLabel = Text(b, "StarLabel", "0", -0.55f, -0.45f, 0.42f, Color.White, 222, outline: true, align: TextAlign.Left);
-            var star = Make.Object("StarIcon", banner.StarLabel.gameObject, -0.35f, 0.02f);
-            Make.Sprite(star, "starSmall", 0.45f, 0.45f, 222);
-            banner.ScoreLabel = Text(b, "ScoreLabel", "0", 0.95f, -0.45f, 0.42f, Color.White, 222, outline: true, align: TextAlign.Left);
+            // the score reads under the mode's name; its caption hangs on the number so a lock hides both
+            banner.ScoreLabel = Text(b, "ScoreLabel", "0", 0.02f, -0.45f, 0.42f, Color.White, 222, outline: true, align: TextAlign.Left);
             Text(banner.ScoreLabel.gameObject, "ScoreCaption", "得分", -0.5f, 0f, 0.38f, Color.White, 222, outline: true);
-            var lockG = Make.Object("Lock", b, 2.9f, 0.05f);
+            // the stars in a pill at the banner's right end, where the lock of a locked mode sits instead
+            banner.StarLabel = Text(b, "StarLabel", "0", BannerPillX + 0.2f, BannerPillY, 0.5f, Color.White, 223, outline: true);
+            var pill = Make.Object("StarPill", banner.StarLabel.gameObject, -0.2f, 0f);
+            var pillBack = pill.AddComponent<RectRenderer>();
+            pillBack.Size = new Vector2(2f, 0.92f);
+            pillBack.Corner = 0.46f;
+            pillBack.Tint = new Color(0, 0, 0, 60);
+            pillBack.Order = 221;
+            var star = Make.Object("StarIcon", banner.StarLabel.gameObject, -0.75f, 0.02f);
+            Make.Sprite(star, "starSmall", 0.56f, 0.56f, 223);
+            var lockG = Make.Object("Lock", b, BannerPillX, 0.05f);
             banner.LockSprite = Make.Sprite(lockG, "modeLock", 0.96f, 1.12f, 224);
             lockG.SetActive(false);
         }
@@ -135,6 +149,8 @@ public static class MenuTemplates
     public const float PrizeRadius = 2.24f;
     private const float ResultTextY = -3.75f;
     private const float ClaimY = -5.4f;
+    public const float ResultPlateY = -5.45f;
+    public static readonly Vector2 ResultPlateSize = new(9.6f, 5.6f);
 
     private static readonly (string Name, string Sprite, string Amount)[] PrizePictures =
     {
@@ -147,6 +163,16 @@ public static class MenuTemplates
         ("Bomb", "prizeBomb", ""),
         ("None", "prizeNone", ""),
     };
+
+    // a sector's caption sits between its picture and the hub, at least 24 design pixels high even on a tablet's 0.75
+    private const float CaptionY = -0.72f;
+    public const float CaptionSize = 0.42f;
+
+    private static Label Caption(Label l)
+    {
+        l.gameObject.AddComponent<Upright>();
+        return l;
+    }
 
     private static GameObject BuildSpinWheel(GameObject? parent)
     {
@@ -172,16 +198,18 @@ public static class MenuTemplates
             // sector n is centred 45° × n counter-clockwise from the pointer at 12 o'clock
             var p = Make.Object(name, disc, -MathF.Sin(a) * PrizeRadius, MathF.Cos(a) * PrizeRadius);
             p.LocalRotation = 45f * n;
-            Make.Sprite(p, sprite, 1.2f, 1.2f, 65);
             p.AddComponent<Animator>();
-            if (amount.Length > 0) Text(p, "Amount", amount, 0f, -0.78f, 0.36f, Color.White, 66, outline: true);
+            // picture and caption stay upright while the disc turns: a "+" never reads as "×", no caption stands on its head
+            var art = Make.Object("Art", p, 0f, 0.22f);
+            Make.Sprite(art, sprite, 1.15f, 1.15f, 65);
+            art.AddComponent<Upright>();
+            if (amount.Length > 0) Caption(Text(p, "Amount", amount, 0f, CaptionY, CaptionSize, Color.White, 66, outline: true));
             prizes[n] = p;
         }
-        var retryLabel = Text(prizes[2], "LabelNone", "再试一次", 0f, -0.82f, 0.28f, Color.White, 66, outline: true);
-        retryLabel.WrapWidth = 1.3f;
-        // two even lines of four inside the sector, clear of the hub
-        var noneLabel = Text(prizes[7], "LabelNone", "运气不佳没有中奖", 0f, -0.85f, 0.24f, Color.White, 66, outline: true);
-        noneLabel.WrapWidth = 1f;
+        Caption(Text(prizes[2], "LabelNone", "再试一次", 0f, CaptionY, CaptionSize, Color.White, 66, outline: true));
+        // two even lines of four
+        var noneLabel = Caption(Text(prizes[7], "LabelNone", "运气不佳没有中奖", 0f, CaptionY + 0.04f, CaptionSize, Color.White, 66, outline: true));
+        noneLabel.WrapWidth = 1.35f;
         (w.Prize1, w.Prize2, w.Prize3, w.Prize4, w.Prize5, w.Prize6, w.Prize7, w.Prize8) =
             (prizes[0], prizes[1], prizes[2], prizes[3], prizes[4], prizes[5], prizes[6], prizes[7]);
 
@@ -203,9 +231,18 @@ public static class MenuTemplates
         Rename(w.SpinButton, "PressForPrize", "点此抽奖", 0.62f);
         w.CancelButton = MenuScene.Button(root, "btnCancel", "btnRed", "", 0f, -4.75f, 3.4f, 1.2f, 75);
         Rename(w.CancelButton, "GiveUp", "放弃奖励", 0.5f);
-        w.BtnGetPrize = MenuScene.Button(root, "BtnGerPrize", "btnGreen", "", 15f, ClaimY, 4.2f, 1.45f, 95);
+        // the result's own panel: the text, both claim buttons and the give-up button sit on it
+        var plate = Make.Object("ResultPlate", root, 0f, ResultPlateY);
+        var plateBack = plate.AddComponent<RectRenderer>();
+        plateBack.Size = ResultPlateSize;
+        plateBack.Corner = 0.7f;
+        plateBack.Tint = new Color(40, 22, 70, 120);
+        plateBack.Order = 74;
+        plate.SetActive(false);
+        w.ResultPlate = plate;
+        w.BtnGetPrize = MenuScene.Button(root, "BtnGerPrize", "btnGreen", "", 15f, ClaimY, 3.8f, 1.45f, 95);
         Rename(w.BtnGetPrize, "PressForPrize", "领取奖励", 0.62f);
-        w.BtnGetPrizeByVideo = MenuScene.Button(w.BtnGetPrize, "BtnGetPrizeByVideo", "btnBlue", "", 3.55f, 0f, 2.5f, 1.15f, 95);
+        w.BtnGetPrizeByVideo = MenuScene.Button(w.BtnGetPrize, "BtnGetPrizeByVideo", "btnBlue", "", 3.15f, 0f, 2.3f, 1.15f, 95);
         Rename(w.BtnGetPrizeByVideo, "VideoCaption", "离线领取", 0.42f);
 
         // the prize comes to the middle at three times its size, its caption one line near y -2.5;
@@ -330,6 +367,9 @@ public static class MenuTemplates
         var root = Make.Object("FunctionNot", parent);
         Make.Sprite(root, "dialogBack", 6.8f, 3.2f, 160);
         Make.Box(root, 6.8f, 3.2f);
+        // the dialog art's header band carries the notice's title
+        var title = Text(root, "FunctionNotTitle", "提示", 0f, 1.24f, 0.42f, Brown, 162);
+        title.Bold = true;
         var l = Text(root, "FunctionNotText", "该功能暂未开放，敬请期待！", 0f, 0.25f, 0.46f, Brown, 162);
         l.WrapWidth = 5.8f;
         Text(root, "FunctionNotHint", "点击关闭", 0f, -0.85f, 0.3f, Color.FromHex(0x9A7B5A), 162);

@@ -19,6 +19,9 @@ public sealed class SpinWheel : Behaviour
     public Label? TextAfterSpin;
     public Label? TextGetPriceDone;
     public GameObject? CurrentPrize;
+
+    /// <summary>The panel the result and its buttons come up on.</summary>
+    public GameObject? ResultPlate;
     public int prizeIndex = PrizeTable.NoPrizeSector;
     public bool spined;
 
@@ -149,6 +152,12 @@ public sealed class SpinWheel : Behaviour
         PlayClip(prizeIndex == PrizeTable.NoPrizeSector ? "Audio/whoosh" : "Audio/prize");
         yield return new WaitForSeconds(1f);
 
+        if (ResultPlate != null)
+        {
+            ResultPlate.SetActive(true);
+            ResultPlate.Alpha = 0f;
+            Tweens.Fade(ResultPlate, 1f, 0.5f);
+        }
         if (TextAfterSpin != null) SlideX(TextAfterSpin.gameObject, 0f, 0.6f);
         if (prizeIndex != PrizeTable.NoPrizeSector && BtnGetPrize != null) SlideX(BtnGetPrize, 0f, 0.6f);
         var giveUp = gameObject.FindDeep("GiveUp")?.GetComponent<Label>();

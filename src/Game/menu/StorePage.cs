@@ -18,7 +18,7 @@ public readonly record struct StoreHandBack(int Hint, int Bomb, int Refresh);
 public sealed class StorePage : Behaviour
 {
     public static bool Valid;
-    public static bool GoCoinPanel;
+    public static bool GoCoinPanel { get => StoreLink.GoCoinPanel; set => StoreLink.GoCoinPanel = value; }
 
     /// <summary>The counts of the last visit, for the fruit link toolbar's "OnStoreClosed".</summary>
     public static StoreHandBack LastHandBack;

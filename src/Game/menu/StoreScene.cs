@@ -19,18 +19,18 @@ public static class StoreScene
 
     public static readonly (string Name, string Sprite, string Caption, float X, float Y)[] PropButtons =
     {
-        ("btnBuyHint", "buyHint_ch", "提示", -2.35f, 3.7f),
-        ("btnBuyBomb", "buyBomb_ch", "炸弹", 2.35f, 3.7f),
-        ("btnBuyRefresh", "buyRefresh_ch", "重排", -2.35f, -0.1f),
-        ("btnBuyTime", "buyTime_ch", "加时", 2.35f, -0.1f),
+        ("btnBuyHint", "buyHint_ch", "提示", -2.35f, 4.5f),
+        ("btnBuyBomb", "buyBomb_ch", "炸弹", 2.35f, 4.5f),
+        ("btnBuyRefresh", "buyRefresh_ch", "重排", -2.35f, 0.7f),
+        ("btnBuyTime", "buyTime_ch", "加时", 2.35f, 0.7f),
     };
 
     public static readonly (string Name, string Sprite, float X, float Y)[] Packs =
     {
-        ("buy3", "coinPack1", -2.35f, 3.3f),
-        ("buy6", "coinPack2", 2.35f, 3.3f),
-        ("buy15", "coinPack3", -2.35f, -0.8f),
-        ("buy20", "coinPack4", 2.35f, -0.8f),
+        ("buy3", "coinPack1", -2.35f, 3.7f),
+        ("buy6", "coinPack2", 2.35f, 3.7f),
+        ("buy15", "coinPack3", -2.35f, -0.4f),
+        ("buy20", "coinPack4", 2.35f, -0.4f),
     };
 
     public static void Build(Scene scene)
@@ -38,12 +38,13 @@ public static class StoreScene
         _ = scene;
         var cam = Make.Camera("StorePageCamera", ScreenClasses.FitWidthOrthoSizeNow, CameraDepth, 1 << StoreLayer, Color.Clear);
         cam.gameObject.Layer = StoreLayer;
-        cam.gameObject.AddComponent<InitCamera>().size = ScreenClasses.FitWidthOrthoSizeNow;
+        cam.gameObject.AddComponent<InitCamera>().fitsWidth = true;
 
         var back = new GameObject("StoreBack") { Layer = StoreLayer };
         MenuKit.Dim(back, "StoreDim", Color.FromHex(0x1A2440).WithAlpha(0.55f), 0, swallowTaps: true);
-        var panelBack = Make.Object("StorePanelBack", back);
-        Make.Sprite(panelBack, "storeBack", 10f, 15.6f, 2);
+        // the panel's top stays under the header bar, its foot 1.3 below the back button
+        var panelBack = Make.Object("StorePanelBack", back, 0f, 0.6f);
+        Make.Sprite(panelBack, "storeBack", 10f, 14.4f, 2);
 
         var root = new GameObject("StoreUIRoot") { Layer = StoreLayer };
         var pageObject = Make.Object("StorePage", root);
@@ -84,7 +85,7 @@ public static class StoreScene
         }
 
         // laid out in design pixels (its press feedback works around a base scale of 0.01)
-        var buyCoin = Make.Object("BuyCoinText", props, 0f, -3.35f);
+        var buyCoin = Make.Object("BuyCoinText", props, 0f, -2.55f);
         buyCoin.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
         Make.Sprite(buyCoin, "btnOrange", 500f, 140f, 10);
         Make.Box(buyCoin, 500f, 140f);
@@ -92,7 +93,7 @@ public static class StoreScene
         Make.Sprite(coinIcon, "coin", 72f, 72f, 11);
         Text(buyCoin, "Caption", "购买金币", 30f, 4f, 58f, Color.White, 12, true);
 
-        var home = Make.Object("btnHomeStore", props, 0f, -5.45f);
+        var home = Make.Object("btnHomeStore", props, 0f, -4.65f);
         Make.Sprite(home, "btnGreen", 3.6f, 1.3f, 10);
         Make.Box(home, 3.6f, 1.3f);
         Text(home, "Label", "返回", 0f, 0.05f, 0.58f, Color.White, 12, true);

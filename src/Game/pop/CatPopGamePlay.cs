@@ -99,6 +99,7 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
             Place("TargetLabel", 2.22f, 7.6f);
             Place("PauseButton", -4.25f, 6f);
         }
+        CatPopScene.FitLongScreen();
         if (C.IsFullScreen)
         {
             StarScale = 0.88f;

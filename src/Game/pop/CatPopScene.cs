@@ -132,7 +132,7 @@ public static class CatPopScene
         var bar = Make.Object("ToolBar");
         bar.AddComponent<Animator>();
         var blockState = Make.Object("BlockState", bar, 0, HudY);
-        Make.Sprite(Make.Object("Plate", blockState, 0, 0.75f), Sprite("toolbar"), 11f, 3.2f, OrderHud);
+        Make.Sprite(Make.Object("Plate", blockState, 0, 0.75f), Sprite("toolbar"), 10.6f, 3.2f, OrderHud);
         var level = Text(bar, "LevelLabel", "关卡:1", -3.11f, HudY + 1.6f, 0.52f, White, OrderHud + 2);
         var target = Text(bar, "TargetLabel", "目标:1000", 2.22f, HudY + 1.6f, 0.52f, Gold, OrderHud + 2);
         var score = Text(bar, "ScoreLabel", CatPopRules.ScoreText(0, true), 0.5f, HudY, 0.46f, White, OrderHud + 2);
@@ -197,6 +197,16 @@ public static class CatPopScene
         if (preview != null) preview.Position = new Vector3(-0.6f, -9.25f, 0);
         var sign = GameObject.Find("StageClear");
         if (sign != null) sign.Position = new Vector3(4.6f, -9.2f, 0);
+    }
+
+    /// <summary>Long phones show more above the design screen: the toolbar hangs from the top of the view.</summary>
+    public static void FitLongScreen()
+    {
+        var cam = GameObject.Find("Main Camera")?.GetComponent<Camera>();
+        var bar = GameObject.Find("ToolBar");
+        if (cam == null || bar == null) return;
+        var extra = cam.OrthographicSize - ScreenClasses.DesignOrthoSize;
+        if (extra > 0.05f) bar.Position = new Vector3(0, extra, 0);
     }
 
     /// <summary>Sizes the plate behind the tiles to the board's geometry.</summary>

@@ -44,7 +44,8 @@ public sealed class DesktopHost : IHost
                 Notice.Show(args.Length > 0 ? args[0]?.ToString() ?? "" : "");
                 return null;
             case "DoExit":
-                Runtime.Current.QuitRequested = true;
+                // the channel's exit dialog: the run ends only when the player confirms
+                ExitDialog.Ask();
                 return null;
             case "GoRate":
                 Notice.Show("谢谢支持！评分页面已打开");

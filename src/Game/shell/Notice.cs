@@ -46,7 +46,7 @@ public static class Notice
         label.WrapWidth = width - 0.8f;
         var lines = MathF.Max(1f, MathF.Ceiling(EstimateWidth(text) / label.WrapWidth));
         back!.Size = new Vector2(width, MathF.Max(1.1f, lines * TextSize * 1.35f + 0.6f));
-        b.LocalPosition = new Vector3(0f, -camera.OrthographicSize + 2.6f, 0f);
+        b.LocalPosition = new Vector3(0f, BubbleY(camera.OrthographicSize), 0f);
 
         Tweens.Cancel(b);
         b.SetActive(true);
@@ -56,6 +56,19 @@ public static class Notice
         Tweens.Fade(b, 1f, FadeInSeconds).SetUnscaled().OnComplete(() =>
             Tweens.Fade(b, 0f, FadeOutSeconds).SetDelay(HoldSeconds).SetUnscaled().OnComplete(() => b.SetActive(false)));
     }
+
+    /// <summary>
+    /// Height of the bubble's middle in a view of the given half height: above the row of round
+    /// buttons and their captions that the screens keep along the bottom (4.75 units up on the
+    /// design screen, as much more as a longer view stretches that row).
+    /// </summary>
+    public static float BubbleY(float halfHeight) => -halfHeight + BottomClearance * halfHeight / ScreenClasses.DesignOrthoSize;
+
+    /// <summary>How far above the bottom edge the bubble's middle sits on the design screen.</summary>
+    public const float BottomClearance = 4.75f;
+
+    /// <summary>The bubble as it stands (tests measure it against the buttons beneath).</summary>
+    public static GameObject? Bubble => Alive ? bubble : null;
 
     /// <summary>Takes the notice down at once.</summary>
     public static void Hide()

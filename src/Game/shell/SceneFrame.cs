@@ -29,11 +29,15 @@ public static class SceneFrame
 
         var main = Make.Camera("Main Camera", ortho, 0, 1 << WorldLayer, background);
         main.gameObject.Tag = "MainCamera";
-        main.gameObject.AddComponent<InitCamera>().size = longSize;
+        var mainFit = main.gameObject.AddComponent<InitCamera>();
+        mainFit.size = longSize;
+        mainFit.fitsWidth = veryLongSize == null;
 
         var ui = Make.Camera("UI Camera", ortho, 10, 1 << UiLayer, Color.Clear);
         ui.gameObject.Layer = UiLayer;
-        ui.gameObject.AddComponent<InitCamera>().size = longSize;
+        var uiFit = ui.gameObject.AddComponent<InitCamera>();
+        uiFit.size = longSize;
+        uiFit.fitsWidth = veryLongSize == null;
 
         var root = new GameObject("UI Root") { Layer = UiLayer };
         root.LocalScale = new Vector3(UiScale, UiScale, 1f);

@@ -55,10 +55,8 @@ public static class SplashScene
     {
         var frame = SceneFrame.Create(scene, Color.FromHex(0xFFE7A8));
         var back = Make.Object("splashBack");
-        Make.Sprite(back, "splashBack", 10.8f, 19.2f, -10);
-        // cover the whole view on long and wide screens alike
-        var cover = MathF.Max(frame.MainCamera.OrthographicSize / 9.6f, frame.MainCamera.HalfWidth / 5.4f);
-        back.LocalScale = new Vector3(cover, cover, 1f);
+        // cover the whole view on long and wide screens alike, also after a resize
+        CoverView.On(Make.Sprite(back, "splashBack", 10.8f, 19.2f, -10));
 
         var logo = Make.Object("logo", frame.UiRoot, 0, 260);
         Make.Sprite(logo, "logo_ch", 820, 420, 10);
@@ -67,8 +65,16 @@ public static class SplashScene
         label.Outline = Color.FromHex(0xB0552A);
         label.Bold = true;
 
-        var hint = Make.Object("LabelLoading", frame.UiRoot, 0, -760);
-        Make.Label(hint, "加载中…", 44, Color.FromHex(0x8A4B20), 12);
+        // white on a dark pill reads against the bright rays, clear of the fruits along the bottom
+        var hint = Make.Object("LabelLoading", frame.UiRoot, 0, -590);
+        var pill = hint.AddComponent<RectRenderer>();
+        pill.Size = new Vector2(340f, 92f);
+        pill.Corner = 46f;
+        pill.Tint = Color.FromHex(0x5A2A10, 170);
+        pill.Order = 11;
+        var loading = Make.Label(Make.Object("Text", hint), "加载中…", 46, Color.White, 12);
+        loading.Bold = true;
+        loading.Outline = Color.FromHex(0x5A2A10);
 
         // a soft entrance: the logo grows in while the page fades up
         logo.Alpha = 0f;

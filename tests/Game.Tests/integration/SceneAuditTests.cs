@@ -486,7 +486,7 @@ public class SceneAuditTests : IDisposable
             r.Headless.Back();
             r.Run(1.5f);
             ExpectScene(r, "MainMenu");
-            foreach (var game in new[] { "PlayButtonBlock", "PlayButtonDDX" })
+            foreach (var game in new[] { "PlayButtonBlock" })
             {
                 r.Tap(game);
                 r.Run(1.5f);
@@ -497,6 +497,12 @@ public class SceneAuditTests : IDisposable
                 r.Headless.Back();
                 r.Run(1.5f);
             }
+            ExpectScene(r, "MainMenu");
+            // the tile blast button opens its map; the back key comes home
+            MustTap(r, "PlayButtonDDX", 2.5f);
+            ExpectScene(r, "LevelScene");
+            r.Headless.Back();
+            r.Run(1.5f);
             ExpectScene(r, "MainMenu");
             MustTap(r, "PlayButtonLLK", 1.5f);
             MustTap(r, "EasyModeBanner", 3f);

@@ -282,3 +282,71 @@ public class WheelSpinTests
         return local;
     }
 }
+
+public class WheelCaptionTests
+{
+    [Theory]
+    [InlineData(1080, 1920, 0f)]
+    [InlineData(1536, 2048, 123f)]
+    [InlineData(1080, 2340, 250f)]
+    public void PicturesAndCaptionsStandUprightAndReadableWhereverTheDiscTurns(int w, int h, float turned)
+    {
+        var run = new MenuRun(width: w, height: h);
+        var wheel = run.OpenWheel();
+        wheel.Wheel!.LocalRotation = -turned;
+        run.Headless.Step();
+        var prizes = new[] { wheel.Prize1, wheel.Prize2, wheel.Prize3, wheel.Prize4, wheel.Prize5, wheel.Prize6, wheel.Prize7, wheel.Prize8 };
+        var captions = 0;
+        foreach (var prize in prizes)
+        {
+            var art = prize!.Find("Art")!;
+            Assert.Equal(0f, Upright(art.WorldRotation), 2);
+            var labels = new List<Label>();
+            prize.GetComponentsInChildren(labels);
+            foreach (var l in labels)
+            {
+                captions++;
+                Assert.Equal(0f, Upright(l.gameObject.WorldRotation), 2);
+                // 24 design pixels are 0.24 world units on the 1080-wide design
+                Assert.True(l.Size * l.gameObject.LossyScale.Y >= 0.24f, $"{prize.Name} caption is {l.Size * l.gameObject.LossyScale.Y} high");
+            }
+        }
+        Assert.Equal(5, captions);
+    }
+
+    [Fact]
+    public void TheResultComesUpOnAPanelThatHoldsBothClaimButtons()
+    {
+        var run = new MenuRun();
+        var wheel = run.OpenWheel();
+        run.Tap("BtnSpin");
+        run.Run(0.6f);
+        wheel.physics.currentTime = 5f;
+        wheel.physics.totalAngle = 710f;
+        wheel.physics.speed = 0.01f;
+        run.Run(4f);
+        var plate = wheel.ResultPlate!;
+        Assert.True(plate.ActiveInHierarchy);
+        var half = plate.GetComponent<RectRenderer>()!.Size / 2f;
+        var c = plate.Position;
+        foreach (var b in new[] { wheel.BtnGetPrize!, wheel.BtnGetPrizeByVideo!, wheel.CancelButton! })
+        {
+            var size = b.GetComponent<SpriteRenderer>()!.Size * b.LossyScale;
+            var p = b.Position;
+            Assert.True(p.X - size.X / 2f > c.X - half.X && p.X + size.X / 2f < c.X + half.X, $"{b.Name} spans x {p.X - size.X / 2f}..{p.X + size.X / 2f}, the panel ±{half.X}");
+            Assert.True(p.Y - size.Y / 2f > c.Y - half.Y && p.Y + size.Y / 2f < c.Y + half.Y, $"{b.Name} spans y {p.Y - size.Y / 2f}..{p.Y + size.Y / 2f}, the panel {c.Y - half.Y}..{c.Y + half.Y}");
+        }
+        // and the two claim buttons do not overlap
+        var claimRight = wheel.BtnGetPrize!.Position.X + 1.9f;
+        var videoLeft = wheel.BtnGetPrizeByVideo!.Position.X - 1.15f;
+        Assert.True(videoLeft > claimRight);
+    }
+
+    private static float Upright(float degrees)
+    {
+        var r = degrees % 360f;
+        if (r > 180f) r -= 360f;
+        if (r < -180f) r += 360f;
+        return r;
+    }
+}

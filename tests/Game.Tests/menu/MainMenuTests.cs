@@ -209,11 +209,40 @@ public class ModePanelTests
         var half = MenuLayout.HalfView(w, h);
         var back = MenuLayout.Box(panel, panel.GetComponent<SpriteRenderer>()!);
         var share = (back.Z - back.X) / (2f * half.X);
-        Assert.InRange(share, 0.8f, 0.9f);
+        // tablets are bounded by the height, so that the ribbon keeps a margin from the top
+        Assert.InRange(share, 0.75f, 0.9f);
+        var margin = 0.03f * 2f * half.Y;
         foreach (var g in MenuLayout.WithSprites(panel))
         {
             var b = MenuLayout.Box(g, g.GetComponent<SpriteRenderer>()!);
-            Assert.True(b.X > -half.X && b.Z < half.X && b.Y > -half.Y && b.W < half.Y, $"{g.Name} spans x {b.X:0.00}..{b.Z:0.00}, y {b.Y:0.00}..{b.W:0.00} on a view of ±{half.X:0.00} × ±{half.Y:0.00}");
+            Assert.True(b.X > -half.X && b.Z < half.X && b.Y > -half.Y + margin && b.W < half.Y - margin, $"{g.Name} spans x {b.X:0.00}..{b.Z:0.00}, y {b.Y:0.00}..{b.W:0.00} on a view of ±{half.X:0.00} × ±{half.Y:0.00}");
+        }
+        // nothing of the page peeks out behind the title: the age badge steps aside while the panel is open
+        Assert.False(run.Menu.ageTip!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(35)]
+    [InlineData(120)]
+    public void EveryPillShownFramesItsNumberAndALockTakesThePillsPlace(int stars)
+    {
+        var run = OpenPanel(s => MenuRun.SeedStars(s, Math.Min(stars, 300), 0, 0));
+        foreach (var name in new[] { "EasyModeBanner", "ClassicModeBanner", "ChallengeModeBanner", "EndlessModeBanner" })
+        {
+            var banner = Banner(run, name);
+            var pill = banner.gameObject.FindDeep("StarPill")!;
+            Assert.Equal(!banner.Locked, pill.ActiveInHierarchy);
+            Assert.Equal(banner.Locked, banner.LockSprite!.gameObject.ActiveInHierarchy);
+            if (banner.Locked) continue;
+            Assert.Equal(banner.Star.ToString(System.Globalization.CultureInfo.InvariantCulture), banner.StarLabel!.Text);
+            // the number sits inside its pill
+            var half = pill.GetComponent<RectRenderer>()!.Size.X / 2f;
+            var dx = banner.StarLabel.gameObject.Position.X - pill.Position.X;
+            Assert.InRange(dx, -half * pill.LossyScale.X, half * pill.LossyScale.X);
+            // and the score reads under the mode's name
+            var nameY = banner.gameObject.FindDeep("ModeName")!.Position.Y;
+            Assert.True(banner.ScoreLabel!.gameObject.Position.Y < nameY);
         }
     }
 

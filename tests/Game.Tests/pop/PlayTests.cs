@@ -30,6 +30,8 @@ public class LevelStartTests
         Assert.True(p.Run.Headless.RunUntil(() => g.TilesReady, 3f));
         Assert.Equal(1000, g.TargetScore);
         Assert.Equal("关卡:1", ParlorRun.Text("LevelLabel"));
+        // level 1 shows no banner
+        Assert.Equal("StartWindowIdle", ParlorRun.Obj("StartWindow").GetComponent<Animator>()!.CurrentState);
         Assert.Equal("目标:1000", ParlorRun.Text("TargetLabel"));
         // the tiles start above the board and land on their cells within the glide
         var tile = ParlorRun.Obj("star(0,0)");
@@ -196,10 +198,18 @@ public class BoardEndTests
     {
         // 20 for the pair, and 98 tiles left earn no bonus: 980 + 20 = 1000 exactly
         var p = new PopRun(PopRun.Saved(1, 980, PlayBoards.LastPair, doubleClick: false)).Open();
+        var audio = (NullAudioDevice)p.Run.Runtime.Audio;
         p.Tap(0, 9);
+        Assert.True(p.Run.Headless.RunUntil(() => p.Game.CurrentScore >= 1000, 10f));
+        // the sign springs on at the update that reaches the target, once, with its chime
+        Assert.True(p.Game.StageCleared);
+        Assert.StartsWith("StageClear", ParlorRun.Obj("StageClear").GetComponent<Animator>()!.CurrentState);
         Assert.True(p.Run.Headless.RunUntil(() => p.Game.currentLevel == 2, 60f), "no level up");
+        Assert.Single(audio.Events, e => e.EndsWith(" stageClear", StringComparison.Ordinal));
         Assert.False(p.Game.isGameOver);
         Assert.Equal(1000, p.Game.CurrentScore);
+        // from level 2 on the banner shows the level and its target
+        Assert.True(p.Run.Headless.RunUntil(() => ParlorRun.Obj("StartWindow").GetComponent<Animator>()!.CurrentState == "StartWindow", 2f));
         Assert.True(p.Run.Headless.RunUntil(() => p.Game.TilesReady && !p.Game.isLevelUp, 10f));
         Assert.Equal(3000, p.Game.TargetScore);
         Assert.Equal(100, p.Map.Remaining());
@@ -390,6 +400,25 @@ public class SavedGameTests
         }).Open(waitForTiles: false);
         Assert.Equal(expected, p.Game.DoubleClick);
         Assert.Equal(writes ? "1" : stored, p.Stored(CatPopStore.DoubleClickKey));
+    }
+
+    [Fact]
+    public void AGarbageRecordReadsAsNoneUntilAGameOverWritesARealOne()
+    {
+        var p = new PopRun(s =>
+        {
+            PopRun.Saved(1, 100, PlayBoards.LastPair, doubleClick: false)(s);
+            s.SetString(CatPopStore.BestRecordKey, new string('x', 10_000));
+        }).Open();
+        p.TapName("PauseButton");
+        p.Wait(0.4f);
+        Assert.Equal("0", ParlorRun.Text("labelRecord"));
+        Assert.Equal(10_000, p.Stored(CatPopStore.BestRecordKey).Length);
+        p.TapName("btnContinue");
+        p.Tap(0, 9);
+        Assert.True(p.Run.Headless.RunUntil(() => p.Game.isGameOver, 60f));
+        Assert.Equal(120, p.StoredInt(CatPopStore.BestRecordKey));
+        p.AssertNoErrors();
     }
 
     [Fact]

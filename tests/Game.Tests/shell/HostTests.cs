@@ -173,10 +173,22 @@ public class DesktopHostTests
     }
 
     [Fact]
-    public void DoExitAsksTheLoopToQuit()
+    public void DoExitAsksFirstAndQuitsOnlyOnConfirm()
     {
         var (run, _) = Start(false);
         HostBridge.Call("DoExit", 1);
+        Assert.False(run.Runtime.QuitRequested);
+        Assert.True(ExitDialog.IsShowing);
+        run.Host.Step(2);
+        Assert.True(run.Host.TapObject(ExitDialog.CancelName));
+        Assert.False(ExitDialog.IsShowing);
+        run.Host.Run(0.5f);
+        Assert.False(run.Runtime.QuitRequested);
+        Assert.False(run.Runtime.InputHeld);
+
+        HostBridge.Call("DoExit", 1);
+        run.Host.Step(2);
+        Assert.True(run.Host.TapObject(ExitDialog.ConfirmName));
         Assert.True(run.Runtime.QuitRequested);
     }
 

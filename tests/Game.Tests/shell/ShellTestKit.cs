@@ -32,10 +32,14 @@ internal sealed class RecordingHost : IHost
     public Dictionary<string, object?> Answers { get; } = new();
     public Exception? Throw { get; set; }
 
+    /// <summary>Methods passed on to a real host after they are recorded (for what that host shows).</summary>
+    public Dictionary<string, IHost> PassOn { get; } = new();
+
     public object? Call(string method, params object[] args)
     {
         Calls.Add(args.Length == 0 ? method : $"{method} {string.Join(",", args)}");
         if (Throw != null) throw Throw;
+        if (PassOn.TryGetValue(method, out var host)) return host.Call(method, args);
         return Answers.TryGetValue(method, out var a) ? a : null;
     }
 }

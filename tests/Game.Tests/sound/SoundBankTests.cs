@@ -17,6 +17,7 @@ public class SoundBankRegistryTests
         "Audio/CatPop/firework3",
         "Blast/CubePress", "Blast/CubePressError", "Blast/Ball", "Blast/Stone", "Blast/IceBreak",
         "Blast/Collectable", "Blast/Bomb", "Blast/Dynamite", "Blast/ColorBomb", "Blast/BoosterAward",
+        "Blast/ReachedGoal", "Blast/Button", "Blast/CoinsPopButton", "Blast/BuyPopButton",
     };
 
     public static readonly string[] BlockClips =
@@ -27,7 +28,7 @@ public class SoundBankRegistryTests
 
     public static readonly string[] Tracks =
     {
-        "Audio/Music/link1", "Audio/Music/link2", "Audio/Music/link3", "Audio/Music/menu", "Audio/Music/catpop",
+        "Audio/Music/link1", "Audio/Music/link2", "Audio/Music/link3", "Audio/Music/menu", "Audio/Music/catpop", "Audio/Music/blast",
     };
 
     public static TheoryData<string> EffectPaths() => new(Effects);

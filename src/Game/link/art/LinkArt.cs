@@ -65,8 +65,9 @@ internal static class LinkArt
             Kit.Panel(c, new SKRect(6, 8, 234, 76), 34, Pal.Cream, Pal.CreamDeep, Pal.Outline, 5);
             Kit.Coin(c, 44, 42, 30);
         });
-        book.Add("noteStake", 380, 240, c => Note(c, true));
-        book.Add("noteIce", 380, 240, c => Note(c, false));
+        book.Add("noteStake", 560, 200, c => Note(c, true));
+        book.Add("noteIce", 560, 200, c => Note(c, false));
+        book.Add("noteTail", 80, 60, NoteTail);
         book.Add("helpLinkDemo", 720, 360, HelpLinkDemo);
         RegisterLevelPage(book);
     }
@@ -367,18 +368,22 @@ internal static class LinkArt
         Kit.Sparkle(c, 344, 106, 12, SKColors.White);
     }
 
+    // the guide note: a light bubble with the picture on its left; the caption goes on its right
+    // half as a label, and the tail is a sprite of its own so that it can point at the tile
+    private static readonly SKColor NoteEdge = Kit.Hex(0x3A7AB8);
+
     private static void Note(SKCanvas c, bool stake)
     {
-        using var bubble = new SKPath();
-        bubble.AddRoundRect(new SKRect(10, 8, 370, 190), 40, 40);
-        using var tail = Kit.Poly(160, 186, 220, 186, 190, 232);
-        using var all = bubble.Op(tail, SKPathOp.Union) ?? new SKPath(bubble);
-        Kit.Shadow(c, all, 5, 6, 70);
-        Kit.VGrad(c, all, SKColors.White, Kit.Hex(0xEAF6FF));
-        Kit.Stroke(c, all, Kit.Hex(0x3A7AB8), 6);
+        using var bubble = Kit.RRect(8, 8, 544, 176, 40);
+        Kit.Shadow(c, bubble, 4, 6, 70);
+        Kit.VGrad(c, bubble, SKColors.White, Kit.Hex(0xEAF6FF));
+        Kit.Stroke(c, bubble, NoteEdge, 6);
+        // the picture sits in a soft well so that it reads apart from the caption
+        using var well = Kit.RRect(22, 20, 152, 152, 28);
+        Kit.Fill(c, well, Kit.Hex(0xD8EEFF));
         c.Save();
-        c.Translate(36, 20);
-        c.Scale(150 / 192f);
+        c.Translate(30, 28);
+        c.Scale(136 / 192f);
         if (stake)
         {
             Stake(c);
@@ -395,22 +400,29 @@ internal static class LinkArt
             Kit.Stroke(c, crack, SKColors.White, 6);
         }
         c.Restore();
-        // right half: "no link" sign for stakes, "break by linking" arrows for ice
+        // a small sign in the well's corner: "no link" for stakes, a melt sparkle for ice
         if (stake)
         {
-            using var ring = Kit.Circle(280, 100, 56);
-            Kit.Stroke(c, ring, Kit.Hex(0xE8322A), 14);
-            Kit.Line(c, 242, 138, 318, 62, Kit.Hex(0xE8322A), 14);
-            using var chain = new SKPath();
-            chain.AddRoundRect(new SKRect(248, 88, 290, 112), 12, 12);
-            Kit.Stroke(c, chain, Kit.Hex(0x5A6E86), 6);
+            using var ring = Kit.Circle(150, 150, 24);
+            Kit.Fill(c, ring, SKColors.White);
+            Kit.Stroke(c, ring, Kit.Hex(0xE8322A), 8);
+            Kit.Line(c, 134, 166, 166, 134, Kit.Hex(0xE8322A), 8);
         }
         else
         {
-            Kit.Sparkle(c, 280, 70, 30, Kit.Hex(0x6EC8FF));
-            Kit.Sparkle(c, 320, 130, 20, Kit.Hex(0x6EC8FF));
-            Kit.Sparkle(c, 250, 140, 16, Kit.Hex(0xA8E0FF));
+            Kit.Sparkle(c, 150, 40, 20, Kit.Hex(0x6EC8FF));
+            Kit.Sparkle(c, 40, 150, 14, Kit.Hex(0xA8E0FF));
         }
+    }
+
+    private static void NoteTail(SKCanvas c)
+    {
+        // points down; the note turns it over when it sits below its tile
+        using var tail = Kit.Poly(6, 0, 74, 0, 40, 56);
+        Kit.VGrad(c, tail, Kit.Hex(0xEAF6FF), Kit.Hex(0xEAF6FF));
+        using var edge = new SKPath();
+        edge.MoveTo(6, 2); edge.LineTo(40, 56); edge.LineTo(74, 2);
+        Kit.Stroke(c, edge, NoteEdge, 6);
     }
 
     private static void HelpLinkDemo(SKCanvas c)

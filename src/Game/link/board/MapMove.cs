@@ -13,10 +13,23 @@ public sealed partial class Map
     private bool[] visitedBuf = Array.Empty<bool>();
     private readonly HashSet<string> warned = new();
 
+    private int pendingMoves;
+
+    /// <summary>True from a removal until the board has shifted for it: the cells still hold the old layout.</summary>
+    public bool IsShifting => pendingMoves > 0;
+
     /// <summary>Waits 0.4 s, shifts the board and brings the selection marker to the selected tile.</summary>
     public IEnumerator Move()
     {
-        yield return new WaitForSeconds(0.4f);
+        pendingMoves++;
+        try
+        {
+            yield return new WaitForSeconds(0.4f);
+        }
+        finally
+        {
+            pendingMoves--;
+        }
         DoMove();
         var sel = selection?.selected;
         var marker = selection?.SelectSprite;

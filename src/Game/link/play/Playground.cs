@@ -226,12 +226,21 @@ public sealed partial class Playground : Behaviour, IBoardSelection
     private void LayoutToolbar()
     {
         if (toolbar == null) return;
-        var t = Screen.Width / (float)Screen.Height * 4f / 3f;
+        // a landscape window would blow the bar up past the board: it stops at its tablet size there
+        var t = MathF.Min(Screen.Width / (float)Screen.Height * 4f / 3f, 1f);
         var g = toolbar.gameObject;
         g.LocalScale = new Vector3(t, t, 1f);
         // hung from the top of the view: 1024 on the design screen, higher where long phones show more
         g.LocalPosition = new Vector3(0, LinkUi.UiHalfHeightPx() - 160f * t, 0);
         if (LinkScreen.IsVeryLong) g.LocalScale = new Vector3(0.65f, 0.65f, 1f);
+    }
+
+    /// <summary>A new window size: the screen classes, the bar and the board plate follow at once.</summary>
+    protected override void OnScreenResized()
+    {
+        LinkScreen.ApplyScreenClasses();
+        LayoutToolbar();
+        if (LoadFailure == null) FitBoardPlate();
     }
 
     // ------------------------------------------------------------------ ice
@@ -469,6 +478,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
             selected = null;
         }
         SelectSprite?.SetActive(false);
+        removals++;
         Burst(s.Position, 24, Color.FromHex(0xFF8A3D), Color.FromHex(0xFFE066));
         map!.DoBomb(s);
         SoundEffect.Instance.PlaySound(SoundEffect.Bomb, 0);
@@ -515,6 +525,7 @@ public sealed partial class Playground : Behaviour, IBoardSelection
         selected = null;
         SelectSprite?.SetActive(false);
         m.remainingBlocks -= 2;
+        removals++;
 
         if (Endless)
         {

@@ -41,12 +41,13 @@ public static class PlaygroundScene
         Resources.RegisterTemplate("Prefabs/GameEnd", BuildGameEnd);
         Resources.RegisterTemplate("Prefabs/LevelUp", BuildLevelUp);
         Resources.RegisterTemplate("Prefabs/RateIt", BuildRateIt);
+        Resources.RegisterTemplate("Prefabs/AllCleared", BuildAllCleared);
         // the menu has its own help page under the same path
         SceneTemplates.Register("Prefabs/Help", "Playground", BuildHelp);
         Resources.RegisterTemplate("Prefabs/LinkEffect", BuildLinkEffect);
         Resources.RegisterTemplate("Prefabs/LinkLine", BuildLinkLine);
-        Resources.RegisterTemplate("prefabs/noteStake", p => BuildNote(p, "noteStake", "木桩不能消除，绕开它连线吧"));
-        Resources.RegisterTemplate("prefabs/noteIce", p => BuildNote(p, "noteIce", "冰块要等消除旁边的水果后才会融化"));
+        Resources.RegisterTemplate("prefabs/noteStake", p => BuildNote(p, "noteStake", GuideNote.StakeCaption));
+        Resources.RegisterTemplate("prefabs/noteIce", p => BuildNote(p, "noteIce", GuideNote.IceCaption));
     }
 
     private static void Build(Scene scene)
@@ -55,7 +56,7 @@ public static class PlaygroundScene
 
         // world: background, board parent, selection marker, hammer, combo banner and coin reward
         var back = Make.Object("Background");
-        Make.Sprite(back, "levelPageBack", 16f, 28f, OrderBack);
+        CoverView.On(Make.Sprite(back, "levelPageBack", 16f, 28f, OrderBack));
         var boardPlate = Make.Object("BoardPlate");
         var plate = boardPlate.AddComponent<RectRenderer>();
         plate.Tint = Color.FromHex(0xFFF6DC, 150);
@@ -254,7 +255,10 @@ public static class PlaygroundScene
         var time = BigButton(buttons, "btnTime", "time01_ch", 0, -90, 3.8f, 1.5f, o + 4);
         f.AddTimeButton = time.GetComponent<SpriteRenderer>();
         LinkUi.Anim(time).Play("RetryShine");
-        LinkUi.Text(buttons, "AddTimeLabel", "", 200, -30, 44, LinkUi.White, o + 6);
+        // the props in stock ride on a red badge at the button's corner: white on the cream panel could not be read
+        var badge = LinkUi.Sprite(buttons, "AddTimeBadge", "badge", 178, -12, 96, 96, o + 6).gameObject;
+        badge.SetActive(false);
+        LinkUi.Text(buttons, "AddTimeLabel", "", 178, -12, 44, LinkUi.White, o + 7);
         BigButton(buttons, "btnRetry", "btnIconRetry", -150, -360, 1.4f, 1.4f, o + 4);
         BigButton(buttons, "btnBack", "btnIconHome", 150, -360, 1.4f, 1.4f, o + 4);
         LangugeManager.ApplyGroup(p, LangTables.PlayGround, "FailedPanel");
@@ -330,6 +334,28 @@ public static class PlaygroundScene
         return p;
     }
 
+    /// <summary>The moment after the last level of a mode: a trophy on a ribbon over the win panel, and confetti.</summary>
+    private static GameObject BuildAllCleared(GameObject? parent)
+    {
+        const int o = OrderDialog - 40;
+        var p = new GameObject("AllCleared", parent);
+        LinkUi.Dim(p, "AllClearedDim", 0.55f, o);
+        LinkUi.Sprite(p, "AllClearedBack", "dialogBack", 0, 0, 860, 700, o + 1);
+        // the title rides in the dialog art's header band
+        LinkUi.Text(p, "AllClearedTitle", "全部通关！", 0, 252, 64, LinkUi.White, o + 3);
+        LinkUi.Sprite(p, "Trophy", "trophy", 0, 40, 280, 280, o + 2);
+        LinkUi.Text(p, "AllClearedText", "这一模式的100关都完成啦，太厉害了！", 0, -190, 42, LinkUi.Brown, o + 3, outline: false).WrapWidth = 760;
+        var fx = new GameObject("AllClearedConfetti", p);
+        fx.LocalPosition = new Vector3(0, 300, 0);
+        var burst = fx.AddComponent<ParticleBurst>();
+        burst.Sprite = "starSmall";
+        burst.Order = o + 4;
+        burst.Gravity = -900f;
+        burst.Emit(50, 1000f, 1.8f, 40f, Color.FromHex(0xFFD23F), Color.FromHex(0xFF7AA2));
+        LinkUi.Anim(p).Play("PanelShow");
+        return p;
+    }
+
     private static GameObject BuildRateIt(GameObject? parent)
     {
         const int o = OrderDialog - 50;
@@ -385,10 +411,12 @@ public static class PlaygroundScene
     private static GameObject BuildNote(GameObject? parent, string sprite, string text)
     {
         var g = new GameObject(sprite, parent);
-        Make.Sprite(g, sprite, 3.8f, 2.4f, OrderBoardFx + 50);
-        var l = Make.Label(Make.Object("Tip", g, 0, -1.55f), text, 0.36f, LinkUi.White, OrderBoardFx + 51);
-        l.Bold = true;
-        l.Outline = LinkUi.Shadow;
+        Make.Sprite(g, sprite, GuideNote.Width, GuideNote.Height, OrderBoardFx + 50);
+        // the caption fills the bubble's right part, dark on the light bubble
+        var tip = Make.Label(Make.Object("Tip", g, GuideNote.CaptionX, 0f), text, GuideNote.CaptionSize, LinkUi.Brown, OrderBoardFx + 51);
+        tip.Bold = true;
+        tip.WrapWidth = GuideNote.CaptionWidth;
+        Make.Sprite(Make.Object("Tail", g), "noteTail", GuideNote.TailWidth, GuideNote.TailHeight, OrderBoardFx + 52);
         LinkUi.Anim(g).Play("PanelShow");
         return g;
     }

@@ -46,6 +46,12 @@ public sealed partial class Playground
 
     private Routine? hintRun;
 
+    /// <summary>Tries a hint gets at its pair when the board keeps changing under the hammer.</summary>
+    public const int HintAttempts = 6;
+
+    /// <summary>Taps that took tiles off the board (links and bombs); a hint is delivered when it moves.</summary>
+    private int removals;
+
     public void OnHint()
     {
         if (toolbar == null) return;
@@ -64,27 +70,57 @@ public sealed partial class Playground
         }
     }
 
-    /// <summary>The hammer taps a linkable pair, which the ordinary touch path then removes.</summary>
+    /// <summary>
+    /// The hammer taps a linkable pair, which the ordinary touch path then removes. The pair is
+    /// looked for only once the board has settled, and checked again before each tap: when the
+    /// board changed under the hammer the pair is looked for again. A hint that removed nothing
+    /// (time ran out, no pair) is handed back.
+    /// </summary>
     public IEnumerator DoHint()
     {
         if (map == null || Hummer == null) yield break;
-        if (!map.FindCanLink() || map.lastLink1 == null || map.lastLink2 == null) yield break;
-        var s1 = map.lastLink1;
-        var s2 = map.lastLink2;
-        Tweens.Move(Hummer, s1.Position, 0.1f);
-        yield return new WaitForSeconds(0.1f);
-        LinkUi.Anim(Hummer).Play("HummerHit");
-        yield return new WaitForSeconds(0.1f);
-        if (!Endless) s1.Fruit?.Play("Hint");
-        TouchBegun(s1.Position);
-        yield return new WaitForSeconds(0.2f);
-        Tweens.Move(Hummer, s2.Position, 0.1f);
-        LinkUi.Anim(Hummer).Play("HummerHit");
-        yield return new WaitForSeconds(0.1f);
-        if (!Endless) s2.Fruit?.Play("Hint");
-        TouchBegun(s2.Position);
-        yield return new WaitForSeconds(0.2f);
+        var before = removals;
+        for (var attempt = 0; attempt < HintAttempts && removals == before; attempt++)
+        {
+            // cells found before a pending shift would point at tiles that are about to move
+            while (State == GameStatus.Paused || isDoPause || (State == GameStatus.Playing && map.IsShifting)) yield return null;
+            if (State != GameStatus.Playing || Leaving) break;
+            if (!map.FindCanLink() || map.lastLink1 == null || map.lastLink2 == null) break;
+            var s1 = map.lastLink1;
+            var s2 = map.lastLink2;
+            Tweens.Move(Hummer, s1.Position, 0.1f);
+            yield return new WaitForSeconds(0.1f);
+            LinkUi.Anim(Hummer).Play("HummerHit");
+            yield return new WaitForSeconds(0.1f);
+            if (!PairStands(s1, s2, false)) continue;
+            if (!Endless) s1.Fruit?.Play("Hint");
+            TouchBegun(s1.Position);
+            yield return new WaitForSeconds(0.2f);
+            Tweens.Move(Hummer, s2.Position, 0.1f);
+            LinkUi.Anim(Hummer).Play("HummerHit");
+            yield return new WaitForSeconds(0.1f);
+            // the first tap may already have linked with a tile selected before the hint
+            if (removals != before && s2.status <= 0) break;
+            if (removals == before && !PairStands(s1, s2, true)) continue;
+            if (!Endless) s2.Fruit?.Play("Hint");
+            TouchBegun(s2.Position);
+            yield return new WaitForSeconds(0.2f);
+        }
         Tweens.Move(Hummer, new Vector3(-15, 0, 0), 0.1f);
+        if (removals == before && toolbar != null)
+        {
+            toolbar.HintNumber += 1;
+            C.MyHint += 1;
+        }
+    }
+
+    /// <summary>The hinted pair is still on the board as found, in play, with nothing shifting it.</summary>
+    private bool PairStands(Slot s1, Slot s2, bool firstSelected)
+    {
+        if (map == null || State != GameStatus.Playing || map.IsShifting) return false;
+        if (s1.status <= 0 || s1.status != s2.status || s1.Fruit == null || s2.Fruit == null) return false;
+        if (firstSelected && selected != s1) return false;
+        return map.canLink(s1, s2);
     }
 
     public void OnRefresh()
@@ -176,6 +212,7 @@ public sealed partial class Playground
     {
         var l = GameObject.Find("AddTimeLabel")?.GetComponent<Label>();
         if (l != null) l.Text = C.MyAddTime > 0 ? "x" + C.MyAddTime : "";
+        GameObject.Find("AddTimeBadge")?.SetActive(C.MyAddTime > 0);
     }
 
     // ------------------------------------------------------------------ add time
@@ -300,6 +337,14 @@ public sealed partial class Playground
         if (panel != null)
         {
             panel.Name = "PausedPanelClosing";
+            // the dark mask stays where it is and fades, rather than crossing the board with the panel
+            var mask = panel.Find("pausedPanelMask");
+            if (mask != null)
+            {
+                mask.SetParent(panel.Parent, true);
+                Tweens.Fade(mask, 0f, 0.4f).SetEase(Ease.OutQuad);
+                GameObject.Destroy(mask, 0.5f);
+            }
             Tweens.Move(panel, new Vector3(0, -22, 0), 0.6f).SetEase(Ease.InBack);
             GameObject.Destroy(panel, 1f);
         }
@@ -353,10 +398,18 @@ public sealed partial class Playground
         }
         else
         {
+            // the last level: a moment to enjoy having cleared them all before the level page
             var op = Scenes.LoadAsync("LevelSelect");
+            var cleared = Resources.Instantiate("Prefabs/AllCleared", GameObject.Find("UI Root"));
+            cleared.Name = "AllCleared";
+            SoundEffect.Instance.PlaySound(SoundEffect.Win, 0);
+            yield return new WaitForSeconds(AllClearedSeconds);
             if (op != null) op.allowSceneActivation = true;
         }
     }
+
+    /// <summary>How long the "all levels cleared" moment stays before the level page.</summary>
+    public const float AllClearedSeconds = 1.6f;
 
     // ------------------------------------------------------------------ failure panel
 
@@ -436,11 +489,24 @@ public sealed partial class Playground
         if (GuidePannel != null) GameObject.Destroy(GuidePannel);
         var note = Resources.Instantiate(path);
         note.Name = path[(path.IndexOf('/') + 1)..];
-        var y = s.Position.Y + 1.6f;
-        // keep the bubble under the toolbar
-        if (y > 6.5f) y = s.Position.Y - 1.6f;
-        var x = Math.Clamp(s.Position.X, -3.2f, 3.2f);
-        note.Position = new Vector3(x, y, 0);
+        var cam = Camera.Main;
+        var half = cam?.OrthographicSize ?? 10.24f;
+        var halfW = cam?.HalfWidth ?? 5.4f;
+        // the bubble stays under the toolbar's arc and stars
+        var top = half - 0.2f;
+        if (toolbar != null)
+        {
+            var bar = toolbar.gameObject;
+            top = bar.Position.Y - 270f * bar.LossyScale.Y;
+        }
+        var at = GuideNote.Place(new Vector2(s.Position.X, s.Position.Y), LevelData.FruitSize / 100f, halfW, top, -half + 0.2f);
+        note.Position = new Vector3(at.Bubble.X, at.Bubble.Y, 0);
+        var tail = note.Find("Tail");
+        if (tail != null)
+        {
+            tail.Position = new Vector3(at.Tail.X, at.Tail.Y, 0);
+            tail.LocalRotation = at.Below ? 180f : 0f;
+        }
         GuidePannel = note;
     }
 }

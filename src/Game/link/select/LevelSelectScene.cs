@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parlor.Engine;
+using Parlor.Shell;
 
 namespace Parlor.Link;
 
@@ -22,7 +23,7 @@ public static class LevelSelectScene
     {
         var ui = LinkUi.Frame(scene, Color.FromHex(0x9ED8F5));
         var sceneRoot = LinkUi.Obj("SceneRoot", ui);
-        LinkUi.Sprite(sceneRoot, "Background", "levelPageBack", 0, 0, 1600, 2800, -100);
+        CoverView.On(LinkUi.Sprite(sceneRoot, "Background", "levelPageBack", 0, 0, 1600, 2800, -100));
 
         // the mode name on a ribbon
         LinkUi.Sprite(sceneRoot, "HeadRibbon", "panelTitleRibbon", 0, HeadY * 100, 720, 160, -10);

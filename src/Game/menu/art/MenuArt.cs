@@ -125,18 +125,19 @@ internal static class MenuArt
 
     private static void LinkPicture(ArtBook book, SKCanvas c)
     {
-        MiniTile(book, c, 44, 40, 100, 1);
-        MiniTile(book, c, 150, 40, 100, 2);
-        MiniTile(book, c, 44, 122, 100, 5);
-        MiniTile(book, c, 150, 122, 100, 1);
-        MiniTile(book, c, 232, 70, 90, 4);
+        // a neat 3 × 2 grid in the well; the two apples of the top row link over the banana
+        const float size = 84f, pitch = 90f, x0 = 47f, y0 = 44f;
+        int[] kinds = { 1, 2, 1, 5, 4, 2 };
+        for (var i = 0; i < kinds.Length; i++) MiniTile(book, c, x0 + i % 3 * pitch, y0 + i / 3 * pitch, size, kinds[i]);
+        var left = x0 + size / 2f;
+        var right = x0 + 2 * pitch + size / 2f;
+        var mid = y0 + size / 2f;
         using var path = new SKPath();
-        path.MoveTo(94, 90);
-        path.LineTo(94, 38);
-        path.LineTo(300, 38);
-        path.LineTo(300, 172);
-        path.LineTo(230, 172);
-        Kit.Stroke(c, path, Kit.Hex(0xFFC400), 9);
+        path.MoveTo(left, mid);
+        path.LineTo(left, y0 - 7f);
+        path.LineTo(right, y0 - 7f);
+        path.LineTo(right, mid);
+        Kit.Stroke(c, path, Kit.Hex(0xFFC400), 10);
         Kit.Stroke(c, path, Kit.Hex(0xFFFBE0), 4);
     }
 
@@ -299,10 +300,7 @@ internal static class MenuArt
                 }
                 break;
         }
-        // right end: a small star plate for the star and score labels
-        using var plate = Kit.RRect(520, 40, 200, 96, 34);
-        Kit.Fill(c, plate, new SKColor(0, 0, 0, 50));
-        Kit.Star(c, 560, 88, 24, true);
+        // the right end stays plain: the star pill and the lock are objects of their own
     }
 
     private static void HomeButton(SKCanvas c, SKColor col)
@@ -569,12 +567,8 @@ internal static class MenuArt
 
     private static void RegisterStore(ArtBook book)
     {
-        book.Add("storeBack", 1000, 1560, c =>
-        {
-            Kit.CreamPanel(c, new SKRect(16, 16, 984, 1540), 70, 12);
-            using var band = Kit.RRect(50, 230, 900, 8, 4);
-            Kit.Fill(c, band, Kit.A(Pal.Wood, 120));
-        });
+        // the props start right under the header bar: no rule and no empty band between them
+        book.Add("storeBack", 1000, 1440, c => Kit.CreamPanel(c, new SKRect(16, 16, 984, 1420), 70, 12));
         book.Add("storeTopBar", 1000, 170, c =>
         {
             var r = new SKRect(10, 10, 990, 150);

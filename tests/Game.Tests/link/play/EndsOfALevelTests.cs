@@ -69,6 +69,11 @@ public class EndsOfALevelTests
         Assert.Equal(101, p.Run.C.MaxLevelMode1);
         Assert.True(p.Run.Tap("btnNext"));
         p.Run.Run(0.3f);
+        // first the moment of having cleared every level, then the level page
+        Assert.Equal("Playground", Scenes.ActiveName);
+        Assert.NotNull(GameObject.Find("AllCleared"));
+        Assert.Equal("全部通关！", GameObject.Find("AllClearedTitle")!.GetComponent<Label>()!.Text);
+        p.Run.Run(Playground.AllClearedSeconds);
         Assert.Equal("LevelSelect", Scenes.ActiveName);
         Assert.Equal(4, LevelSelect.Instance!.currentPage);
     }

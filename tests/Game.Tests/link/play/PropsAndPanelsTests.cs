@@ -163,6 +163,25 @@ public class PropsAndPanelsTests
     }
 
     [Fact]
+    public void OnContinueThePauseMaskFadesWhereItIsWhileThePanelSlidesAway()
+    {
+        using var p = new PlayRun();
+        Assert.True(p.Run.Tap("btnPause"));
+        p.Run.Run(1f);
+        var mask = GameObject.Find("pausedPanelMask")!;
+        var y = mask.Position.Y;
+        Assert.True(p.Run.Tap("btnContinue"));
+        p.Run.Run(0.8f);
+        var panel = GameObject.Find("PausedPanelClosing")!;
+        Assert.NotSame(panel, mask.Parent);
+        Assert.Equal(y, mask.Position.Y, 3);
+        Assert.True(mask.Alpha < 0.7f, $"mask alpha {mask.Alpha}");
+        p.Run.Run(0.35f);
+        Assert.True(panel.Position.Y < -3f);
+        Assert.Null(GameObject.Find("pausedPanelMask"));
+    }
+
+    [Fact]
     public void BackKeyPausesContinuesAndLeaves()
     {
         using var p = new PlayRun();
