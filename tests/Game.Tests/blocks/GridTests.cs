@@ -93,7 +93,8 @@ public class GridTests
     [Fact]
     public void TheScoreSaturatesInsteadOfWrapping()
     {
-        Assert.Equal(int.MaxValue, BlockScore.Add(int.MaxValue - 5, 20));
+        Assert.Equal(BlockSave.MaxScore, BlockScore.Add(BlockSave.MaxScore - 5, 20));
+        Assert.Equal(BlockSave.MaxScore, BlockScore.Add(int.MaxValue - 5, 20));
         Assert.Equal(30, BlockScore.Add(30, 0));
     }
 

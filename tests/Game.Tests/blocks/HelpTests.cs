@@ -97,6 +97,83 @@ public class HelpTests : IDisposable
         Assert.Equal(1, help == AdCallback.Clear ? b.G.delTime : b.G.addTime);
     }
 
+    [Theory]
+    [InlineData(AdCallback.Clear, "tap outside")]
+    [InlineData(AdCallback.Clear, "back key")]
+    [InlineData(AdCallback.Clear, "cancel button")]
+    [InlineData(AdCallback.Add, "tap outside")]
+    [InlineData(AdCallback.Add, "back key")]
+    [InlineData(AdCallback.Add, "cancel button")]
+    public void DeleteAndAddCanBeLeftWithoutSpendingTheHelp(AdCallback help, string wayOut)
+    {
+        var b = BlockRun.Open(BlockRun.Saved(BlockRun.Rows("5........."), Singles));
+        b.Ui.OnWatchAD(help);
+        Watched(b);
+        var marker = ParlorRun.Obj(help == AdCallback.Clear ? "animDel" : "animAdd");
+        Assert.True(ParlorRun.Obj("PickHint").ActiveSelf);
+        Assert.Equal(help == AdCallback.Clear ? UiManager.PickDelHint : UiManager.PickAddHint, ParlorRun.Text("PickHint/LabelHint"));
+        b.R.Run(0.6f);
+
+        // a first press on a cell picks it; the way out still spends nothing
+        var cell = b.R.Headless.ScreenPointOf(help == AdCallback.Clear ? "hang_0/BoxPrefab (0)" : "hang_4/BoxPrefab (4)")!.Value;
+        b.R.Headless.Tap(cell.X, cell.Y);
+        Assert.NotEqual((-1, -1), (b.G.cashX, b.G.cashY));
+        var grid = b.GridRows();
+        switch (wayOut)
+        {
+            case "tap outside":
+                var above = b.R.Headless.ScreenPointOf("TopBar")!.Value;
+                b.R.Headless.Tap(above.X + 300, above.Y);
+                break;
+            case "back key":
+                b.R.Headless.Back();
+                break;
+            default:
+                Assert.True(b.R.Tap("PickHint/btnCancel"));
+                break;
+        }
+        b.R.Run(0.1f);
+        Assert.Equal(toolsType.None, b.G.toolType);
+        Assert.False(marker.ActiveSelf);
+        Assert.False(ParlorRun.Obj("PickHint").ActiveSelf);
+        Assert.False(b.Ui.OverlayShown, "leaving the help does not pause the game");
+        Assert.Equal(grid, b.GridRows());
+        Assert.Equal(2, help == AdCallback.Clear ? b.G.delTime : b.G.addTime);
+        Assert.Equal("2", ParlorRun.Text(help == AdCallback.Clear ? "Props/delButton/Button/Count/Label" : "Props/addButton/Button/Count/Label"));
+        Assert.Equal("1@2@2@2@0", b.Times);
+
+        // the game plays on: the pieces drag again and cells no longer answer to the help
+        b.Drop(1, 8, 8);
+        Assert.Equal('2', b.GridRows()[8][8]);
+        b.R.Headless.Tap(cell.X, cell.Y);
+        b.R.Headless.Tap(cell.X, cell.Y);
+        Assert.Equal(grid[0][0], b.GridRows()[0][0]);
+        Assert.Equal(grid[4][4], b.GridRows()[4][4]);
+    }
+
+    [Fact]
+    public void APauseDuringTheDeleteHelpKeepsItWaitingForACell()
+    {
+        var b = BlockRun.Open(BlockRun.Saved(BlockRun.Rows("5........."), Singles));
+        b.Ui.OnWatchAD(AdCallback.Clear);
+        Watched(b);
+        b.R.Run(0.6f);
+        Assert.True(b.R.Tap("TopBar/playerSetting/button"));
+        Assert.True(b.Ui.OverlayShown);
+        Assert.Equal(toolsType.del, b.G.toolType);
+        b.R.Run(0.5f);
+        Assert.True(b.R.Tap("stopUi/WinPaues/btnContinue/Button"));
+        Assert.False(b.Ui.OverlayShown);
+        Assert.True(ParlorRun.Obj("PickHint").ActiveSelf);
+        b.R.Run(0.2f);
+        var p = b.R.Headless.ScreenPointOf("hang_0/BoxPrefab (0)")!.Value;
+        b.R.Headless.Tap(p.X, p.Y);
+        b.R.Headless.Tap(p.X, p.Y);
+        Assert.Equal('.', b.GridRows()[0][0]);
+        Assert.Equal(1, b.G.delTime);
+        Assert.False(ParlorRun.Obj("PickHint").ActiveSelf);
+    }
+
     [Fact]
     public void TheReviveOfferOnTheLoseScreenGivesThreeSingleCellsAndClosingItStartsAFreshGame()
     {
@@ -123,6 +200,44 @@ public class HelpTests : IDisposable
         // no revive left: the next lose screen makes no offer
         b.Ui.OnShowLose();
         Assert.False(ParlorRun.Obj("btnRevive").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("a tap on the board")]
+    [InlineData("waiting")]
+    public void AReviveVideoThatNeverComesBackBringsTheLoseScreenBack(string how)
+    {
+        var rows = Enumerable.Range(0, 10)
+            .Select(r => string.Concat(Enumerable.Range(0, 10).Select(c => (r + 2 * c) % 5 == 0 ? '.' : '4'))).ToArray();
+        var b = BlockRun.Open(BlockRun.Saved(rows, new (string, int)?[] { ("prefab0", 1), ("prefab8", 2), ("prefab8", 3) }));
+        b.Drop(0, 0, 0);
+        b.R.Run(0.5f);
+        Assert.True(b.R.Tap("btnRevive"));
+        b.R.Run(0.5f);
+        Assert.True(b.R.Tap("stopUi/ADwindow/watchButton/Button"));
+        Assert.Contains("WatchVideo 1", b.R.Host.Calls);
+        // the host declined: nothing answers, and the lost board is not left without a way on
+        b.R.Run(1f);
+        Assert.False(b.Ui.OverlayShown);
+        b.Audio.Events.Clear();
+        if (how == "waiting") b.R.Run(UiManager.ReviveAnswerSeconds + 0.2f);
+        else
+        {
+            var p = b.R.Headless.ScreenPointOf("hang_5/BoxPrefab (5)")!.Value;
+            b.R.Headless.Tap(p.X, p.Y);
+        }
+        Assert.True(b.Ui.LoseShown);
+        Assert.True(b.G.IsOver);
+        Assert.True(ParlorRun.Obj("btnRevive").ActiveSelf);
+        Assert.DoesNotContain(b.Played(), e => e.EndsWith("effect_level_win", StringComparison.Ordinal));
+
+        // an answer that comes late still revives
+        Watched(b);
+        Assert.False(b.G.IsOver);
+        Assert.False(b.Ui.OverlayShown);
+        Assert.Equal(0, b.G.RestartTime);
+        b.R.Run(UiManager.ReviveAnswerSeconds + 0.2f);
+        Assert.False(b.Ui.OverlayShown);
     }
 
     [Fact]

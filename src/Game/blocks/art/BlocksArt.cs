@@ -61,6 +61,7 @@ internal static class BlocksArt
             book.Add("blocks/helpAdd" + suffix, 150, 150, c => HelpButton(c, off, HelpAddIcon));
         }
         book.Add("blocks/badge", 62, 62, Badge);
+        book.Add("blocks/pickHint", 1000, 300, PickHint);
         book.Add("blocks/helpWindow", 820, 760, c => Window(c, 820, 760, Kit.Hex(0x2E9BF0)));
         book.Add("blocks/pausePanel", 820, 1080, c => Window(c, 820, 1080, Violet));
         book.Add("blocks/lose", 760, 420, Lose);
@@ -330,6 +331,16 @@ internal static class BlocksArt
         using var p = Kit.Circle(31, 31, 27);
         Kit.Body(c, p, Kit.Hex(0xF0473D), 4, gloss: false);
         Kit.Stroke(c, p, SKColors.White, 3);
+    }
+
+    /// <summary>The band over the slots while the delete or add help waits for a cell.</summary>
+    private static void PickHint(SKCanvas c)
+    {
+        using var p = Kit.RRect(new SKRect(8, 8, 992, 292), 48);
+        Kit.Fill(c, p, new SKColor(24, 14, 70, 250));
+        Kit.Stroke(c, p, Kit.Hex(0xFFD54A), 6);
+        using var i = Kit.RRect(new SKRect(24, 24, 976, 276), 36);
+        Kit.Stroke(c, i, new SKColor(255, 255, 255, 40), 3);
     }
 
     private static void Window(SKCanvas c, float w, float h, SKColor ribbon)

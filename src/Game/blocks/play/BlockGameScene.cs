@@ -33,6 +33,7 @@ public static class BlockGameScene
     private const int OrderProps = 20;
     private const int OrderPiece = 60;
     private const int OrderFx = 80;
+    private const int OrderHint = 70;
     private const int OrderMarker = 90;
     private const int OrderBar = 100;
     private const int OrderOverlay = 300;
@@ -75,6 +76,7 @@ public static class BlockGameScene
         BuildTopBar(root);
         Marker(root, "animAdd", "blocks/markerAdd");
         Marker(root, "animDel", "blocks/markerDel");
+        BuildPickHint(root);
         BuildOverlay(root);
 
         // the listener the host's rewarded-video answer goes to
@@ -170,6 +172,19 @@ public static class BlockGameScene
         var band = bar.Find("Band")?.GetComponent<SpriteRenderer>();
         var width = cam == null ? 1080f : cam.HalfWidth * 2f / SceneFrame.UiScale;
         if (band != null) band.Size = new Vector2(MathF.Max(1080f, width + 40f), 220f);
+    }
+
+    /// <summary>Covers the slots while the delete or add help waits for a cell: what to do and the way out.</summary>
+    private static void BuildPickHint(GameObject root)
+    {
+        var hint = Make.Object("PickHint", root, 0, SlotsY);
+        Make.Sprite(hint, "blocks/pickHint", 1000, 300, OrderHint);
+        // swallows presses on the slots underneath
+        Make.Box(hint, 1000, 300).Priority = OrderHint;
+        Text(hint, "LabelHint", "", -120, 45, 46, Color.White, OrderHint + 2);
+        Text(hint, "LabelWayOut", "点网格外或按返回键取消", -120, -50, 36, Cream, OrderHint + 2);
+        Button(hint, "btnCancel", "blocks/btnBlue", 340, 0, 240, 120, OrderHint + 2, "取消");
+        hint.SetActive(false);
     }
 
     private static void Marker(GameObject root, string name, string sprite)

@@ -475,12 +475,11 @@ public sealed class Create : Behaviour
                 OnCheckIsEnd();
                 break;
             case AdCallback.Clear:
-                delTime--;
+                // spent when the cell is acted on: leaving the mode keeps it
                 uiManager?.CloseUi();
                 EnterPicking(toolsType.del);
                 break;
             case AdCallback.Add:
-                addTime--;
                 uiManager?.CloseUi();
                 EnterPicking(toolsType.add);
                 break;
@@ -510,6 +509,7 @@ public sealed class Create : Behaviour
         delaytime = 0f;
         cashX = cashY = -1;
         (type == toolsType.del ? uiManager?.animDel : uiManager?.animAdd)?.SetActive(true);
+        uiManager?.ShowPickHint(type);
     }
 
     private void LeavePicking()
@@ -519,6 +519,19 @@ public sealed class Create : Behaviour
         cashX = cashY = -1;
         uiManager?.animAdd?.SetActive(false);
         uiManager?.animDel?.SetActive(false);
+        uiManager?.ShowPickHint(toolsType.None);
+    }
+
+    /// <summary>Whether the delete or add help is waiting for a cell.</summary>
+    public bool Picking => toolType is toolsType.del or toolsType.add;
+
+    /// <summary>Leaves the delete or add help without acting: the help is not spent.</summary>
+    public void CancelPicking()
+    {
+        if (!Picking) return;
+        LeavePicking();
+        HideNotices();
+        MusicMgr.Click();
     }
 
     /// <summary>Cell-picking: the marker follows the pointer; a first press picks a cell, a second press on it acts.</summary>
@@ -535,7 +548,14 @@ public sealed class Create : Behaviour
             b.SetNotice(true);
             if (marker != null && b.obj != null) marker.Position = b.obj.Position;
         }
-        if (!Input.GetMouseButtonDown(0) || k < 0) return;
+        if (!Input.GetMouseButtonDown(0)) return;
+        if (k < 0)
+        {
+            // a press away from the grid leaves the help unspent; a button there (pause, a help, cancel) acts
+            // on its own, and the mode waits for the player through the pause panel
+            if (!UiManager.OnButton(Input.PointerPosition)) CancelPicking();
+            return;
+        }
         var cell = myGameObject[k / 10, k % 10];
         var wanted = toolType == toolsType.del ? cell.TypeNow != BoxType.NONE : cell.TypeNow == BoxType.NONE;
         if (!wanted) return;
@@ -546,11 +566,17 @@ public sealed class Create : Behaviour
             MusicMgr.Click();
             return;
         }
-        cell.SetType(toolType == toolsType.del ? BoxType.NONE : BoxType.TYPE1);
+        var del = toolType == toolsType.del;
+        cell.SetType(del ? BoxType.NONE : BoxType.TYPE1);
+        if (del) delTime = Math.Max(0, delTime - 1);
+        else addTime = Math.Max(0, addTime - 1);
         MusicMgr.OnPlayerMusic(MusicMgr.effect_down, false);
         LeavePicking();
         HideNotices();
+        EnableHelps();
         OnMouseUp(true);
+        // a game over has saved already, with the best score
+        if (!IsOver) OnSerializable();
     }
 
     private void EnableHelps()
@@ -579,10 +605,9 @@ public sealed class Create : Behaviour
     /// <summary>The stored best score; 0 when it is missing or holds no number (and is logged once then).</summary>
     public static int ReadMaxScore()
     {
-        var store = Platform.Store;
-        if (!store.HasKey(BlockSave.MaxScoreKey)) return 0;
-        var v = store.GetInt(BlockSave.MaxScoreKey, int.MinValue);
-        if (v == int.MinValue && store.GetInt(BlockSave.MaxScoreKey, int.MaxValue) != int.MinValue)
+        if (!Saves.HasKey(BlockSave.MaxScoreKey)) return 0;
+        var v = Saves.GetInt(BlockSave.MaxScoreKey, int.MinValue);
+        if (v == int.MinValue && Saves.GetInt(BlockSave.MaxScoreKey, int.MaxValue) != int.MinValue)
         {
             Log.Info($"store key {BlockSave.MaxScoreKey} holds no number; the best score counts as 0");
             return 0;
@@ -590,18 +615,23 @@ public sealed class Create : Behaviour
         return Math.Max(0, v);
     }
 
+    /// <summary>The best score and the game that ended go to the store in one commit.</summary>
     private void RaiseMaxScore()
     {
-        try
+        Saves.Batch(() =>
         {
-            var best = ReadMaxScore();
-            if (Score > best) Platform.Store.SetInt(BlockSave.MaxScoreKey, Score);
-        }
-        catch (Exception e)
-        {
-            // a store that cannot be read is never overwritten with a guess
-            Log.Info($"best score not written: {e.Message}");
-        }
+            try
+            {
+                var best = ReadMaxScore();
+                if (Score > best) Saves.SetInt(BlockSave.MaxScoreKey, Score);
+            }
+            catch (Exception e)
+            {
+                // a store that cannot be read is never overwritten with a guess
+                Log.Info($"best score not written: {e.Message}");
+            }
+            OnSerializable();
+        });
         ShowMaxScore();
     }
 
@@ -611,11 +641,11 @@ public sealed class Create : Behaviour
     {
         var s = new BlockSave
         {
-            RestartTime = RestartTime,
-            RefreshTime = RefreshTime,
-            addTime = addTime,
-            delTime = delTime,
-            Score = Math.Min(Score, BlockSave.MaxScore),
+            RestartTime = Math.Clamp(RestartTime, 0, BlockSave.MaxCounter),
+            RefreshTime = Math.Clamp(RefreshTime, 0, BlockSave.MaxCounter),
+            addTime = Math.Clamp(addTime, 0, BlockSave.MaxCounter),
+            delTime = Math.Clamp(delTime, 0, BlockSave.MaxCounter),
+            Score = Math.Clamp(Score, 0, BlockSave.MaxScore),
         };
         for (var k = 0; k < BlockGrid.Count; k++) s.Cells[k] = Grid[k];
         for (var slot = 0; slot < 3; slot++)
@@ -627,21 +657,20 @@ public sealed class Create : Behaviour
         return s;
     }
 
+    /// <summary>
+    /// Writes the three strings as one commit: a store that dies half way keeps the last whole save, and one
+    /// that refuses keeps the game in memory (the player is told once) and takes it with a later write.
+    /// </summary>
     public void OnSerializable()
     {
         if (keepStoredSave) return;
         var s = Snapshot();
-        try
+        Saves.Batch(() =>
         {
-            var store = Platform.Store;
-            store.SetString(BlockSave.GridKey, s.GridText());
-            store.SetString(BlockSave.SlotsKey, s.SlotsText());
-            store.SetString(BlockSave.TimesKey, s.TimesText());
-        }
-        catch (Exception e)
-        {
-            Log.Info($"block game not saved: {e.Message}");
-        }
+            Saves.SetString(BlockSave.GridKey, s.GridText());
+            Saves.SetString(BlockSave.SlotsKey, s.SlotsText());
+            Saves.SetString(BlockSave.TimesKey, s.TimesText());
+        });
     }
 
     /// <summary>Restores the saved game over the fresh one; a save that is missing a part or damaged leaves the fresh game.</summary>
@@ -650,10 +679,9 @@ public sealed class Create : Behaviour
         BlockSave? save;
         try
         {
-            var store = Platform.Store;
-            var has = new[] { BlockSave.GridKey, BlockSave.SlotsKey, BlockSave.TimesKey }.Count(store.HasKey);
+            var has = new[] { BlockSave.GridKey, BlockSave.SlotsKey, BlockSave.TimesKey }.Count(Saves.HasKey);
             if (has == 0) return;
-            string? Get(string key) => store.HasKey(key) ? store.GetString(key) : null;
+            string? Get(string key) => Saves.HasKey(key) ? Saves.GetString(key) : null;
             save = BlockSave.Parse(Get(BlockSave.GridKey), Get(BlockSave.SlotsKey), Get(BlockSave.TimesKey), Cubes.Count, out var why);
             if (save == null)
             {

@@ -36,6 +36,8 @@ public sealed class UiManager : Behaviour
     public GameObject? animAdd;
     public GameObject? animDel;
     public GameObject? btnRevive;
+    public GameObject? pickHint;
+    public Label? pickHintText;
     public Label? loseScore;
 
     public ClickType NowClick = ClickType.ClickTypeNone;
@@ -100,6 +102,9 @@ public sealed class UiManager : Behaviour
         animDel = root.Find("animDel");
         animAdd?.SetActive(false);
         animDel?.SetActive(false);
+        pickHint = root.Find("PickHint");
+        pickHintText = pickHint?.Find("LabelHint")?.GetComponent<Label>();
+        On(pickHint?.Find("btnCancel"), () => create?.CancelPicking());
         BlockGameScene.PlaceTopBar(root.Find("TopBar"));
     }
 
@@ -254,12 +259,22 @@ public sealed class UiManager : Behaviour
 
     // ------------------------------------------------------------------ lose screen
 
-    public void OnShowLose()
+    public void OnShowLose() => ShowLose(true);
+
+    /// <summary>Seconds a lost game waits for the revive video's answer before its lose screen comes back.</summary>
+    public const float ReviveAnswerSeconds = 3f;
+
+    private const float RevivePressGrace = 0.3f;
+
+    private float waitedForRevive;
+
+    private void ShowLose(bool first)
     {
+        waitedForRevive = 0f;
         CloseUi();
         stopUi?.SetActive(true);
         onSetWin(false);
-        MusicMgr.OnPlayerMusic(MusicMgr.effect_level_win, false);
+        if (first) MusicMgr.OnPlayerMusic(MusicMgr.effect_level_win, false);
         if (maxScore != null) maxScore.Text = Create.ReadMaxScore().ToString(CultureInfo.InvariantCulture);
         if (loseScore != null && create != null) loseScore.Text = "得分 " + create.Score.ToString(CultureInfo.InvariantCulture);
         btnRevive?.SetActive(create != null && create.RestartTime > 0);
@@ -340,6 +355,16 @@ public sealed class UiManager : Behaviour
         CloseUi();
     }
 
+    public const string PickDelHint = "点一个方块，再点一次消除";
+    public const string PickAddHint = "点一个空格，再点一次添加";
+
+    /// <summary>The band over the slots naming the help that waits for a cell; hidden for <see cref="toolsType.None"/>.</summary>
+    public void ShowPickHint(toolsType type)
+    {
+        pickHint?.SetActive(type != toolsType.None);
+        if (pickHintText != null) pickHintText.Text = type == toolsType.del ? PickDelHint : type == toolsType.add ? PickAddHint : "";
+    }
+
     /// <summary>The counters on the help buttons.</summary>
     public void ShowCounters(Create c)
     {
@@ -376,17 +401,36 @@ public sealed class UiManager : Behaviour
         if (back && !lastBackKey)
         {
             if (OverlayShown) OnBackHome();
+            else if (create != null && create.Picking) create.CancelPicking();
             else OnPlayerSetting();
         }
         lastBackKey = back;
 
         var tap = Input.TouchBegan ? Input.PointerPosition : Vector2.Zero;
-        if (tap != Vector2.Zero && lastTouchCount == 0 && LoseShown && !OnButton(tap)) OnbtnRetry();
+        var tapped = tap != Vector2.Zero && lastTouchCount == 0;
+        if (tapped && LoseShown && !OnButton(tap)) OnbtnRetry();
+        else WaitForRevive(tapped);
         lastTouchCount = Input.touchCount;
     }
 
-    /// <summary>Whether a tap lands on a button of the lose screen (which then acts instead of the new game).</summary>
-    private bool OnButton(Vector2 screen)
+    /// <summary>
+    /// A lost game whose revive video was asked for but never came back (declined, or no video to show)
+    /// would sit stuck with nothing to press: a tap on it, or a few seconds, bring the lose screen back.
+    /// </summary>
+    private void WaitForRevive(bool tapped)
+    {
+        if (create == null || !create.IsOver || OverlayShown)
+        {
+            waitedForRevive = 0f;
+            return;
+        }
+        waitedForRevive += Time.UnscaledDeltaTime;
+        // the press on the watch button itself is no tap on the board
+        if ((tapped && waitedForRevive > RevivePressGrace) || waitedForRevive > ReviveAnswerSeconds) ShowLose(false);
+    }
+
+    /// <summary>Whether a tap lands on a button (on the lose screen it then acts instead of the new game).</summary>
+    public static bool OnButton(Vector2 screen)
     {
         var hit = Physics2D.OverlapScreenPoint(screen);
         return hit != null && hit.gameObject.GetComponent<UiButton>() != null && hit.gameObject.ActiveInHierarchy;

@@ -149,11 +149,11 @@ public sealed class BlockGrid
 /// <summary>Scoring: points only for cleared lines, one a listed cell (a crossing cell is listed twice).</summary>
 public static class BlockScore
 {
-    /// <summary>Adds without wrapping past the largest score.</summary>
+    /// <summary>Adds, stopping at the largest score a saved game holds (so a resumed game shows the same score).</summary>
     public static int Add(int score, int points)
     {
         if (points <= 0) return score;
-        return score > int.MaxValue - points ? int.MaxValue : score + points;
+        return score > BlockSave.MaxScore - points ? BlockSave.MaxScore : score + points;
     }
 }
 
