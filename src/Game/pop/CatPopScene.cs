@@ -206,8 +206,15 @@ public static class CatPopScene
         var bar = GameObject.Find("ToolBar");
         if (cam == null || bar == null) return;
         var extra = cam.OrthographicSize - ScreenClasses.DesignOrthoSize;
-        if (extra > 0.05f) bar.Position = new Vector3(0, extra, 0);
+        if (extra <= 0.05f) return;
+        bar.Position = new Vector3(0, extra, 0);
+        // the pause button rides on the bar's row, though it hangs on its own anchor
+        var pause = GameObject.Find("PauseAnchor");
+        if (pause != null) pause.Position = new Vector3(0, extra, 0);
     }
+
+    /// <summary>The height of the bar's row (the score, the pause button) before a long screen lifts it.</summary>
+    public const float BarRowY = HudY;
 
     /// <summary>Sizes the plate behind the tiles to the board's geometry.</summary>
     public static void FitBoardPlate(float starScale)
