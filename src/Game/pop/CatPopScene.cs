@@ -332,6 +332,8 @@ public static class CatPopScene
         return g;
     }
 
+    public const float PauseTitleY = 4.05f;
+
     private static GameObject BuildPausePanel(GameObject? parent)
     {
         // world units: the panel is scaled by 88 or 100 under "UI Root"
@@ -347,7 +349,8 @@ public static class CatPopScene
         Make.Sprite(panel, Sprite("pausePanel"), 8.6f, 11f, OrderPanel + 1);
         panel.AddComponent<Animator>().Play("PausePanelShow");
         const int o = OrderPanel + 3;
-        Text(panel, "PauseTitle", "暂停中", 0, 4.72f, 0.78f, White, o);
+        // the title in the middle of the purple head band (rows 70 to 220 of the 1100-row art)
+        Text(panel, "PauseTitle", "暂停中", 0, PauseTitleY, 0.78f, White, o);
         Button(panel, "PauseClose", "btnClose", 3.55f, 4.75f, 1.05f, 1.05f, o);
 
         Text(panel, "RecordCaption", "最高纪录:", -0.7f, 2.65f, 0.56f, Ink, o, outline: false);

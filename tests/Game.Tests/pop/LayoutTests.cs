@@ -25,4 +25,23 @@ public class LayoutTests
         p.Wait(0.8f);
         Assert.NotNull(GameObject.Find("PausePanel"));
     }
+
+    [Fact]
+    public void ThePauseTitleReadsInsideTheHeadBand()
+    {
+        var p = new PopRun().Open();
+        p.TapName("PauseButton");
+        p.Wait(0.8f);
+        var back = GameObject.Find("PauseBack")!;
+        var art = back.GetComponent<SpriteRenderer>()!;
+        var title = back.Find("PauseTitle")!.GetComponent<Label>()!;
+        Assert.Equal("暂停中", title.Text);
+        // the art's purple band runs from row 70 to row 220 of 1100, in the panel's own units
+        var perRow = art.Size.Y / 1100f;
+        var bandTop = art.Size.Y / 2f - 70 * perRow;
+        var bandBottom = art.Size.Y / 2f - 220 * perRow;
+        var y = title.gameObject.LocalPosition.Y;
+        Assert.True(y + title.Size / 2f <= bandTop && y - title.Size / 2f >= bandBottom,
+            $"title spans {y - title.Size / 2f:0.00}..{y + title.Size / 2f:0.00}, the band {bandBottom:0.00}..{bandTop:0.00}");
+    }
 }
