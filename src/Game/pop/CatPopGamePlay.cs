@@ -103,7 +103,7 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
         if (C.IsFullScreen)
         {
             StarScale = 0.88f;
-            Place("PauseButton", -4f, 5.36f);
+            Place("PauseButton", -4f, CatPopScene.BarRowY);
         }
         else
         {

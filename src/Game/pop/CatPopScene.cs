@@ -206,8 +206,15 @@ public static class CatPopScene
         var bar = GameObject.Find("ToolBar");
         if (cam == null || bar == null) return;
         var extra = cam.OrthographicSize - ScreenClasses.DesignOrthoSize;
-        if (extra > 0.05f) bar.Position = new Vector3(0, extra, 0);
+        if (extra <= 0.05f) return;
+        bar.Position = new Vector3(0, extra, 0);
+        // the pause button rides on the bar's row, though it hangs on its own anchor
+        var pause = GameObject.Find("PauseAnchor");
+        if (pause != null) pause.Position = new Vector3(0, extra, 0);
     }
+
+    /// <summary>The height of the bar's row (the score, the pause button) before a long screen lifts it.</summary>
+    public const float BarRowY = HudY;
 
     /// <summary>Sizes the plate behind the tiles to the board's geometry.</summary>
     public static void FitBoardPlate(float starScale)
@@ -325,6 +332,8 @@ public static class CatPopScene
         return g;
     }
 
+    public const float PauseTitleY = 4.05f;
+
     private static GameObject BuildPausePanel(GameObject? parent)
     {
         // world units: the panel is scaled by 88 or 100 under "UI Root"
@@ -340,7 +349,8 @@ public static class CatPopScene
         Make.Sprite(panel, Sprite("pausePanel"), 8.6f, 11f, OrderPanel + 1);
         panel.AddComponent<Animator>().Play("PausePanelShow");
         const int o = OrderPanel + 3;
-        Text(panel, "PauseTitle", "暂停中", 0, 4.72f, 0.78f, White, o);
+        // the title in the middle of the purple head band (rows 70 to 220 of the 1100-row art)
+        Text(panel, "PauseTitle", "暂停中", 0, PauseTitleY, 0.78f, White, o);
         Button(panel, "PauseClose", "btnClose", 3.55f, 4.75f, 1.05f, 1.05f, o);
 
         Text(panel, "RecordCaption", "最高纪录:", -0.7f, 2.65f, 0.56f, Ink, o, outline: false);

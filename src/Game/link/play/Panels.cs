@@ -76,6 +76,24 @@ public sealed class ToolBar : Behaviour
         field = value;
         if (label != null) label.Text = value == 0 ? "+" : value.ToString();
         if (badge != null) badge.Sprite = value == 0 ? "badgePlus" : "badge";
+        FitCount(label, badge);
+    }
+
+    // The bubble's round face holds two digits at the full size. Three digits take a smaller size;
+    // from four on the bubble stretches sideways so the number stays legible inside it.
+    public const float CountSize = 0.38f, CountSizeLong = 0.3f, BubbleSize = 0.56f;
+
+    // a bold digit advances about this much of the line height (measured on the shipped font)
+    private const float DigitWidth = 0.46f;
+
+    private static void FitCount(Label? label, SpriteRenderer? badge)
+    {
+        if (label == null) return;
+        var digits = label.Text.Length;
+        label.Size = digits <= 2 ? CountSize : CountSizeLong;
+        if (badge == null) return;
+        var text = digits * DigitWidth * label.Size;
+        badge.Size = new System.Numerics.Vector2(MathF.Max(BubbleSize, text + 0.12f), BubbleSize);
     }
 
     /// <summary>Plays a state on the bomb button (armed, idle, used up).</summary>

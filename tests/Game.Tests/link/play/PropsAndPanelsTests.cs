@@ -281,4 +281,45 @@ public class PropsAndPanelsTests
         p.Run.Run(0.4f);
         Assert.Null(GameObject.Find("noteIce"));
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(42)]
+    [InlineData(300)]
+    [InlineData(999)]
+    [InlineData(1000)]
+    [InlineData(54321)]
+    public void APropCountStaysInsideItsBubble(int count)
+    {
+        // the fixture points the resources at its own maps, so the font is found first
+        var fontFile = Path.Combine(Resources.Root, "fonts", "NotoSansSC-Parlor.otf");
+        using var p = new PlayRun(setup: r => r.C.MyHint = count);
+        var bar = p.Pg.toolbar!;
+        bar.BombNumber = count;
+        foreach (var (label, badge) in new[] { (bar.HintNumberLabel!, bar.HintBadge!), (bar.BombNumberLabel!, bar.BombBadge!) })
+        {
+            Assert.Equal(count.ToString(), label.Text);
+            var width = ShippedFontWidth(fontFile, label.Text, label.Size);
+            // the red face inside the white ring is 44 of the art's 56 pixels
+            Assert.True(width <= badge.Size.X * 44f / 56f, $"{label.Text}: {width:0.000} wide in a {badge.Size.X:0.000} bubble");
+            Assert.True(label.Size >= 0.28f, $"{label.Text} shrank to {label.Size}");
+            Assert.Equal(0.56f, badge.Size.Y, 3);
+            // and it does not reach into the next button, 1.3 wide, whose bubble sits at the same corner
+            Assert.True(badge.Size.X <= 1.3f);
+        }
+    }
+
+    /// <summary>
+    /// A bold line's width on the shipped font, in the label's units: the window sizes the font by the
+    /// ascent-to-descent height of its hhea table and strokes bold text by 0.08 of the size on each side.
+    /// </summary>
+    private static float ShippedFontWidth(string fontFile, string text, float size)
+    {
+        using var face = SkiaSharp.SKTypeface.FromFile(fontFile);
+        var hhea = face.GetTableData(0x68686561u);
+        var ascent = (short)(hhea[4] << 8 | hhea[5]);
+        var descent = (short)(hhea[6] << 8 | hhea[7]);
+        using var font = new SkiaSharp.SKFont(face, face.UnitsPerEm);
+        return font.MeasureText(text) / (ascent - descent) * size + 2 * 0.08f * size;
+    }
 }
