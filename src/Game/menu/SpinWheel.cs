@@ -144,8 +144,10 @@ public sealed class SpinWheel : Behaviour
             var other = PrizeObject(i);
             if (other != null && other != prize) other.LocalScale = Vector3.Zero;
         }
-        // the banner over the pointer goes with the disc: its caption is gone and the prize it named has moved to the middle
-        gameObject.FindDeep("PrizeArrow")?.SetActive(false);
+        var labelPrize = gameObject.FindDeep("LabelPrize");
+        if (labelPrize != null) labelPrize.LocalScale = Vector3.Zero;
+        SetOrder("PrizeArrowPNG", 101);
+        SetOrder("PrizeArrowShadow", 100);
         if (TextAfterSpin != null) TextAfterSpin.Text = PrizeTable.Text(prizeIndex, LangugeManager.Chinese);
         PlayClip(prizeIndex == PrizeTable.NoPrizeSector ? "Audio/whoosh" : "Audio/prize");
         yield return new WaitForSeconds(1f);
@@ -245,6 +247,12 @@ public sealed class SpinWheel : Behaviour
         menu.SetLottoDone();
         menu.SpinWheelClosed();
         menu.BackToHome();
+    }
+
+    private void SetOrder(string name, int order)
+    {
+        var s = gameObject.FindDeep(name)?.GetComponent<SpriteRenderer>();
+        if (s != null) s.Order = order;
     }
 
     private static void SetOrders(GameObject g, int order)

@@ -275,22 +275,6 @@ public class WheelSpinTests
         Assert.True(text.gameObject.Position.Y - textHalf - claimTop > 0.1f, $"result text ends at {text.gameObject.Position.Y - textHalf}, the claim button starts at {claimTop}");
     }
 
-    [Theory]
-    [InlineData(710f)]
-    [InlineData(315f)]
-    public void TheBannerOverThePointerLeavesWithTheDisc(float angle)
-    {
-        var run = new MenuRun();
-        var wheel = run.OpenWheel();
-        var banner = wheel.gameObject.FindDeep("PrizeArrow")!;
-        Assert.True(banner.ActiveInHierarchy);
-        CoastTo(run, wheel, angle);
-        run.Run(4f);
-        Assert.True(wheel.ResultPlate!.ActiveInHierarchy);
-        // no empty red tag is left pointing at where the disc was
-        Assert.False(banner.ActiveInHierarchy);
-    }
-
     // world height of a length along an object's y axis
     private static float WorldHeight(GameObject g, float local)
     {
