@@ -91,6 +91,9 @@ public sealed class Popup : Behaviour
 
     private Vector3 restScale = Vector3.One;
 
+    /// <summary>The scale the popup settles at once its opening animation ends.</summary>
+    public Vector3 RestScale => restScale;
+
     internal void Begin(PopupStack stack, int depth)
     {
         Stack = stack;

@@ -266,6 +266,8 @@ public sealed class InGameSettingsPopup : Popup
     private GameObject? lifted;
     private GameObject? home;
     private int restOrder;
+    private Vector3 restScale;
+    private Vector3 restPlace;
 
     protected override void Opened()
     {
@@ -279,7 +281,24 @@ public sealed class InGameSettingsPopup : Popup
         lifted = button;
         home = button.Parent;
         restOrder = sprite.Order;
-        button.SetParent(gameObject, keepWorldPosition: true);
+        restScale = button.LocalScale;
+        restPlace = button.LocalPosition;
+        // the popup is still growing in: place the button for the popup's settled scale, so it
+        // stays where it was on screen, at its own size, once the popup has opened
+        var engine = gameObject.GetComponent<Parlor.Engine.Popup>();
+        var rest = engine?.RestScale ?? gameObject.LocalScale;
+        var above = gameObject.Parent?.LossyScale ?? Vector2.One;
+        var kx = above.X * rest.X;
+        var ky = above.Y * rest.Y;
+        var world = button.Position;
+        var seen = button.LossyScale;
+        var origin = gameObject.Position;
+        button.SetParent(gameObject);
+        if (kx != 0 && ky != 0)
+        {
+            button.LocalPosition = new Vector3((world.X - origin.X) / kx, (world.Y - origin.Y) / ky, restPlace.Z);
+            button.LocalScale = new Vector3(seen.X / kx, seen.Y / ky, restScale.Z);
+        }
         SetOrder(button, back.Order + 60);
     }
 
@@ -294,8 +313,9 @@ public sealed class InGameSettingsPopup : Popup
     protected override void OnClosing()
     {
         if (lifted == null || lifted.Destroyed) return;
-        lifted.SetParent(home, keepWorldPosition: true);
-        lifted.LocalScale = Vector3.One;
+        lifted.SetParent(home);
+        lifted.LocalPosition = restPlace;
+        lifted.LocalScale = restScale;
         SetOrder(lifted, restOrder);
         lifted = null;
     }

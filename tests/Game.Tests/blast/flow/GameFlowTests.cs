@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Parlor.Engine;
 using Parlor.Shell;
@@ -227,6 +228,26 @@ public class GameFlowTests
         f.Run.Run(2f);
         Assert.Equal(4, f.Run.StoreInt(BlastKeys.NumLives));
         Assert.Equal("LevelScene", Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void TheSettingsButtonKeepsItsPlaceAndSizeOnScreenOverTheSettingsAndGoesBackUnderTheBar()
+    {
+        using var f = OneTapLevel();
+        var g = f.Play(1);
+        var b = g.settingsButton;
+        var (place, local, size) = (b.Position, b.LocalPosition, b.LossyScale);
+        // the popup grows in from a smaller scale: the lifted button must not ride outwards with it
+        Assert.True(f.Run.Tap("SettingsButton"));
+        f.Run.Run(0.8f);
+        Assert.Equal(g.settingsButton.Parent, f.Top<InGameSettingsPopup>()!.gameObject);
+        Assert.True(Vector3.Distance(place, b.Position) < 0.01f, $"{b.Position} instead of {place}");
+        Assert.True(Vector2.Distance(size, b.LossyScale) < 1e-5f);
+        Assert.True(f.Run.Tap("SettingsButton"));
+        f.Run.Run(0.8f);
+        Assert.Equal(g.topBar, b.Parent);
+        Assert.Equal(local, b.LocalPosition);
+        Assert.True(Vector3.Distance(place, b.Position) < 0.01f);
     }
 
     [Fact]
