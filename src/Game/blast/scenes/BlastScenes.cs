@@ -172,6 +172,7 @@ public static class BlastScenes
         var view = BlastKit.Obj("ScrollView", ui);
         var scroller = ScrollView.Create(view, new Vector2(4000f, 6000f), "ScrollContent");
         scroller.Box.Priority = 1;
+        view.AddComponent<MapViewport>().scroller = scroller;
         ls.scrollRect = view;
         ls.scroller = scroller;
         var content = scroller.Content!;
@@ -215,7 +216,18 @@ public static class BlastScenes
         scroller.Min = new Vector2(0f, -(top + 300f));
         scroller.Max = new Vector2(0f, -FirstLevelY - 300f);
 
-        // bars and buttons over the map
+        // bars and buttons over the map; the bars sit on a band the map scrolls under
+        var band = BlastKit.Obj("TopBand", ui);
+        Anchor.To(band, AnchorPoint.Top, 0f, -MapViewport.TopBand / 2f);
+        var bandBack = band.AddComponent<RectRenderer>();
+        bandBack.Size = new Vector2(4000f, MapViewport.TopBand);
+        bandBack.Tint = Color.FromHex(0x5EAE48);
+        bandBack.Order = 150;
+        var edge = BlastKit.Obj("Edge", band, 0f, -MapViewport.TopBand / 2f + 4f);
+        var edgeLine = edge.AddComponent<RectRenderer>();
+        edgeLine.Size = new Vector2(4000f, 8f);
+        edgeLine.Tint = Color.FromHex(0x3F8A33);
+        edgeLine.Order = 151;
         var livesBar = BlastKit.Obj("LivesBar", ui);
         Anchor.To(livesBar, AnchorPoint.TopLeft, 250f, -100f);
         BlastKit.Image(livesBar, "Back", "ddx/pill", 400f, 105f, 200);
