@@ -56,6 +56,38 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void EveryCellKeepsItsNameThroughFallsAndRefills()
+    {
+        var rows = new[]
+        {
+            "3 3 4 4",
+            "4 1 1 3",
+            "5 5 3 4",
+            "4 3 6 6",
+        };
+        using var f = new FlowRun(new[] { FlowRun.Level(1, rows, goals: new JsonArray(FlowRun.Collect("Block1", 50))) });
+        var g = f.Play(1);
+        void NamesMatchCells()
+        {
+            for (var i = 0; i < 16; i++)
+            {
+                Assert.Same(g.boardController.tileEntities[i], GameObject.Find("Tile" + i, includeInactive: false));
+            }
+        }
+        NamesMatchCells();
+        // the pair in the third row takes the two left columns down, the bottom pair the two
+        // right ones: the reds, fallen apart into new cells, meet again at 9 and 10
+        foreach (var cell in new[] { 8, 14, 10 })
+        {
+            f.TapCell(cell);
+            f.Run.Run(3f);
+            NamesMatchCells();
+        }
+        Assert.Equal(7, g.currentLimit);
+        f.Run.AssertNoErrors();
+    }
+
+    [Fact]
     public void TheLastMoveThatCompletesTheGoalsWins()
     {
         using var f = OneTapLevel(limit: 1);
