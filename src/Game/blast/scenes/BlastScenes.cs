@@ -139,6 +139,8 @@ public static class BlastScenes
             r.Size = new Vector2(4000f, h);
             r.Tint = Color.Black.WithAlpha(0.6f);
             r.Order = 150;
+            // while placing, a touch on the bars is the overlay's: it ends placement and presses nothing under it
+            Make.Box(part, 4000f, h).Priority = 300;
             Anchor.To(part, point, 0f, point == AnchorPoint.Top ? -h / 2f + 120f : h / 2f - 120f);
         }
         overlay.SetActive(false);

@@ -323,6 +323,31 @@ public class GameFlowTests
         Assert.Equal(10, g.currentLimit);
     }
 
+    [Theory]
+    // the booster's own button, and one whose booster is not owned (it would open its buy popup)
+    [InlineData("BuyBooster3Button")]
+    [InlineData("BuyBooster1Button")]
+    public void ATouchOnTheBarsDuringPlacementEndsItAndPressesNothing(string pressed)
+    {
+        using var f = OneTapLevel(s => s.SetInt(BlastKeys.NumBoosters(BoosterType.Dynamite), 1));
+        var g = f.Play(1);
+        Assert.True(f.Run.Tap("BuyBooster3Button"));
+        f.Run.Run(0.6f);
+        Assert.True(g.boosterMode);
+        Assert.True(f.Run.Tap(pressed));
+        f.Run.Run(0.6f);
+        Assert.False(g.boosterMode);
+        Assert.False(g.ingameBoosterPanel.ActiveSelf);
+        Assert.Equal(0, Parlor.Engine.Popups.Count);
+        Assert.Equal(1, f.Run.StoreInt(BlastKeys.NumBoosters(BoosterType.Dynamite)));
+        Assert.DoesNotContain(Enumerable.Range(0, g.board!.Count), i => g.board[i].IsBooster);
+        // and the bars take presses again once placement is over
+        Assert.True(f.Run.Tap("BuyBooster3Button"));
+        f.Run.Run(0.6f);
+        Assert.True(g.boosterMode);
+        f.Run.AssertNoErrors();
+    }
+
     [Fact]
     public void ABoosterWithTooFewCoinsGoesToTheStoreAndThePressRepeatsOnReturn()
     {
