@@ -145,8 +145,8 @@ public static class BlastScenes
         }
         overlay.SetActive(false);
         gs.ingameBoosterPanel = overlay;
-        var hint = BlastKit.Obj("IngameBoosterText", ui);
-        Anchor.To(hint, AnchorPoint.Top, 0f, -260f);
+        // in the free strip under the top bar, clear of the goals, the progress bar and the settings button
+        var hint = BlastKit.Obj("IngameBoosterText", top, 0f, -235f);
         BlastKit.Text(hint, "Text", "点击一个方块放置道具", 56f, 160);
         hint.SetActive(false);
         gs.ingameBoosterText = hint;

@@ -348,6 +348,27 @@ public class GameFlowTests
         f.Run.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(1536, 2048)]
+    public void ThePlacementHintSitsBetweenTheTopBarAndTheField(int width, int height)
+    {
+        using var f = new FlowRun(new[] { FlowRun.Level(1, FlowRun.OneTap) }, width: width, height: height);
+        var g = f.Play(1);
+        var back = g.topBar.Find("Back")!.GetComponent<SpriteRenderer>()!;
+        var label = g.ingameBoosterText.Find("Text")!.GetComponent<Label>()!;
+        var scale = g.topBar.LossyScale.Y;
+        var barBottom = g.topBar.Position.Y - back.Size.Y / 2f * scale;
+        var hintTop = label.gameObject.Position.Y + label.Size / 2f * label.gameObject.LossyScale.Y;
+        var hintBottom = label.gameObject.Position.Y - label.Size / 2f * label.gameObject.LossyScale.Y;
+        var c = g.boardController;
+        var top = c.tilePositions.MaxBy(p => p.Y);
+        var fieldTop = c.World(top + new System.Numerics.Vector3(0f, c.blockHeight / 2f, 0f)).Y;
+        Assert.True(hintTop < barBottom, $"hint top {hintTop} above the bar's bottom {barBottom}");
+        Assert.True(hintBottom > fieldTop, $"hint bottom {hintBottom} below the field's top {fieldTop}");
+    }
+
     [Fact]
     public void ABoosterWithTooFewCoinsGoesToTheStoreAndThePressRepeatsOnReturn()
     {
