@@ -139,12 +139,14 @@ public static class BlastScenes
             r.Size = new Vector2(4000f, h);
             r.Tint = Color.Black.WithAlpha(0.6f);
             r.Order = 150;
+            // while placing, a touch on the bars is the overlay's: it ends placement and presses nothing under it
+            Make.Box(part, 4000f, h).Priority = 300;
             Anchor.To(part, point, 0f, point == AnchorPoint.Top ? -h / 2f + 120f : h / 2f - 120f);
         }
         overlay.SetActive(false);
         gs.ingameBoosterPanel = overlay;
-        var hint = BlastKit.Obj("IngameBoosterText", ui);
-        Anchor.To(hint, AnchorPoint.Top, 0f, -260f);
+        // in the free strip under the top bar, clear of the goals, the progress bar and the settings button
+        var hint = BlastKit.Obj("IngameBoosterText", top, 0f, -235f);
         BlastKit.Text(hint, "Text", "点击一个方块放置道具", 56f, 160);
         hint.SetActive(false);
         gs.ingameBoosterText = hint;
@@ -172,6 +174,7 @@ public static class BlastScenes
         var view = BlastKit.Obj("ScrollView", ui);
         var scroller = ScrollView.Create(view, new Vector2(4000f, 6000f), "ScrollContent");
         scroller.Box.Priority = 1;
+        view.AddComponent<MapViewport>().scroller = scroller;
         ls.scrollRect = view;
         ls.scroller = scroller;
         var content = scroller.Content!;
@@ -215,7 +218,18 @@ public static class BlastScenes
         scroller.Min = new Vector2(0f, -(top + 300f));
         scroller.Max = new Vector2(0f, -FirstLevelY - 300f);
 
-        // bars and buttons over the map
+        // bars and buttons over the map; the bars sit on a band the map scrolls under
+        var band = BlastKit.Obj("TopBand", ui);
+        Anchor.To(band, AnchorPoint.Top, 0f, -MapViewport.TopBand / 2f);
+        var bandBack = band.AddComponent<RectRenderer>();
+        bandBack.Size = new Vector2(4000f, MapViewport.TopBand);
+        bandBack.Tint = Color.FromHex(0x5EAE48);
+        bandBack.Order = 150;
+        var edge = BlastKit.Obj("Edge", band, 0f, -MapViewport.TopBand / 2f + 4f);
+        var edgeLine = edge.AddComponent<RectRenderer>();
+        edgeLine.Size = new Vector2(4000f, 8f);
+        edgeLine.Tint = Color.FromHex(0x3F8A33);
+        edgeLine.Order = 151;
         var livesBar = BlastKit.Obj("LivesBar", ui);
         Anchor.To(livesBar, AnchorPoint.TopLeft, 250f, -100f);
         BlastKit.Image(livesBar, "Back", "ddx/pill", 400f, 105f, 200);

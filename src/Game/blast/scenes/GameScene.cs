@@ -441,6 +441,7 @@ public sealed class GameScene : BaseScene
         boosterMode = false;
         currentBoosterButton = null;
         boardController.boosterMode = false;
+        OverlayBlocks(false);
         if (fade) FadeOutInGameBoosterOverlay();
         else
         {
@@ -449,8 +450,17 @@ public sealed class GameScene : BaseScene
         }
     }
 
+    /// <summary>The overlay takes the touches on the bars only while placement is on.</summary>
+    private void OverlayBlocks(bool on)
+    {
+        var boxes = new List<BoxCollider2D>();
+        ingameBoosterPanel.GetComponentsInChildren(boxes);
+        foreach (var b in boxes) b.enabled = on;
+    }
+
     public void FadeInInGameBoosterOverlay()
     {
+        OverlayBlocks(true);
         foreach (var g in new[] { ingameBoosterPanel, ingameBoosterText })
         {
             g.SetActive(true);

@@ -332,3 +332,37 @@ public sealed class BuyCoinsBar : Behaviour
 
     protected override void OnDestroy() => coins?.Unsubscribe(OnCoins);
 }
+
+/// <summary>
+/// Keeps the map under the bars at the top: the view's clip ends a band below the top edge,
+/// whatever the screen's height, so a button scrolled up there is neither drawn nor tapped
+/// behind the lives and coin bars.
+/// </summary>
+public sealed class MapViewport : Behaviour
+{
+    /// <summary>Design pixels from the top edge kept free for the bars.</summary>
+    public const float TopBand = 190f;
+    public ScrollView scroller = null!;
+    private int placedW = -1, placedH = -1;
+
+    protected override void Start() => Apply();
+
+    protected override void Update()
+    {
+        if (Screen.Width != placedW || Screen.Height != placedH) Apply();
+    }
+
+    public void Apply()
+    {
+        var g = gameObject;
+        var cam = g.Runtime.CameraFor(g);
+        if (cam == null) return;
+        placedW = Screen.Width;
+        placedH = Screen.Height;
+        Matrix3x2.Invert(g.WorldMatrix, out var inv);
+        var top = Vector2.Transform(Anchor.ViewPoint(cam, AnchorPoint.Top), inv).Y - TopBand;
+        var bottom = Vector2.Transform(Anchor.ViewPoint(cam, AnchorPoint.Bottom), inv).Y - 100f;
+        scroller.Clip.Size = new Vector2(scroller.Size.X, top - bottom);
+        scroller.Clip.Offset = new Vector2(0f, (top + bottom) / 2f);
+    }
+}

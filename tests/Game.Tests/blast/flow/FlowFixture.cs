@@ -76,7 +76,8 @@ internal sealed class FlowRun : IDisposable
         "4 3 4 3",
     };
 
-    public FlowRun(IEnumerable<JsonObject> levels, Action<MemoryStore>? store = null, int seed = 7, string? configuration = null)
+    public FlowRun(IEnumerable<JsonObject> levels, Action<MemoryStore>? store = null, int seed = 7, string? configuration = null,
+        int width = 1080, int height = 1920)
     {
         oldRoot = Resources.Root;
         dir = Path.Combine(Path.GetTempPath(), "blastflow-" + Guid.NewGuid().ToString("N"));
@@ -84,7 +85,7 @@ internal sealed class FlowRun : IDisposable
         File.WriteAllText(Path.Combine(dir, "game_configuration.json"), configuration ?? File.ReadAllText(Path.Combine(oldRoot, "game_configuration.json")));
         foreach (var l in levels) File.WriteAllText(Path.Combine(dir, "Levels", l["id"]!.GetValue<int>() + ".json"), l.ToJsonString());
         Resources.Root = dir;
-        Run = new BlastRun(seed, store);
+        Run = new BlastRun(seed, store, width, height);
     }
 
     public BlastRun Run { get; }

@@ -57,6 +57,38 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void EveryCellKeepsItsNameThroughFallsAndRefills()
+    {
+        var rows = new[]
+        {
+            "3 3 4 4",
+            "4 1 1 3",
+            "5 5 3 4",
+            "4 3 6 6",
+        };
+        using var f = new FlowRun(new[] { FlowRun.Level(1, rows, goals: new JsonArray(FlowRun.Collect("Block1", 50))) });
+        var g = f.Play(1);
+        void NamesMatchCells()
+        {
+            for (var i = 0; i < 16; i++)
+            {
+                Assert.Same(g.boardController.tileEntities[i], GameObject.Find("Tile" + i, includeInactive: false));
+            }
+        }
+        NamesMatchCells();
+        // the pair in the third row takes the two left columns down, the bottom pair the two
+        // right ones: the reds, fallen apart into new cells, meet again at 9 and 10
+        foreach (var cell in new[] { 8, 14, 10 })
+        {
+            f.TapCell(cell);
+            f.Run.Run(3f);
+            NamesMatchCells();
+        }
+        Assert.Equal(7, g.currentLimit);
+        f.Run.AssertNoErrors();
+    }
+
+    [Fact]
     public void TheLastMoveThatCompletesTheGoalsWins()
     {
         using var f = OneTapLevel(limit: 1);
@@ -310,6 +342,52 @@ public class GameFlowTests
         Assert.True(g.board![0].IsBooster);
         Assert.Equal(0, f.Run.StoreInt(BlastKeys.NumBoosters(BoosterType.Dynamite)));
         Assert.Equal(10, g.currentLimit);
+    }
+
+    [Theory]
+    // the booster's own button, and one whose booster is not owned (it would open its buy popup)
+    [InlineData("BuyBooster3Button")]
+    [InlineData("BuyBooster1Button")]
+    public void ATouchOnTheBarsDuringPlacementEndsItAndPressesNothing(string pressed)
+    {
+        using var f = OneTapLevel(s => s.SetInt(BlastKeys.NumBoosters(BoosterType.Dynamite), 1));
+        var g = f.Play(1);
+        Assert.True(f.Run.Tap("BuyBooster3Button"));
+        f.Run.Run(0.6f);
+        Assert.True(g.boosterMode);
+        Assert.True(f.Run.Tap(pressed));
+        f.Run.Run(0.6f);
+        Assert.False(g.boosterMode);
+        Assert.False(g.ingameBoosterPanel.ActiveSelf);
+        Assert.Equal(0, Parlor.Engine.Popups.Count);
+        Assert.Equal(1, f.Run.StoreInt(BlastKeys.NumBoosters(BoosterType.Dynamite)));
+        Assert.DoesNotContain(Enumerable.Range(0, g.board!.Count), i => g.board[i].IsBooster);
+        // and the bars take presses again once placement is over
+        Assert.True(f.Run.Tap("BuyBooster3Button"));
+        f.Run.Run(0.6f);
+        Assert.True(g.boosterMode);
+        f.Run.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(1536, 2048)]
+    public void ThePlacementHintSitsBetweenTheTopBarAndTheField(int width, int height)
+    {
+        using var f = new FlowRun(new[] { FlowRun.Level(1, FlowRun.OneTap) }, width: width, height: height);
+        var g = f.Play(1);
+        var back = g.topBar.Find("Back")!.GetComponent<SpriteRenderer>()!;
+        var label = g.ingameBoosterText.Find("Text")!.GetComponent<Label>()!;
+        var scale = g.topBar.LossyScale.Y;
+        var barBottom = g.topBar.Position.Y - back.Size.Y / 2f * scale;
+        var hintTop = label.gameObject.Position.Y + label.Size / 2f * label.gameObject.LossyScale.Y;
+        var hintBottom = label.gameObject.Position.Y - label.Size / 2f * label.gameObject.LossyScale.Y;
+        var c = g.boardController;
+        var top = c.tilePositions.MaxBy(p => p.Y);
+        var fieldTop = c.World(top + new System.Numerics.Vector3(0f, c.blockHeight / 2f, 0f)).Y;
+        Assert.True(hintTop < barBottom, $"hint top {hintTop} above the bar's bottom {barBottom}");
+        Assert.True(hintBottom > fieldTop, $"hint bottom {hintBottom} below the field's top {fieldTop}");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parlor.Engine;
 using Parlor.Shell;
 using Tilwick.Core;
@@ -10,9 +11,9 @@ namespace Parlor.Tests.Blast.Flow;
 [Collection("Runtime")]
 public class MapTests
 {
-    private static FlowRun Map(int levels = 6, Action<MemoryStore>? store = null)
+    private static FlowRun Map(int levels = 6, Action<MemoryStore>? store = null, int width = 1080, int height = 1920)
     {
-        var f = new FlowRun(Enumerable.Range(1, levels).Select(n => FlowRun.Level(n, FlowRun.OneTap)), store);
+        var f = new FlowRun(Enumerable.Range(1, levels).Select(n => FlowRun.Level(n, FlowRun.OneTap)), store, width: width, height: height);
         f.Run.Load(LevelScene.SceneName, 0.5f);
         return f;
     }
@@ -55,6 +56,33 @@ public class MapTests
         f.Run.Run(1.5f);
         Assert.Equal("GameScene", Scenes.ActiveName);
         Assert.Equal(2, f.Run.Manager.lastSelectedLevel);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(1536, 2048)]
+    public void TheMapScrollsUnderTheBarsNeverOverThem(int width, int height)
+    {
+        using var f = Map(levels: 30, width: width, height: height);
+        var content = Scene.scrollView;
+        static Vector2 At(GameObject g) => new(g.Position.X, g.Position.Y);
+        bool Shown(string bar) => ClipRect.Shows(content, At(GameObject.Find(bar)!));
+        Assert.False(Shown("LivesBar"));
+        Assert.False(Shown("CoinsBar"));
+        // a button scrolled up to the bars is cut there, and a tap on the bar is the bar's
+        var b = Scene.ButtonOf(9)!.gameObject;
+        var bar = GameObject.Find("LivesBar")!;
+        Scene.scroller.ScrollTo(new Vector2(0f, bar.Position.Y / SceneFrame.UiScale - b.LocalPosition.Y));
+        f.Run.Run(0.1f);
+        Assert.InRange(b.Position.Y - bar.Position.Y, -0.05f, 0.05f);
+        Assert.False(ClipRect.Shows(b, At(b)));
+        Assert.True(ClipRect.Shows(content, Vector2.Zero));
+        // a resize moves the cut with the top edge
+        f.Run.Runtime.ScreenHeight = height + 400;
+        f.Run.Run(0.1f);
+        Assert.False(Shown("LivesBar"));
+        Assert.True(ClipRect.Shows(content, Vector2.Zero));
     }
 
     [Fact]
