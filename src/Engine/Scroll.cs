@@ -54,6 +54,8 @@ public sealed class ClipRect : Component
 /// kept between <see cref="Min"/> and <see cref="Max"/> (the content's local position), and
 /// coasting after a fling until friction stops it. Buttons inside the content still click on a
 /// tap: the drag only starts past the pointer threshold, and then it is the view's.
+/// With a <see cref="PageSize"/> the view pages instead: the content follows the finger from the
+/// page it rests on and, on release, settles on that page or a neighbour (no coasting).
 /// Runs on real time.
 /// </summary>
 public sealed class ScrollView : Behaviour
@@ -61,6 +63,7 @@ public sealed class ScrollView : Behaviour
     private Vector2 size = Vector2.One;
     private long lastDragFrame;
     private Tween? glide;
+    private Vector2 glideTo;
 
     /// <summary>The moved child.</summary>
     public GameObject? Content { get; set; }
@@ -85,6 +88,36 @@ public sealed class ScrollView : Behaviour
 
     /// <summary>A drag moves the content now.</summary>
     public bool Dragging { get; private set; }
+
+    /// <summary>
+    /// Paging: the content shows page i at local position −i × PageSize (give an axis a negative
+    /// size for pages that follow upwards). Zero scrolls freely.
+    /// </summary>
+    public Vector2 PageSize { get; set; }
+
+    /// <summary>Pages there are (paging only).</summary>
+    public int PageCount { get; set; } = 1;
+
+    /// <summary>The page the view rests on or settles on; setting it does not move the content (see <see cref="ShowPage"/>).</summary>
+    public int Page { get; set; }
+
+    /// <summary>Share of a page the pointer must travel from the press, strictly more, to turn to the neighbouring page.</summary>
+    public float PageThreshold { get; set; } = 0.5f;
+
+    /// <summary>Real seconds the content takes to settle on a page.</summary>
+    public float PageSeconds { get; set; } = 0.3f;
+
+    /// <summary>Easing of the settle.</summary>
+    public Ease PageEase { get; set; } = Ease.OutCubic;
+
+    /// <summary>
+    /// Paging on one axis: the content follows only while the travel across the axis stays under this
+    /// many times the travel along it (2: a drag up to twice as steep still follows); 0 always follows.
+    /// </summary>
+    public float AxisLock { get; set; }
+
+    /// <summary>Raised with the new page when a release turns the page.</summary>
+    public event Action<int>? PageTurned;
 
     /// <summary>Raised with the content's local position whenever it moves.</summary>
     public event Action<Vector2>? Scrolled;
@@ -138,8 +171,56 @@ public sealed class ScrollView : Behaviour
             Set(to);
             return;
         }
+        Glide(to, seconds, Ease.OutCubic);
+    }
+
+    private void Glide(Vector2 to, float seconds, Ease ease)
+    {
         var from = Position;
-        glide = Tweens.Value(gameObject, 0f, 1f, seconds, t => Set(Vector2.Lerp(from, to, t))).SetEase(Ease.OutCubic).SetUnscaled();
+        glideTo = to;
+        glide = Tweens.Value(gameObject, 0f, 1f, seconds, t => Set(Vector2.Lerp(from, to, t))).SetEase(ease).SetUnscaled();
+    }
+
+    private bool Paging => PageSize != Vector2.Zero;
+
+    /// <summary>The content's local position that shows a page.</summary>
+    public Vector2 PagePosition(int page) => Mask(-page * PageSize, Position);
+
+    /// <summary>
+    /// Settles on a page (clamped to the pages) over <see cref="PageSeconds"/> or the seconds given;
+    /// a settle already heading there runs on.
+    /// </summary>
+    public void ShowPage(int page, float? seconds = null)
+    {
+        if (Content == null) return;
+        Page = Math.Clamp(page, 0, Math.Max(0, PageCount - 1));
+        var to = Clamp(PagePosition(Page));
+        if (glide != null && glide.Running && glideTo == to) return;
+        Velocity = Vector2.Zero;
+        glide?.Cancel();
+        glide = null;
+        var s = seconds ?? PageSeconds;
+        if (s <= 0f) Set(to);
+        else Glide(to, s, PageEase);
+    }
+
+    // the allowed axes from p, the others from keep
+    private Vector2 Mask(Vector2 p, Vector2 keep) => new(Horizontal ? p.X : keep.X, Vertical ? p.Y : keep.Y);
+
+    /// <summary>Pages the travel (local units, from the press) pulls towards the next page; negative towards the previous.</summary>
+    private float PagesTravelled(Vector2 travel)
+    {
+        var size = Mask(PageSize, Vector2.Zero);
+        var len2 = size.LengthSquared();
+        return len2 == 0f ? 0f : -Vector2.Dot(Mask(travel, Vector2.Zero), size) / len2;
+    }
+
+    private bool Follows(Vector2 travel)
+    {
+        if (AxisLock <= 0f || Horizontal == Vertical) return true;
+        var along = Horizontal ? travel.X : travel.Y;
+        var across = Horizontal ? travel.Y : travel.X;
+        return MathF.Abs(across) < AxisLock * MathF.Abs(along);
     }
 
     /// <summary>Scrolls so that a descendant of the content sits at the viewport's centre, as far as the limits allow.</summary>
@@ -182,6 +263,14 @@ public sealed class ScrollView : Behaviour
     private void OnDragged(PointerEvent e)
     {
         if (Content == null) return;
+        if (Paging)
+        {
+            // from the page's own position, so a steep stretch of the drag is simply not followed
+            var travel = ToLocal(e.WorldPosition - e.PressWorldPosition);
+            if (Follows(travel)) Set(Clamp(PagePosition(Page) + Mask(travel, Vector2.Zero)));
+            lastDragFrame = Time.FrameCount;
+            return;
+        }
         var d = ToLocal(e.WorldDelta);
         var before = Position;
         Set(Clamp(before + d));
@@ -191,11 +280,21 @@ public sealed class ScrollView : Behaviour
         lastDragFrame = Time.FrameCount;
     }
 
-    private void OnDragEnded(PointerEvent e) => Dragging = false;
+    private void OnDragEnded(PointerEvent e)
+    {
+        Dragging = false;
+        if (!Paging || Content == null) return;
+        var pages = PagesTravelled(ToLocal(e.WorldPosition - e.PressWorldPosition));
+        var turnTo = pages > PageThreshold ? Page + 1 : pages < -PageThreshold ? Page - 1 : Page;
+        var before = Page;
+        ShowPage(turnTo);
+        if (Page != before) PageTurned?.Invoke(Page);
+    }
 
     protected override void Update()
     {
         if (Content == null) return;
+        if (Paging) return;
         var dt = Time.UnscaledDeltaTime;
         if (Dragging)
         {

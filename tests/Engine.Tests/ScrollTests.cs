@@ -163,3 +163,139 @@ public class ScrollTests
         Assert.Equal(32f, view.Position.Y, 3);
     }
 }
+
+/// <summary>Paging views: a release settles on the page it started on or a neighbour, by the view's rule.</summary>
+public class PagingTests
+{
+    private const float Ppu = 1920f / 20.48f;
+    private const float PageWidth = 4f;
+    private readonly HeadlessHost host;
+    private readonly ScrollView view;
+    private readonly List<int> turns = new();
+    private readonly List<string> clicks = new();
+
+    // a 4 x 4 view at the centre over five pages side by side, one button on each
+    public PagingTests()
+    {
+        (_, host) = TestKit.NewRun();
+        host.FrameSeconds = 1f / 60f;
+        Make.Camera("Main Camera", 10.24f, 0, ~0, Color.Black);
+        view = ScrollView.Create(Make.Object("Pages"), new Vector2(4, 4));
+        view.Horizontal = true;
+        view.Vertical = false;
+        view.PageSize = new Vector2(PageWidth, 0);
+        view.PageCount = 5;
+        view.Min = new Vector2(-4 * PageWidth, 0);
+        view.Max = Vector2.Zero;
+        view.PageThreshold = 0.25f;
+        view.PageSeconds = 0.5f;
+        view.PageTurned += turns.Add;
+        for (var i = 0; i < 5; i++)
+        {
+            var b = Make.Object("page" + (i + 1), view.Content, i * PageWidth, 0);
+            Make.Sprite(b, "btn", 1.5f, 1.5f, order: 5);
+            Make.Box(b, 1.5f, 1.5f);
+            var name = b.Name;
+            b.AddComponent<PointerTarget>().Clicked += _ => clicks.Add(name);
+        }
+        host.Step();
+    }
+
+    private static Vector2 Px(float wx, float wy) => new(540f + wx * Ppu, 960f - wy * Ppu);
+
+    private void Press(float x, float y)
+    {
+        var a = Px(x, y);
+        host.PointerTo(a.X, a.Y, true);
+        host.Step();
+    }
+
+    private void MoveTo(float x, float y, bool down = true)
+    {
+        var a = Px(x, y);
+        host.PointerTo(a.X, a.Y, down);
+        host.Step();
+    }
+
+    private void Swipe(float fromX, float toX, float toY = 0.5f, int frames = 6)
+    {
+        Press(fromX, 0.5f);
+        for (var i = 1; i <= frames; i++) MoveTo(fromX + (toX - fromX) * i / frames, 0.5f + (toY - 0.5f) * i / frames);
+        MoveTo(toX, toY, down: false);
+    }
+
+    [Theory]
+    // travel in page widths (negative: leftwards, towards the next page) from page 2
+    [InlineData(-0.2f, 2)]
+    [InlineData(-0.3f, 3)]
+    [InlineData(-0.45f, 3)]
+    [InlineData(-0.9f, 3)]
+    [InlineData(0.3f, 1)]
+    [InlineData(0.45f, 1)]
+    [InlineData(0.9f, 1)]
+    public void AReleaseTurnsOnePageOnlyPastTheThreshold(float pages, int expected)
+    {
+        view.ShowPage(2, 0f);
+        Assert.Equal(-2 * PageWidth, view.Position.X);
+        Swipe(pages < 0 ? 1.9f : -1.9f, (pages < 0 ? 1.9f : -1.9f) + pages * PageWidth);
+        Assert.Equal(expected, view.Page);
+        Assert.Equal(expected == 2 ? Array.Empty<int>() : new[] { expected }, turns);
+        // the settle takes its time, then rests on the page with no coasting after
+        host.Run(0.1f);
+        Assert.NotEqual(-expected * PageWidth, view.Position.X, 2);
+        host.Run(0.5f);
+        Assert.Equal(-expected * PageWidth, view.Position.X, 3);
+        host.Run(0.5f);
+        Assert.Equal(-expected * PageWidth, view.Position.X, 3);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void TheEndsHoldAndTheContentNeverLeavesItsLimits()
+    {
+        Swipe(-1.5f, 1.5f);
+        Assert.Equal(0, view.Page);
+        Assert.Empty(turns);
+        host.Run(1f);
+        Assert.Equal(0f, view.Position.X);
+        view.ShowPage(9, 0f);
+        Assert.Equal(4, view.Page);
+        Swipe(1.5f, -1.5f);
+        host.Run(1f);
+        Assert.Equal(4, view.Page);
+        Assert.Equal(-4 * PageWidth, view.Position.X, 3);
+    }
+
+    [Fact]
+    public void TheContentFollowsTheFingerFromItsPageOnlyWhileTheDragKeepsToTheAxis()
+    {
+        view.AxisLock = 2f;
+        view.ShowPage(1, 0f);
+        Press(0.5f, 0.5f);
+        MoveTo(-0.5f, 0.5f);
+        MoveTo(-1f, 0.7f);
+        Assert.Equal(-PageWidth - 1.5f, view.Position.X, 2);
+        // three times as steep as it is wide: the pages stay where they were
+        MoveTo(0f, -1.6f);
+        Assert.Equal(-PageWidth - 1.5f, view.Position.X, 2);
+        // sideways again: the content jumps back under the finger, measured from the page
+        MoveTo(-0.3f, 0.2f);
+        Assert.Equal(-PageWidth - 0.8f, view.Position.X, 2);
+        MoveTo(-0.3f, 0.2f, down: false);
+        host.Run(1f);
+        Assert.Equal(1, view.Page);
+        Assert.Equal(-PageWidth, view.Position.X, 3);
+    }
+
+    [Fact]
+    public void ATapStillClicksTheButtonOnTheShownPage()
+    {
+        view.ShowPage(3, 0f);
+        var p = Px(0, 0);
+        host.QuickClick(p.X, p.Y);
+        host.Step(2);
+        Assert.Equal(new[] { "page4" }, clicks);
+        Assert.Equal(3, view.Page);
+        Assert.Empty(turns);
+    }
+}

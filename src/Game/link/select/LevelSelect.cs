@@ -27,7 +27,17 @@ public sealed class LevelSelect : Behaviour
     public float dx = 2.75f;
     public float y0 = 6.8f;
     public float dy = -2.75f;
-    public int currentPage;
+    /// <summary>The page shown, from 0; the page view keeps it.</summary>
+    public int currentPage
+    {
+        get => Pages?.Page ?? page;
+        set
+        {
+            page = value;
+            if (Pages != null) Pages.Page = value;
+        }
+    }
+
     public float pageWidth = 13f;
     public int maxLevelForThisMode = 1;
     public GameObject? PageLeft;
@@ -45,6 +55,14 @@ public sealed class LevelSelect : Behaviour
 
     /// <summary>The scene root whose width is stretched on tablets (background and ornaments).</summary>
     public GameObject? SceneRoot;
+
+    /// <summary>The view that scrolls <see cref="LevelsBack"/> page by page.</summary>
+    public ScrollView? Pages;
+
+    /// <summary>Seconds the pages take to settle.</summary>
+    public const float PageSeconds = 0.8f;
+
+    private int page;
 
     private int pageAtTouchDown;
     private bool pageChangedInTouch;
@@ -65,6 +83,7 @@ public sealed class LevelSelect : Behaviour
         {
             head.Text = C.CurrentMode switch { 1 => "简单模式", 2 => "普通模式", 3 => "困难模式", _ => "" };
         }
+        if (Pages != null) Pages.PageTurned += _ => LoadMorePage();
         InitLevels();
         if (BtnBack != null)
         {
@@ -105,12 +124,31 @@ public sealed class LevelSelect : Behaviour
         nPage = nLevel / (nRow * nCol);
         maxLevelForThisMode = MaxLevelOfMode(C.CurrentMode);
         if (maxLevelForThisMode <= 0) maxLevelForThisMode = 1;
+        SetUpPages();
         levels = new LevelElement?[nLevel];
         currentPage = Math.Min(nPage, (maxLevelForThisMode - 1) / 20 + 1) - 1;
         C.CurrentLevel = maxLevelForThisMode;
         LoadMorePage();
         if (LevelsBack != null) LevelsBack.Position = new Vector3(-pageWidth * currentPage, 0, 0);
         ShowPage();
+    }
+
+    // a swipe turns one page past a third of its width; the pages follow sideways moves only, also
+    // past the first and last page, and settle back on release
+    private void SetUpPages()
+    {
+        if (Pages == null) return;
+        var s = Pages.gameObject.LossyScale.X;
+        var width = pageWidth / (s == 0 ? 1 : s);
+        Pages.PageSize = new Vector2(width, 0);
+        Pages.PageCount = nPage;
+        // two pages of slack at each end: more than a finger can travel on any screen
+        Pages.Min = new Vector2(-(nPage + 1) * width, 0);
+        Pages.Max = new Vector2(2 * width, 0);
+        Pages.PageThreshold = 1f / 3f;
+        Pages.PageSeconds = PageSeconds;
+        Pages.PageEase = Ease.OutCubic;
+        Pages.AxisLock = 2f;
     }
 
     private static int MaxLevelOfMode(int mode) => mode switch
@@ -172,8 +210,8 @@ public sealed class LevelSelect : Behaviour
         }
         else if (lastTouchCount > 0 && touches > 0)
         {
+            // the page view follows the finger
             lastPos = pos;
-            TouchMoved(pos);
         }
         else if (lastTouchCount > 0 && touches == 0)
         {
@@ -187,7 +225,6 @@ public sealed class LevelSelect : Behaviour
         else if (mouseOn && lastMouseOn)
         {
             lastPos = pos;
-            TouchMoved(pos);
         }
         else if (!mouseOn && lastMouseOn)
         {
@@ -220,14 +257,22 @@ public sealed class LevelSelect : Behaviour
         }
         if (hit != null && PageRight != null && hit.gameObject == PageRight)
         {
-            if (currentPage >= nPage - 1) return;
+            if (currentPage >= nPage - 1)
+            {
+                RefuseDrag();
+                return;
+            }
             currentPage += 1;
             pageChangedInTouch = true;
             LoadMorePage();
         }
         else if (hit != null && PageLeft != null && hit.gameObject == PageLeft)
         {
-            if (currentPage <= 0) return;
+            if (currentPage <= 0)
+            {
+                RefuseDrag();
+                return;
+            }
             currentPage -= 1;
             pageChangedInTouch = true;
             LoadMorePage();
@@ -241,6 +286,9 @@ public sealed class LevelSelect : Behaviour
         isTouchDraging = true;
         touchBeginTime = Time.time;
     }
+
+    // a press on a spent arrow starts no swipe: the page view does not get it either
+    private static void RefuseDrag() => PointerEvents.Cancel();
 
     private void BirdTapped()
     {
@@ -261,37 +309,14 @@ public sealed class LevelSelect : Behaviour
         Platform.Host.Call("SetDebug", 1);
     }
 
-    public void TouchMoved(Vector2 pos1)
-    {
-        if (!isTouchDraging || LevelsBack == null) return;
-        var world = ToWorld(pos1);
-        var ddx = world.X - lastXPos;
-        var ddy = world.Y - lastYPos;
-        if (MathF.Abs(ddy) < 2f * MathF.Abs(ddx))
-        {
-            var p = LevelsBack.Position;
-            LevelsBack.Position = new Vector3(-currentPage * pageWidth + ddx, p.Y, p.Z);
-        }
-    }
-
     public void TouchEnded(Vector2 pos1)
     {
         if (!isTouchDraging) return;
         isTouchDraging = false;
         var world = ToWorld(pos1);
-        var ddx = world.X - lastXPos;
-        if (ddx > pageWidth / 3f && currentPage > 0)
-        {
-            currentPage -= 1;
-            LoadMorePage();
-        }
-        else if (ddx < -pageWidth / 3f && currentPage < nPage - 1)
-        {
-            currentPage += 1;
-            LoadMorePage();
-        }
+        // a swipe has turned the page in the view by now (its release comes first); an arrow tap settles here
         ShowPage();
-        if (LevelsBack != null) Tweens.Move(LevelsBack, new Vector3(-currentPage * pageWidth, 0, 0), 0.8f).SetEase(Ease.OutCubic);
+        Pages?.ShowPage(currentPage);
         if (IsClick(world)) HandleClickLevel(world);
     }
 

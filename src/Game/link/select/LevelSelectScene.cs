@@ -12,6 +12,7 @@ public static class LevelSelectScene
     private const float BottomY = -6.66f;
     private const float ArrowX = 1.95f;
     private const float BackStartY = -13f;
+    private const float PagesViewSize = 4000f;
 
     public static void Register()
     {
@@ -29,26 +30,33 @@ public static class LevelSelectScene
         LinkUi.Sprite(sceneRoot, "HeadRibbon", "panelTitleRibbon", 0, HeadY * 100, 720, 160, -10);
         LinkUi.Text(ui, "Head", "", 0, HeadY * 100 + 12, 64, LinkUi.White, 5);
 
-        var levelsBack = LinkUi.Obj("LevelsBack", ui);
+        // the pages scroll in a view as large as any screen: they show to the screen edges, and a
+        // swipe may start anywhere below the buttons, on the arrows and the bird as well
+        var pages = ScrollView.Create(LinkUi.Obj("LevelsView", ui), new Vector2(PagesViewSize, PagesViewSize), "LevelsBack");
+        pages.Box.Priority = -1000;
+        pages.Horizontal = true;
+        pages.Vertical = false;
+        var area = pages.gameObject;
 
         var bottom = BottomY * 100;
-        var leftBack = LinkUi.Sprite(ui, "PageLeftBack", "arrowBack", -ArrowX * 100, bottom, 150, 150, 1).gameObject;
-        var rightBack = LinkUi.Sprite(ui, "PageRightBack", "arrowBack", ArrowX * 100, bottom, 150, 150, 1).gameObject;
-        var left = LinkUi.Button(ui, "PageLeft", "arrowLeft", -ArrowX * 100, bottom, 130, 130, 2);
-        var right = LinkUi.Button(ui, "PageRight", "arrowRight", ArrowX * 100, bottom, 130, 130, 2);
-        var indicator = LinkUi.Text(ui, "PageIndicator", "1/5", 0, bottom, 62, LinkUi.White, 3);
+        var leftBack = LinkUi.Sprite(area, "PageLeftBack", "arrowBack", -ArrowX * 100, bottom, 150, 150, 1).gameObject;
+        var rightBack = LinkUi.Sprite(area, "PageRightBack", "arrowBack", ArrowX * 100, bottom, 150, 150, 1).gameObject;
+        var left = LinkUi.Button(area, "PageLeft", "arrowLeft", -ArrowX * 100, bottom, 130, 130, 2);
+        var right = LinkUi.Button(area, "PageRight", "arrowRight", ArrowX * 100, bottom, 130, 130, 2);
+        var indicator = LinkUi.Text(area, "PageIndicator", "1/5", 0, bottom, 62, LinkUi.White, 3);
 
         var back = LinkUi.Button(ui, "btnBack", "btnIconHome", -400, BackStartY * 100, 150, 150, 4);
         LinkUi.Anim(back);
 
         // the bird ornament; its body hides the developer gesture
-        var bird = LinkUi.Obj("bird", ui, 420, bottom - 20);
+        var bird = LinkUi.Obj("bird", area, 420, bottom - 20);
         LinkUi.Anim(bird);
         var body = LinkUi.Button(bird, "BirdBody", "bird", 0, 0, 220, 180, 2);
         body.LocalScale = new Vector3(0.8f, 0.8f, 1);
 
         var controller = new GameObject("LevelSelect").AddComponent<LevelSelect>();
-        controller.LevelsBack = levelsBack;
+        controller.LevelsBack = pages.Content;
+        controller.Pages = pages;
         controller.BtnBack = back;
         controller.PageIndicator = indicator;
         controller.PageLeft = left;

@@ -231,6 +231,54 @@ public class LevelSelectTests
         Assert.Equal("MainMenu", Scenes.ActiveName);
     }
 
+    [Fact]
+    public void PagesFollowOnlySidewaysDragsAndASpentArrowStartsNoSwipe()
+    {
+        var run = Open(21);
+        var ppu = Camera.Main!.PixelsPerUnit;
+        var a = run.ScreenOf(new Vector2(0, 2.7f));
+        void To(float wx, float wy, bool down = true)
+        {
+            run.Driver.PointerTo(a.X + wx * ppu, a.Y - wy * ppu, down);
+            run.Driver.Step();
+        }
+        To(0, 0);
+        To(-1f, 0.3f);
+        To(-2f, 0.5f);
+        Assert.Equal(-13f - 2f, Ls.LevelsBack!.Position.X, 2);
+        // steeper than two to one: the pages stay put
+        To(-1f, 2.5f);
+        Assert.Equal(-13f - 2f, Ls.LevelsBack.Position.X, 2);
+        // sideways again they follow from the page; a swipe of only 3 units settles back
+        To(3f, 0.5f);
+        Assert.Equal(-13f + 3f, Ls.LevelsBack.Position.X, 2);
+        To(3f, 0.5f, down: false);
+        run.Run(1f);
+        Assert.Equal(1, Ls.currentPage);
+        Assert.Equal(-13f, Ls.LevelsBack.Position.X, 2);
+
+        // on page 1 the pages follow past the first page too
+        run = Open(1);
+        To(0, 0);
+        To(2f, 0.2f);
+        Assert.Equal(2f, Ls.LevelsBack!.Position.X, 2);
+        To(2f, 0.2f, down: false);
+        run.Run(1f);
+        Assert.Equal(0f, Ls.LevelsBack.Position.X, 3);
+
+        // a swipe that starts on the dimmed left arrow moves nothing
+        var left = run.ScreenOf(new Vector2(Ls.PageLeft!.Position.X, Ls.PageLeft.Position.Y));
+        run.Drag(left, left + new Vector2(-6f * ppu, 0));
+        Assert.Equal(0, Ls.currentPage);
+        Assert.Equal(0f, Ls.LevelsBack.Position.X, 3);
+        // one on the live right arrow turns a page and carries on as a swipe: two pages on
+        var right = run.ScreenOf(new Vector2(Ls.PageRight!.Position.X, Ls.PageRight.Position.Y));
+        run.Drag(right, right + new Vector2(-6f * ppu, 0));
+        run.Run(1f);
+        Assert.Equal(2, Ls.currentPage);
+        Assert.Equal(-26f, Ls.LevelsBack.Position.X, 2);
+    }
+
     [Theory]
     [InlineData(1080, 1920, -4.125f, 13f)]
     [InlineData(1080, 2340, -3.75f, 13f)]
