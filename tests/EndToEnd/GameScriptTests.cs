@@ -21,6 +21,7 @@ public class GameScriptTests
     [InlineData("blast_level1.txt", "1080x1920")]
     [InlineData("blast_level1.txt", "1080x2340")]
     [InlineData("blast_level1.txt", "1536x2048")]
+    [InlineData("blast_time_continue.txt", "1080x1920")]
     public void ScriptPassesAndEveryScreenshotIsDrawn(string name, string size)
     {
         using var s = new Scratch();
