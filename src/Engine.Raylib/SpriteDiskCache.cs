@@ -59,7 +59,76 @@ public sealed class SpriteDiskCache
             return Reject(path);
         var pixels = body[keyBytes.Length..];
         if (Hash(pixels) != sum) return Reject(path);
+        // a file in use is young: the trim below throws out the ones nobody has loaded for longest
+        try
+        {
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
         return pixels.ToArray();
+    }
+
+    /// <summary>Default ceiling of the folder: each build and window size brings its own files.</summary>
+    public const long DefaultMaxBytes = 512L << 20;
+
+    /// <summary>
+    /// When the kept files pass <paramref name="maxBytes"/>, deletes the least recently used
+    /// until at most <paramref name="keepBytes"/> remain; leftovers of interrupted writes go too.
+    /// Returns how many files were deleted. A file that cannot be read or deleted is skipped.
+    /// </summary>
+    public int Trim(long maxBytes = DefaultMaxBytes, long keepBytes = DefaultMaxBytes * 3 / 4)
+    {
+        var deleted = 0;
+        List<FileInfo> files;
+        try
+        {
+            if (!Directory.Exists(Dir)) return 0;
+            var all = new DirectoryInfo(Dir).GetFiles();
+            files = new List<FileInfo>(all.Length);
+            foreach (var f in all)
+            {
+                if (f.Name.EndsWith(".tmp", StringComparison.Ordinal) && f.LastWriteTimeUtc < DateTime.UtcNow.AddMinutes(-10))
+                {
+                    if (TryDelete(f)) deleted++;
+                }
+                else if (f.Name.EndsWith(".sprite", StringComparison.Ordinal))
+                {
+                    files.Add(f);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return deleted;
+        }
+        var total = 0L;
+        foreach (var f in files) total += f.Length;
+        if (total <= maxBytes) return deleted;
+        files.Sort((a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+        foreach (var f in files)
+        {
+            if (total <= keepBytes) break;
+            var size = f.Length;
+            if (!TryDelete(f)) continue;
+            total -= size;
+            deleted++;
+        }
+        return deleted;
+    }
+
+    private static bool TryDelete(FileInfo f)
+    {
+        try
+        {
+            f.Delete();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Keeps a painting; a write that fails leaves no file behind.</summary>

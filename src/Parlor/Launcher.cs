@@ -197,7 +197,17 @@ public sealed class Launcher : IDisposable
             return null;
         }
         if (options.PlainDrawing) window.Renderer!.KeepStillLayers = false;
-        else window.Renderer!.Sprites.Disk = new SpriteDiskCache(Path.Combine(dataDir, "sprites"));
+        else
+        {
+            var disk = new SpriteDiskCache(Path.Combine(dataDir, "sprites"));
+            window.Renderer!.Sprites.Disk = disk;
+            // old builds' and window sizes' files would pile up for ever; trimming runs beside the game
+            Task.Run(() =>
+            {
+                var n = disk.Trim();
+                if (n > 0) Log.Info($"sprite cache: {n} old files removed");
+            });
+        }
         return window;
     }
 

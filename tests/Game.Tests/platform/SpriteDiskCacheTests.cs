@@ -118,4 +118,32 @@ public sealed class SpriteDiskCacheTests : IDisposable
         Assert.Equal(typeof(ArtBook).Module.ModuleVersionId.ToString("N"), parts[2]);
         foreach (var (alias, target) in book.Aliases) Assert.Equal(book.PainterKey(target), book.PainterKey(alias));
     }
+
+    [Fact]
+    public void AFolderPastItsCeilingLosesTheLeastRecentlyUsedFilesAndLeftoversOfBrokenWrites()
+    {
+        var cache = new SpriteDiskCache(dir);
+        var chain = Chain(16, 16, out var levels);
+        var start = DateTime.UtcNow.AddHours(-5);
+        for (var i = 0; i < 5; i++)
+        {
+            cache.Store("p" + i, 16, 16, chain, levels);
+            File.SetLastWriteTimeUtc(cache.PathOf("p" + i, 16, 16), start.AddMinutes(i));
+        }
+        // loading the oldest makes it the youngest
+        Assert.NotNull(cache.TryLoad("p0", 16, 16, out _));
+        var stale = Path.Combine(dir, "x.sprite.7.tmp");
+        File.WriteAllBytes(stale, new byte[10]);
+        File.SetLastWriteTimeUtc(stale, start);
+        var one = new FileInfo(cache.PathOf("p1", 16, 16)).Length;
+
+        // under its ceiling nothing kept goes, only the leftover
+        Assert.Equal(1, cache.Trim(maxBytes: one * 5, keepBytes: one * 2));
+        Assert.False(File.Exists(stale));
+        // past it, the three least recently used go and the two youngest stay
+        Assert.Equal(3, cache.Trim(maxBytes: one * 4, keepBytes: one * 2));
+        Assert.Equal(new[] { "p0", "p4" }, Enumerable.Range(0, 5).Select(i => "p" + i).Where(k => File.Exists(cache.PathOf(k, 16, 16))).ToArray());
+        Assert.NotNull(cache.TryLoad("p4", 16, 16, out _));
+        Assert.Equal(0, new SpriteDiskCache(Path.Combine(dir, "missing")).Trim(0, 0));
+    }
 }
