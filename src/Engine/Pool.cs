@@ -7,7 +7,7 @@ namespace Parlor.Engine;
 /// object is switched off and wiped of its last use: its tweens and routines stop, its
 /// animators stop, and every object of its tree gets back the scale, rotation, alpha, shade,
 /// pose and visual tints it had when it was built. The caller places it again after
-/// <see cref="Get"/>.
+/// <see cref="Get"/>; a name given while out goes back to the built one.
 /// </summary>
 public sealed class Pool
 {
@@ -106,6 +106,7 @@ public sealed class Pooled : Component
     private readonly List<(Visual v, Color tint)> tints = new();
     private readonly List<Behaviour> behaviours = new();
     private readonly List<Visual> visuals = new();
+    private string builtName = "";
 
     /// <summary>The pool that made this copy.</summary>
     public Pool Pool { get; internal set; } = null!;
@@ -117,6 +118,8 @@ public sealed class Pooled : Component
     {
         objects.Clear();
         tints.Clear();
+        // a name given while out (a cell's) must not stay on an idle copy, where a search would find it
+        builtName = gameObject.Name;
         Walk(gameObject);
     }
 
@@ -131,6 +134,7 @@ public sealed class Pooled : Component
     internal void Wipe()
     {
         var runtime = gameObject.Runtime;
+        gameObject.Name = builtName;
         foreach (var (g, scale, rotation, alpha, shade) in objects)
         {
             if (g.Destroyed) continue;

@@ -20,17 +20,9 @@ internal static class CatPopSounds
         bank.Add(CatPopScene.MusicClip, Music);
     }
 
-    private static float[] Buffer(float seconds) => new float[Synth.Samples(seconds)];
+    private static float[] Buffer(float seconds) => Synth.Buffer(seconds);
 
-    private static float[] Finish(float[] buf, float peak, float topHz = 9000f)
-    {
-        Synth.Lowpass(buf, topHz);
-        Synth.Lowpass(buf, topHz);
-        Synth.DcBlock(buf);
-        Synth.EdgeFades(buf);
-        Synth.Normalize(buf, peak);
-        return buf;
-    }
+    private static float[] Finish(float[] buf, float peak, float topHz = 9000f) => Synth.Finish(buf, peak, topHz);
 
     private static readonly Voice Bubble = new()
     {

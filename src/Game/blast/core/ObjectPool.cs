@@ -5,15 +5,12 @@ namespace Tilwick.Core;
 /// <summary>
 /// Inactive copies of one template on the engine's <see cref="Pool"/>, handed out and taken
 /// back. An object comes back clean: no running tween or routine, no animator state, its
-/// template's tint, alpha, scale and rotation (the engine's pool wipes it), and its template's
-/// name: a name given while out (a cell's "Tile" + i) must not stay on an idle copy, where a
-/// search by name would find it before the active object that carries the name now.
+/// template's tint, alpha, scale, rotation and name (the engine's pool wipes it).
 /// </summary>
 public sealed class ObjectPool
 {
     private readonly Pool pool;
     private readonly List<GameObject> made = new();
-    private string? templateName;
 
     public string name { get; }
     public int initialSize { get; }
@@ -26,7 +23,6 @@ public sealed class ObjectPool
         {
             var g = template(p);
             g.AddComponent<PooledObject>().pool = this;
-            templateName ??= g.Name;
             made.Add(g);
             return g;
         }, initialSize, parent);
@@ -47,18 +43,12 @@ public sealed class ObjectPool
     public void ReturnObject(GameObject g)
     {
         pool.Return(g);
-        if (templateName != null) g.Name = templateName;
     }
 
     /// <summary>Takes back every object of this pool that is out.</summary>
     public void Reset()
     {
         pool.ReturnAll();
-        if (templateName == null) return;
-        foreach (var g in made)
-        {
-            if (!g.ActiveSelf) g.Name = templateName;
-        }
     }
 }
 
