@@ -59,6 +59,7 @@ for (var r = 0; r < rounds; r++)
 }
 var warm = runner.FreshDir("warm");
 runner.Game(game, warm, "540x960", Scripts.Start);
+runner.Game(game, warm, "540x960", Scripts.StoreIdle);
 runner.Game(game, warm, "1080x2340", Scripts.Level91);
 for (var r = 0; r < steadyRounds; r++)
 {
@@ -67,6 +68,8 @@ for (var r = 0; r < steadyRounds; r++)
     f.Add("blank idle rss", Bench.Ms(b, @"resident memory (\d+) MB"));
     var g = runner.Game(game, warm, "540x960", Scripts.MenuIdle);
     f.Add("game idle cpu", Bench.CpuPercent(g));
+    var st = runner.Game(game, warm, "540x960", Scripts.StoreIdle);
+    f.Add("game still cpu", Bench.CpuPercent(st));
     var b2 = runner.Blank(blank, "1080x2340", 620);
     f.Add("blank frame cpu", Bench.CpuFrame(b2).ms);
     f.Add("blank fps", Bench.CpuFrame(b2).fps);
@@ -116,7 +119,8 @@ Row("menu with all its art, later start (after the splash)", "game menu art late
 Row("CPU per frame, level 91 (10x14) at 1080x2340", "game frame cpu", "blank frame cpu", "msf", 3);
 Row("frames a second held there", "game fps", "blank fps", "fps", null);
 Row("  drawing through the rasteriser (game's log)", "game drawing", null, "msf", null);
-Row("CPU while nothing moves, menu at 540x960", "game idle cpu", "blank idle cpu", "%", 1.5);
+Row("CPU while nothing moves, store page at 540x960", "game still cpu", "blank idle cpu", "%", 1.5);
+Row("CPU on the menu left alone (its buttons pulse), 540x960", "game idle cpu", "blank idle cpu", "%", 3);
 Row("resident memory, every scene visited", "game rss visit", "blank idle rss", "MB", 40, "+");
 Row("resident memory, then 50 scene-change cycles", "game rss cycles", "blank idle rss", "MB", 40, "+");
 var growth = f.Median("game rss cycles") - f.Median("game rss visit");

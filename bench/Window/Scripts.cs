@@ -6,8 +6,17 @@ public static class Scripts
     /// <summary>Start-up: long enough for the first screen (and the menu after it) to show all its art.</summary>
     public const string Start = "wait 3.2\nexpect-scene MainMenu\n";
 
-    /// <summary>The menu standing still; frames 300 to 600 are the measured ones.</summary>
+    /// <summary>The menu left alone (its game buttons pulse); frames 300 to 600 are the measured ones.</summary>
     public const string MenuIdle = "wait 10.6\nexpect-scene MainMenu\n";
+
+    /// <summary>The store page, where nothing moves; frames 300 to 600 are the measured ones.</summary>
+    public const string StoreIdle = """
+        wait 2.5
+        expect-scene MainMenu
+        load-scene StorePage
+        wait 8.1
+        expect-scene StorePage
+        """;
 
     /// <summary>The 10 × 14 board of normal-mode level 91, left standing.</summary>
     public const string Level91 = """
@@ -19,7 +28,7 @@ public static class Scripts
         expect-scene Playground
         """;
 
-    /// <summary>Every scene and panel once: menu pages, store, wheel, level page, a level won.</summary>
+    /// <summary>Every scene and panel once: menu pages, store, wheel, a fruit link level won, cat pop, the block game, a blast level won.</summary>
     public const string Visit = """
         set-int MyCoin 200
         set-int MyHint 20
@@ -101,6 +110,45 @@ public static class Scripts
         load-scene MainMenu
         wait 2
         expect-scene MainMenu
+        tap PlayButtonPopCat
+        wait 6
+        expect-scene CatPop
+        tap star(0,9)
+        wait 0.4
+        tap star(0,9)
+        wait 2
+        tap PauseButton
+        wait 0.8
+        tap btnExit
+        wait 2
+        expect-scene MainMenu
+        tap PlayButtonBlock
+        wait 1.5
+        expect-scene BlockGame
+        drag AddRegion1 cell_9_9
+        wait 1
+        key back
+        wait 0.6
+        tap stopUi/WinPaues/btnBack
+        wait 2
+        expect-scene MainMenu
+        tap PlayButtonDDX
+        wait 2.5
+        expect-scene LevelScene
+        tap Level1
+        wait 1
+        tap PlayButton
+        wait 4
+        expect-scene GameScene
+        tap Tile14
+        wait 8
+        expect-object WinPopup
+        tap MapButton
+        wait 2.5
+        expect-scene LevelScene
+        key back
+        wait 2
+        expect-scene MainMenu
 
         """;
 
@@ -113,6 +161,10 @@ public static class Scripts
             s.Append("load-scene LevelSelect\nframes 10\n");
             s.Append("load-scene Playground\nframes 10\n");
             s.Append("load-scene StorePage\nframes 10\n");
+            s.Append("load-scene CatPop/CatPop\nframes 10\n");
+            s.Append("load-scene BlockGame\nframes 10\n");
+            s.Append("load-scene Corblin/Scenes/LevelScene\nframes 10\n");
+            s.Append("load-scene GameScene\nframes 10\n");
             s.Append("load-scene MainMenu\nframes 10\n");
         }
         s.Append("wait 2\nexpect-scene MainMenu\n");
