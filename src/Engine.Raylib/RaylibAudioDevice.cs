@@ -6,10 +6,13 @@ using RL = Raylib_cs.Raylib;
 namespace Parlor.Engine.Raylib;
 
 /// <summary>
-/// Audio channels on raylib. Clips are converted to 16-bit PCM once and cached; one-shots
-/// play through a small pool of sound aliases so several overlap; loops play as a music
-/// stream of the clip as WAV in memory, which raylib loops without a gap. Without an output
-/// device (a server, CI) every call still keeps the channel state, silently.
+/// Audio channels on raylib. One-shots become a raylib sound once and play through a small
+/// pool of sound aliases so several overlap; loops play as a music stream of the clip as
+/// 16-bit WAV in memory, which raylib loops without a gap. The WAV is built on a worker and
+/// lives only while its channel plays it, and a clip's float samples are let go once the
+/// device holds its own form (the bank makes them again on the next read), so a game's
+/// tunes do not stay resident after it. Without an output device (a server, CI) every call
+/// still keeps the channel state, silently.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -20,9 +23,19 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public Sound Sound;
         public bool HasSound;
         public readonly List<Sound> Aliases = new();
-        public byte* Wav;
-        public int WavSize;
-        public float Seconds;
+    }
+
+    /// <summary>A loop's WAV in native memory; raylib streams from it without a copy.</summary>
+    private sealed class MusicWav
+    {
+        public byte* Data;
+        public int Size;
+
+        public void Free()
+        {
+            NativeMemory.Free(Data);
+            Data = null;
+        }
     }
 
     private sealed class Channel
@@ -37,6 +50,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public float Volume = 1f;
         public Music Music;
         public bool HasMusic;
+        public MusicWav? Wav;
+        // a loop's WAV still being built; the stream starts when it is done
+        public Task<MusicWav?>? Building;
         // when no device plays, a one-off clip "ends" by the clock
         public double EndsAt;
         public double PausedAt;
@@ -114,24 +130,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!Valid(channel)) return;
         Stop(channel);
         var c = channels[channel];
-        var k = Prepare(clip);
+        var k = loop ? null : Prepare(clip);
+        if (loop && !Ready) clip.Release();
         c.Data = clip;
         c.Clip = k;
         c.Loop = loop;
         c.Playing = true;
         c.Paused = false;
         c.EndsAt = loop ? double.MaxValue : Now + clip.Seconds;
-        if (!Ready || k == null) return;
+        if (!Ready) return;
         if (loop)
         {
-            c.Music = RL.LoadMusicStreamFromMemory((sbyte*)WavType, k.Wav, k.WavSize);
-            c.HasMusic = c.Music.FrameCount > 0;
-            if (!c.HasMusic) return;
-            c.Music.Looping = true;
-            RL.SetMusicVolume(c.Music, Gain(c));
-            RL.PlayMusicStream(c.Music);
+            c.Building = Task.Run(() => BuildMusic(clip));
         }
-        else if (k.HasSound)
+        else if (k is { HasSound: true })
         {
             RL.SetSoundVolume(k.Sound, Gain(c));
             RL.PlaySound(k.Sound);
@@ -182,6 +194,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                 RL.StopSound(c.Clip.Sound);
             }
         }
+        DropMusic(c);
         c.Playing = false;
         c.Paused = false;
     }
@@ -248,6 +261,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             var c = channels[i];
             if (!c.Live || !c.Playing) continue;
+            if (c.Building is { IsCompleted: true }) StartMusic(c);
             if (Ready && c.HasMusic)
             {
                 if (!c.Paused) RL.UpdateMusicStream(c.Music);
@@ -267,38 +281,93 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         for (var i = 0; i < WavTypeBytes.Length; i++) WavType[i] = WavTypeBytes[i];
     }
 
+    // a one-shot's playable form; its samples go once raylib holds its own converted copy
     private Clip? Prepare(AudioClipData data)
     {
         if (clips.TryGetValue(data, out var k)) return k;
-        if (data.Samples.Length == 0 || data.SampleRate <= 0)
+        if (data.Length == 0 || data.SampleRate <= 0)
         {
             Log.Info($"audio clip {data.Name} is empty");
             clips[data] = null!;
             return null;
         }
-        k = new Clip { Seconds = data.Seconds };
-        var wav = ToWav(data);
-        k.WavSize = wav.Length;
-        k.Wav = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-        Marshal.Copy(wav, 0, (IntPtr)k.Wav, wav.Length);
+        k = new Clip();
         if (Ready)
         {
-            var wave = RL.LoadWaveFromMemory((sbyte*)WavType, k.Wav, k.WavSize);
-            if (wave.SampleCount > 0)
+            var wav = ToWav(data);
+            fixed (byte* p = wav)
             {
-                k.Sound = RL.LoadSoundFromWave(wave);
-                k.HasSound = true;
-                RL.UnloadWave(wave);
+                var wave = RL.LoadWaveFromMemory((sbyte*)WavType, p, wav.Length);
+                if (wave.SampleCount > 0)
+                {
+                    k.Sound = RL.LoadSoundFromWave(wave);
+                    k.HasSound = true;
+                    RL.UnloadWave(wave);
+                }
             }
         }
+        data.Release();
         clips[data] = k;
         return k;
+    }
+
+    /// <summary>A loop's WAV in native memory (null for an empty clip); runs on a worker.</summary>
+    private static MusicWav? BuildMusic(AudioClipData data)
+    {
+        if (data.SampleRate <= 0 || data.Length == 0)
+        {
+            Log.Info($"audio clip {data.Name} is empty");
+            return null;
+        }
+        var wav = ToWav(data);
+        // the stream reads the WAV in place, so the device holds it rather than the float samples
+        data.Release();
+        var m = new MusicWav { Data = (byte*)NativeMemory.Alloc((nuint)wav.Length), Size = wav.Length };
+        wav.AsSpan().CopyTo(new Span<byte>(m.Data, wav.Length));
+        return m;
+    }
+
+    private void StartMusic(Channel c)
+    {
+        var building = c.Building!;
+        c.Building = null;
+        MusicWav? wav = null;
+        try
+        {
+            wav = building.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"preparing music {c.Data?.Name}", e);
+        }
+        if (wav == null) return;
+        c.Wav = wav;
+        c.Music = RL.LoadMusicStreamFromMemory((sbyte*)WavType, wav.Data, wav.Size);
+        c.HasMusic = c.Music.FrameCount > 0;
+        if (!c.HasMusic) return;
+        c.Music.Looping = true;
+        RL.SetMusicVolume(c.Music, Gain(c));
+        RL.PlayMusicStream(c.Music);
+        if (c.Paused) RL.PauseMusicStream(c.Music);
+    }
+
+    // after the stream is unloaded: its WAV, or the one still being built once it is done
+    private static void DropMusic(Channel c)
+    {
+        c.Wav?.Free();
+        c.Wav = null;
+        if (c.Building is { } b)
+        {
+            c.Building = null;
+            b.ContinueWith(t => t.Result?.Free(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
     }
 
     /// <summary>Mono 16-bit PCM WAV of a clip (clamped, rounded).</summary>
     public static byte[] ToWav(AudioClipData data)
     {
-        var n = data.Samples.Length;
+        var samples = data.Samples;
+        var n = samples.Length;
         var bytes = new byte[44 + n * 2];
         var span = bytes.AsSpan();
         "RIFF"u8.CopyTo(span);
@@ -315,7 +384,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         BitConverter.TryWriteBytes(span[40..], n * 2);
         for (var i = 0; i < n; i++)
         {
-            var s = data.Samples[i];
+            var s = samples[i];
             if (float.IsNaN(s)) s = 0f;
             var v = (short)Math.Clamp(MathF.Round(s * 32767f), -32768f, 32767f);
             BitConverter.TryWriteBytes(span[(44 + i * 2)..], v);
@@ -328,13 +397,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         for (var i = 0; i < channels.Count; i++) Stop(i);
         foreach (var k in clips.Values)
         {
-            if (k == null) continue;
-            if (Ready)
-            {
-                foreach (var a in k.Aliases) RL.UnloadSoundAlias(a);
-                if (k.HasSound) RL.UnloadSound(k.Sound);
-            }
-            NativeMemory.Free(k.Wav);
+            if (k == null || !Ready) continue;
+            foreach (var a in k.Aliases) RL.UnloadSoundAlias(a);
+            if (k.HasSound) RL.UnloadSound(k.Sound);
         }
         clips.Clear();
         if (Ready) RL.CloseAudioDevice();

@@ -35,20 +35,73 @@ public interface ISpriteSource
     string PainterKey(string name) => "";
 }
 
-/// <summary>Mono PCM samples in [-1, 1].</summary>
+/// <summary>
+/// Mono PCM samples in [-1, 1]. A clip made from a recipe may let go of its samples once the
+/// audio device holds its own copy; reading them again makes them afresh, the same as before.
+/// </summary>
 public sealed class AudioClipData
 {
+    private readonly Func<float[]>? remake;
+    private readonly object gate = new();
+    private float[]? samples;
+    private int length;
+
     public AudioClipData(string name, int sampleRate, float[] samples)
     {
         Name = name;
         SampleRate = sampleRate;
-        Samples = samples;
+        this.samples = samples;
+        length = samples.Length;
+    }
+
+    /// <summary>A clip whose samples <paramref name="make"/> builds on first read, and again after <see cref="Release"/>.</summary>
+    public AudioClipData(string name, int sampleRate, Func<float[]> make)
+    {
+        Name = name;
+        SampleRate = sampleRate;
+        remake = make;
+        length = -1;
     }
 
     public string Name { get; }
     public int SampleRate { get; }
-    public float[] Samples { get; }
-    public float Seconds => Samples.Length / (float)SampleRate;
+
+    public float[] Samples
+    {
+        get
+        {
+            var s = samples;
+            if (s != null) return s;
+            lock (gate)
+            {
+                if (samples == null)
+                {
+                    samples = remake!() ?? Array.Empty<float>();
+                    length = samples.Length;
+                    Remade++;
+                }
+                return samples;
+            }
+        }
+    }
+
+    /// <summary>Sample count; builds the samples only when never built.</summary>
+    public int Length => length >= 0 ? length : Samples.Length;
+
+    public float Seconds => Length / (float)SampleRate;
+
+    /// <summary>Whether the samples are in memory now.</summary>
+    public bool Resident => samples != null;
+
+    /// <summary>Times the samples were built from the recipe.</summary>
+    public int Remade { get; private set; }
+
+    /// <summary>Drops the samples when a recipe can make them again; a clip given as samples keeps them.</summary>
+    public void Release()
+    {
+        if (remake == null) return;
+        lock (gate) samples = null;
+    }
 }
 
 /// <summary>Where audio clips come from, by resource path such as "Audio/click".</summary>

@@ -5,9 +5,11 @@ using Parlor.Engine;
 namespace Parlor.Sound;
 
 /// <summary>
-/// Every clip of the game, synthesized on first use and kept. The window may preload clips on a
-/// background thread while the game asks for them on the main thread, so each clip is built at
-/// most once and both callers get the same instance. The returned buffers are shared: read them, never write them.
+/// Every clip of the game, one instance a path, its samples synthesized when first read. The
+/// window may build clips on a background thread while the game asks for them on the main
+/// thread, so both callers get the same instance. The audio device lets a clip's samples go
+/// once it holds its own form; a later read makes them again, sample for sample the same.
+/// The returned buffers are shared: read them, never write them.
 /// <para>
 /// The bank knows no game: each folder keeps its recipes beside its rules and hands them in
 /// from its own <c>Register</c> with <c>SoundBank.Shared.Register(MySounds.Register)</c>, where
@@ -88,12 +90,14 @@ public sealed class SoundBank : IClipSource
     {
         if (path is null || !recipes.ByPath.TryGetValue(path, out var recipe)) return null;
         var lazy = cache.GetOrAdd(path, p => new Lazy<AudioClipData>(
-            () => new AudioClipData(p[(p.LastIndexOf('/') + 1)..], SampleRate, recipe()),
+            // the clip keeps its recipe: samples are made on first read, and again if the
+            // device let them go once it held its own copy
+            () => new AudioClipData(p[(p.LastIndexOf('/') + 1)..], SampleRate, recipe),
             LazyThreadSafetyMode.ExecutionAndPublication));
         return lazy.Value;
     }
 
-    /// <summary>True once the clip has been built (or is being built); lets a preloader skip finished work.</summary>
+    /// <summary>True once the clip has been asked for; lets a preloader skip finished work.</summary>
     public bool IsSynthesized(string path) => path is not null && cache.ContainsKey(path);
 
     /// <summary>Builds a clip afresh, bypassing the cache (for checks and timing).</summary>

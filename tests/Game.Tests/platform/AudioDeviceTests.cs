@@ -103,3 +103,80 @@ public class AudioDeviceTests
         Assert.Equal(new short[] { 0, 32767, -32767, 32767, -32768, 16384, 0 }, samples);
     }
 }
+
+/// <summary>The device holds its own form of a clip and lets the float samples go.</summary>
+public class AudioDeviceMemoryTests
+{
+    private static AudioClipData Recipe(string name, float seconds, Action? made = null) =>
+        new(name, 22050, () =>
+        {
+            made?.Invoke();
+            var n = (int)(seconds * 22050);
+            return Enumerable.Range(0, n).Select(i => 0.4f * MathF.Sin(i * 0.07f)).ToArray();
+        });
+
+    [Fact]
+    public void PlayedClipsDropTheirSamplesAndStillPlayTheirLength()
+    {
+        using var dev = new RaylibAudioDevice();
+        var fx = dev.CreateChannel();
+        var music = dev.CreateChannel();
+        var pop = Recipe("Audio/pop", 0.2f);
+        var tune = Recipe("Audio/tune", 0.5f);
+
+        dev.Play(fx, pop, loop: false);
+        dev.Play(music, tune, loop: true);
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while ((pop.Resident || tune.Resident) && DateTime.UtcNow < until)
+        {
+            dev.Pump();
+            Thread.Sleep(5);
+        }
+        Assert.False(pop.Resident);
+        Assert.False(tune.Resident);
+        Assert.True(dev.IsPlaying(music));
+        Assert.True(dev.IsPlaying(fx));
+
+        // the one-off still ends by its length, the loop goes on
+        while (dev.IsPlaying(fx) && DateTime.UtcNow < until)
+        {
+            dev.Pump();
+            Thread.Sleep(10);
+        }
+        Assert.False(dev.IsPlaying(fx));
+        Assert.True(dev.IsPlaying(music));
+        dev.Stop(music);
+        Assert.False(dev.IsPlaying(music));
+    }
+
+    [Fact]
+    public void AOneShotIsConvertedOnceHoweverOftenItPlays()
+    {
+        using var dev = new RaylibAudioDevice();
+        var fx = dev.CreateChannel();
+        var made = 0;
+        var click = Recipe("Audio/click", 0.05f, () => made++);
+        for (var i = 0; i < 6; i++)
+        {
+            dev.PlayOneShot(fx, click, 1f);
+            dev.Pump();
+        }
+        Assert.Equal(1, made);
+        Assert.False(click.Resident);
+    }
+
+    [Fact]
+    public void MusicStoppedWhileStillBeingBuiltNeverStarts()
+    {
+        using var dev = new RaylibAudioDevice();
+        var music = dev.CreateChannel();
+        dev.Play(music, Recipe("Audio/slow", 2f), loop: true);
+        dev.Stop(music);
+        for (var i = 0; i < 20; i++)
+        {
+            dev.Pump();
+            Thread.Sleep(5);
+        }
+        Assert.False(dev.IsPlaying(music));
+    }
+}

@@ -107,6 +107,21 @@ public class SoundBankRegistryTests
         Assert.All(results, r => Assert.Same(results[0], r));
     }
 
+    [Theory]
+    [InlineData("Audio/click")]
+    [InlineData("Audio/Music/menu")]
+    [InlineData("Blocks/audio/music_game")]
+    public void A_clip_let_go_by_the_device_comes_back_sample_for_sample(string path)
+    {
+        var bank = new SoundBank(AllGames.Sound);
+        var clip = bank.Load(path)!;
+        var before = Parlor.Engine.Raylib.RaylibAudioDevice.ToWav(clip);
+        clip.Release();
+        Assert.False(clip.Resident);
+        Assert.Same(clip, bank.Load(path));
+        Assert.Equal(before, Parlor.Engine.Raylib.RaylibAudioDevice.ToWav(clip));
+    }
+
     [Fact]
     public void Shared_is_one_bank()
     {
