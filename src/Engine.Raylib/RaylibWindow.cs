@@ -136,6 +136,8 @@ public sealed class RaylibWindow : IDisposable
         if (runtime == null) throw new InvalidOperationException("no game attached to the window");
         if (!open) Open();
         var frames = 0L;
+        // the old scene's sprite textures go once the new scene has drawn its own
+        runtime.SceneReplaced += SceneReplaced;
         while (!runtime.QuitRequested)
         {
             if (RL.WindowShouldClose())
@@ -214,7 +216,10 @@ public sealed class RaylibWindow : IDisposable
                 Log.Info($"first frame drawn {FirstFrameMs:0} ms after start ({Width}x{Height})");
             }
         }
+        runtime.SceneReplaced -= SceneReplaced;
     }
+
+    private void SceneReplaced() => renderer?.Sprites.SceneChanged();
 
     private static InputFrame ReadInput()
     {

@@ -48,6 +48,9 @@ public sealed class SpriteCache : IDisposable
     private Entry?[] anyReady = new Entry?[256];
     private long frame;
     private volatile ISpriteSource? source;
+    // the last frame drawn before the scene was replaced; -1 when no change waits for its sweep
+    private long sceneFrame = -1;
+    private bool lastFrameIncomplete;
 
     public SpriteCache(int workerCount = 0)
     {
@@ -82,6 +85,19 @@ public sealed class SpriteCache : IDisposable
 
     public int TextureCount => entries.Count;
 
+    /// <summary>
+    /// Frames a new scene is given to draw its art before the old scene's textures go: past
+    /// them, at the first frame with every sprite at its own size, every texture not drawn
+    /// since the change is unloaded (the disk cache brings one back in a frame or two).
+    /// </summary>
+    public int SceneSettleFrames { get; set; } = 20;
+
+    /// <summary>Textures let go at scene changes so far.</summary>
+    public long SceneEvictions { get; private set; }
+
+    /// <summary>Called when the scene is replaced; the old scene's textures go once the new one is on screen.</summary>
+    public void SceneChanged() => sceneFrame = frame;
+
     /// <summary>Textures uploaded so far; a change means something drawn may look different now.</summary>
     public long UploadCount { get; private set; }
 
@@ -110,6 +126,7 @@ public sealed class SpriteCache : IDisposable
     public void BeginFrame()
     {
         frame++;
+        lastFrameIncomplete = FrameIncomplete;
         FrameIncomplete = false;
         var src = Resources.Sprites;
         if (!ReferenceEquals(src, source))
@@ -123,7 +140,26 @@ public sealed class SpriteCache : IDisposable
             Upload(d.job, d.rgba, d.levels);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
         }
-        if (frame % 120 == 0) Sweep();
+        if (sceneFrame >= 0 && frame - sceneFrame > SceneSettleFrames && !lastFrameIncomplete && jobs.Count == 0) EvictOldScene();
+        else if (frame % 120 == 0) Sweep();
+    }
+
+    private void EvictOldScene()
+    {
+        evict.Clear();
+        foreach (var kv in entries)
+            if (kv.Value.LastUsed <= sceneFrame) evict.Add(kv.Key);
+        var bytes = TextureBytes;
+        Unload(evict);
+        sceneFrame = -1;
+        SceneEvictions += evict.Count;
+        // the painters' pixel arrays of the old scene linger on the large object heap until a
+        // full collection, and freed texture memory sits in the C heap until it is handed back
+        var t = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var gcMs = t.Elapsed.TotalMilliseconds;
+        NativeHeap.Trim();
+        Log.Info($"scene change: {evict.Count} sprite textures ({(bytes - TextureBytes) / 1048576.0:0.0} MB) let go, {entries.Count} kept ({TextureBytes / 1048576.0:0.0} MB); collection {gcMs:0.0} ms, trim {t.Elapsed.TotalMilliseconds - gcMs:0.0} ms");
     }
 
     /// <summary>The texture to draw for a sprite at a pixel size, or false when none is ready yet.</summary>
@@ -297,7 +333,12 @@ public sealed class SpriteCache : IDisposable
             var latest = id < anyReady.Length && ReferenceEquals(anyReady[id], e);
             if (!latest || over) evict.Add(kv.Key);
         }
-        foreach (var k in evict)
+        Unload(evict);
+    }
+
+    private void Unload(List<long> keys)
+    {
+        foreach (var k in keys)
         {
             var e = entries[k];
             entries.Remove(k);

@@ -64,6 +64,9 @@ public class SoundRegistryTests
         Assert.False(second.IsSynthesized("Audio/beep"));
         var b = second.Load("Audio/beep");
         Assert.NotSame(a, b);
+        // samples are made when first read, once for each cache
+        Assert.Equal(before, Volatile.Read(ref beeps));
+        Assert.Equal(a!.Samples, b!.Samples);
         Assert.Equal(before + 2, Volatile.Read(ref beeps));
         // a set handed to one is known to both, and counts as handed in for both
         first.Register(x => x.Add("Audio/late", Beep));
