@@ -140,6 +140,7 @@ public sealed class SpriteCache : IDisposable
             Upload(d.job, d.rgba, d.levels);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
         }
+        // scenes changed faster than they settle still get the regular sweep
         if (sceneFrame >= 0 && frame - sceneFrame > SceneSettleFrames && !lastFrameIncomplete && jobs.Count == 0) EvictOldScene();
         else if (frame % 120 == 0) Sweep();
     }
