@@ -106,7 +106,7 @@ public sealed partial class Renderer
         if (!layer.Loaded || layer.Target.Texture.Width != screenW || layer.Target.Texture.Height != screenH)
         {
             if (layer.Loaded) RL.UnloadRenderTexture(layer.Target);
-            layer.Target = RL.LoadRenderTexture(screenW, screenH);
+            layer.Target = ColourTarget.Load(screenW, screenH);
             layer.Loaded = layer.Target.Id != 0;
             layer.Valid = false;
             if (!layer.Loaded) return;

@@ -6,8 +6,8 @@ using RL = Raylib_cs.Raylib;
 namespace Parlor.Engine.Raylib;
 
 /// <summary>
-/// Audio channels on raylib. One-shots become a raylib sound once and play through a small
-/// pool of sound aliases so several overlap; loops play as a music stream of the clip as
+/// Audio channels on raylib. One-shots keep 16-bit PCM and become a raylib sound while in
+/// use, playing through a small pool of sound aliases so several overlap; loops play as a music stream of the clip as
 /// 16-bit WAV in memory, which raylib loops without a gap. The WAV is built on a worker and
 /// lives only while its channel plays it, and a clip's float samples are let go once the
 /// device holds its own form (the bank makes them again on the next read), so a game's
@@ -23,7 +23,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public Sound Sound;
         public bool HasSound;
         public readonly List<Sound> Aliases = new();
+        // the clip as 16-bit WAV: raylib's sound holds it in the device's format (float,
+        // stereo), several times larger, so that form goes while the clip lies idle
+        public byte[]? Wav;
+        public double LastPlayed;
     }
+
+    /// <summary>A one-shot's device-format copy is unloaded after this long unplayed; its 16-bit PCM stays.</summary>
+    public double IdleSeconds { get; set; } = 60;
+
+    private double nextIdleSweep;
 
     /// <summary>A loop's WAV in native memory; raylib streams from it without a copy.</summary>
     private sealed class MusicWav
@@ -143,7 +152,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             c.Building = Task.Run(() => BuildMusic(clip));
         }
-        else if (k is { HasSound: true })
+        else if (k != null && Loaded(k))
         {
             RL.SetSoundVolume(k.Sound, Gain(c));
             RL.PlaySound(k.Sound);
@@ -155,7 +164,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!Valid(channel)) return;
         var c = channels[channel];
         var k = Prepare(clip);
-        if (!Ready || k == null || !k.HasSound || c.Mute) return;
+        if (!Ready || k == null || c.Mute || !Loaded(k)) return;
         // the first idle alias plays; when all are busy the oldest restarts
         Sound? pick = null;
         foreach (var a in k.Aliases)
@@ -257,6 +266,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Pump()
     {
+        if (Ready && Now >= nextIdleSweep) UnloadIdle();
         for (var i = 0; i < channels.Count; i++)
         {
             var c = channels[i];
@@ -292,23 +302,43 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return null;
         }
         k = new Clip();
-        if (Ready)
-        {
-            var wav = ToWav(data);
-            fixed (byte* p = wav)
-            {
-                var wave = RL.LoadWaveFromMemory((sbyte*)WavType, p, wav.Length);
-                if (wave.SampleCount > 0)
-                {
-                    k.Sound = RL.LoadSoundFromWave(wave);
-                    k.HasSound = true;
-                    RL.UnloadWave(wave);
-                }
-            }
-        }
+        if (Ready) k.Wav = ToWav(data);
         data.Release();
         clips[data] = k;
         return k;
+    }
+
+    // the raylib sound of a one-shot, made again from its 16-bit PCM after it was let go
+    private bool Loaded(Clip k)
+    {
+        k.LastPlayed = Now;
+        if (k.HasSound || k.Wav == null) return k.HasSound;
+        fixed (byte* p = k.Wav)
+        {
+            var wave = RL.LoadWaveFromMemory((sbyte*)WavType, p, k.Wav.Length);
+            if (wave.SampleCount <= 0) return false;
+            k.Sound = RL.LoadSoundFromWave(wave);
+            k.HasSound = true;
+            RL.UnloadWave(wave);
+        }
+        return true;
+    }
+
+    private void UnloadIdle()
+    {
+        nextIdleSweep = Now + Math.Max(1, IdleSeconds / 4);
+        foreach (var k in clips.Values)
+        {
+            if (k == null || !k.HasSound || Now - k.LastPlayed < IdleSeconds || RL.IsSoundPlaying(k.Sound)) continue;
+            var busy = false;
+            foreach (var a in k.Aliases) busy |= RL.IsSoundPlaying(a);
+            foreach (var c in channels) busy |= c.Live && c.Playing && ReferenceEquals(c.Clip, k);
+            if (busy) continue;
+            foreach (var a in k.Aliases) RL.UnloadSoundAlias(a);
+            k.Aliases.Clear();
+            RL.UnloadSound(k.Sound);
+            k.HasSound = false;
+        }
     }
 
     /// <summary>A loop's WAV in native memory (null for an empty clip); runs on a worker.</summary>
