@@ -87,8 +87,9 @@ public sealed class SpriteCache : IDisposable
 
     /// <summary>
     /// Frames a new scene is given to draw its art before the old scene's textures go: past
-    /// them, at the first frame with every sprite at its own size, every texture not drawn
-    /// since the change is unloaded (the disk cache brings one back in a frame or two).
+    /// them, at the first frame with every sprite at its own size (fifteen times as many
+    /// frames at the latest), every texture not drawn since the change is unloaded (the disk
+    /// cache brings one back in a frame or two).
     /// </summary>
     public int SceneSettleFrames { get; set; } = 20;
 
@@ -140,8 +141,12 @@ public sealed class SpriteCache : IDisposable
             Upload(d.job, d.rgba, d.levels);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
         }
-        // scenes changed faster than they settle still get the regular sweep
-        if (sceneFrame >= 0 && frame - sceneFrame > SceneSettleFrames && !lastFrameIncomplete && jobs.Count == 0) EvictOldScene();
+        // what was not drawn since the change is off screen, so it may go at any moment: the
+        // wait only keeps the collection out of the new scene's busy first frames (a scene that
+        // keeps asking for new sizes gets it a little later); scenes changed faster than they
+        // settle still get the regular sweep
+        var since = frame - sceneFrame;
+        if (sceneFrame >= 0 && since > SceneSettleFrames && (!lastFrameIncomplete && jobs.Count == 0 || since > 15 * SceneSettleFrames)) EvictOldScene();
         else if (frame % 120 == 0) Sweep();
     }
 
