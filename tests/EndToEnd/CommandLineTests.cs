@@ -32,7 +32,7 @@ public class CommandLineTests
         foreach (var word in new[] { "--data-dir", "--size", "--app-id", "--seed", "--headless", "--script", "--sandbox-payments", "--contact-sheet", "--fingerprint",
                      "wait", "frames", "tapat", "drag", "key back", "load-scene", "set-int", "set-string", "expect-scene", "expect-object",
                      "expect-int", "expect-string", "screenshot", "resize", "drag NAME TO-NAME", "expect-no-object", "expect-text",
-                     "clock SECONDS", "pause", "resume", "quit", "real-input" })
+                     "clock SECONDS", "pause", "resume", "quit", "close-window", "real-input" })
             Assert.Contains(word, r.Stdout);
     }
 
