@@ -335,6 +335,7 @@ public sealed class GameScene : BaseScene
             p.SetLevel(level.id);
             p.SetScore(gameState.score);
             p.SetGoals(gameUi.goalUi);
+            p.SetScoreGoal(level.goals, gameState.score);
         });
         SoundEffect.Instance.PlaySound(SoundEffect.Win, 0);
     }
@@ -352,6 +353,7 @@ public sealed class GameScene : BaseScene
             p.SetLevel(level.id);
             p.SetScore(gameState.score);
             p.SetGoals(gameUi.goalUi);
+            p.SetScoreGoal(level.goals, gameState.score);
         });
         AdsManager.SHowIntl("DDXFaild");
         SoundEffect.Instance.PlaySound(SoundEffect.Failed, 0);

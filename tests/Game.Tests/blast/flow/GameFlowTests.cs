@@ -41,6 +41,45 @@ public class GameFlowTests
         f.Run.AssertNoErrors();
     }
 
+    // the end popups' goal row: copies of the goal bar, or the score target when there is nothing to collect
+    [Theory]
+    [InlineData("score only, reached", true, false, "20", true)]
+    [InlineData("score only, missed", false, false, "900", false)]
+    [InlineData("collect only", true, true, null, false)]
+    [InlineData("collect and score", true, true, null, false)]
+    public void TheEndPopupsGoalRowIsNeverEmpty(string level, bool win, bool collect, string? target, bool ticked)
+    {
+        var goals = level switch
+        {
+            "score only, reached" => new JsonArray(FlowRun.Score(20)),
+            "score only, missed" => new JsonArray(FlowRun.Score(900)),
+            "collect only" => new JsonArray(FlowRun.Collect("Block1", 2)),
+            _ => new JsonArray(FlowRun.Collect("Block1", 2), FlowRun.Score(20)),
+        };
+        using var f = OneTapLevel(limit: 1, goals: goals);
+        f.Play(1);
+        f.TapCell(5);
+        f.Run.Run(2f);
+        if (!win)
+        {
+            Assert.True(f.Run.Tap("ExitButton"));
+            f.Run.Run(1f);
+        }
+        EndGamePopup p = win ? f.Top<WinPopup>()! : f.Top<LosePopup>()!;
+        Assert.NotNull(p);
+        Assert.Equal(collect, p.goalGroup.Children.Count > 0);
+        Assert.Equal(target != null, p.scoreGoalGroup.ActiveSelf);
+        if (target != null)
+        {
+            Assert.Equal(target, p.scoreGoalText.Text);
+            Assert.Equal(ticked, p.scoreGoalTick.ActiveSelf);
+            Assert.Equal(!ticked, p.scoreGoalCross.ActiveSelf);
+            // the mark sits right of the number, inside the popup
+            Assert.InRange(p.scoreGoalTick.LocalPosition.X, p.scoreGoalText.gameObject.LocalPosition.X + 40f, 400f);
+        }
+        f.Run.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(0, 2, true)]
     [InlineData(1, 2, true)]
