@@ -429,6 +429,33 @@ public class GameFlowTests
         Assert.True(hintBottom > fieldTop, $"hint bottom {hintBottom} below the field's top {fieldTop}");
     }
 
+    // long phones move the top bar down; the field follows into the middle of the room between the bars,
+    // and where the bar stays (the design screen, the tablet) the field stays where it always was
+    [Theory]
+    [InlineData(1080, 1920, -0.4f)]
+    [InlineData(1536, 2048, -0.4f)]
+    [InlineData(1080, 2160, null)]
+    [InlineData(1080, 2340, null)]
+    [InlineData(1080, 2520, null)]
+    public void TheFieldIsCentredBetweenTheTopBarAndTheBoosters(int width, int height, float? expected)
+    {
+        using var f = new FlowRun(new[] { FlowRun.Level(1, FlowRun.OneTap) }, width: width, height: height);
+        f.Run.C.IsFullScreen = Parlor.Shell.ScreenClasses.IsLongScreen;
+        var g = f.Play(1);
+        var back = g.topBar.Find("Back")!.GetComponent<SpriteRenderer>()!;
+        var barBottom = g.topBar.Position.Y - back.Size.Y / 2f * g.topBar.LossyScale.Y;
+        var booster = g.buyBooster1Button.gameObject;
+        var boosterTop = booster.Position.Y + booster.GetComponent<SpriteRenderer>()!.Size.Y / 2f * booster.LossyScale.Y;
+        var c = g.boardController;
+        var rows = c.tilePositions.Select(p => p.Y).ToList();
+        var fieldCentre = c.World(new System.Numerics.Vector3(0f, (rows.Max() + rows.Min()) / 2f, 0f)).Y;
+        Assert.Equal((barBottom + boosterTop) / 2f, fieldCentre, 2);
+        if (expected is { } y) Assert.Equal(y, fieldCentre, 3);
+        // the room is shared out evenly: as much free above the field as below it
+        var half = (rows.Max() - rows.Min() + c.blockHeight) / 2f * g.gamePools.LocalScale.Y;
+        Assert.Equal(barBottom - (fieldCentre + half), fieldCentre - half - boosterTop, 2);
+    }
+
     [Fact]
     public void ABoosterWithTooFewCoinsGoesToTheStoreAndThePressRepeatsOnReturn()
     {
