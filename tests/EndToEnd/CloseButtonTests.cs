@@ -9,6 +9,7 @@ namespace Parlor.Tests.EndToEnd;
 /// window): the first asks the exit question, a second while it asks leaves, and a cat pop game
 /// in progress is saved on the way out.
 /// </summary>
+[Collection(QuickClickTests.Alone)]
 public class CloseButtonTests
 {
     [WindowFact]
@@ -23,11 +24,11 @@ public class CloseButtonTests
             wait 2
             expect-scene CatPop
             expect-int CatPopGameState 0
-            real-input 6
+            real-input 10
             expect-object ExitPanel
             expect-scene CatPop
             expect-int CatPopGameState 0
-            real-input 6
+            real-input 10
             expect-int CatPopGameState 1
             """);
         var psi = new ProcessStartInfo("dotnet")
@@ -57,8 +58,7 @@ public class CloseButtonTests
         if (!p.WaitForExit(90_000)) p.Kill(true);
         var log = Path.Combine(s.DataDir, "parlor.log");
         var logText = File.Exists(log) ? File.ReadAllText(log) : "";
-        Assert.True(sent.SequenceEqual(new[] { "ok", "ok" }), $"close: {string.Join(", ", sent)}\n{output}");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{output}\n{logText}");
+        Assert.True(sent.SequenceEqual(new[] { "ok", "ok" }) && p.ExitCode == 0, $"close: {string.Join(", ", sent)}; exit {p.ExitCode}\n{output}\n{logText}");
         Assert.Contains("exit dialog: asked", logText);
     }
 
