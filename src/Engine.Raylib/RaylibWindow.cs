@@ -140,10 +140,11 @@ public sealed class RaylibWindow : IDisposable
         runtime.SceneReplaced += SceneReplaced;
         while (!runtime.QuitRequested)
         {
+            // raylib clears the close flag on every poll: true means "asked since the last frame"
             if (RL.WindowShouldClose())
             {
-                runtime.QuitRequested = true;
-                break;
+                runtime.RequestClose();
+                if (runtime.QuitRequested) break;
             }
             if (requestedSize is var (rw, rh))
             {
