@@ -207,7 +207,7 @@ public sealed class RaylibWindow : IDisposable
                 var cpu = (ProcessCpu() - cpuMark).TotalMilliseconds;
                 Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame; process CPU {cpu / 300:0.00} ms a frame at {300 / wall:0.0} fps; {renderer!.LayerItems} of {list?.Count ?? 0} items from kept layers, {renderer.LayerBuilds} layer builds");
             }
-            if (!renderer!.Sprites.FrameIncomplete) NoteComplete();
+            if (!renderer!.Sprites.FrameIncomplete && renderer.Text?.FrameIncomplete != true) NoteComplete();
             if (frames++ == 0)
             {
                 FirstFrameMs = (DateTime.Now - StartedAt).TotalMilliseconds;
@@ -239,13 +239,17 @@ public sealed class RaylibWindow : IDisposable
         return p.TotalProcessorTime;
     }
 
-    // the first frame of each scene that shows every sprite at its own size
+    // the first frame of each scene that shows every sprite at its own size and every glyph of
+    // its labels; the first such frame of the run is the first screen the player sees whole,
+    // whichever scene it belongs to (a first start may leave the splash before it is whole)
     private void NoteComplete()
     {
         var name = runtime.Scenes.ActiveName;
-        if (completeScenes.Contains(name)) return;
+        if (string.IsNullOrEmpty(name) || completeScenes.Contains(name)) return;
         completeScenes.Add(name);
-        Log.Info($"scene {name}: all its art on screen {(DateTime.Now - StartedAt).TotalMilliseconds:0} ms after start");
+        var ms = (DateTime.Now - StartedAt).TotalMilliseconds;
+        if (completeScenes.Count == 1) Log.Info($"first screen with all its art {ms:0} ms after start (scene {name})");
+        Log.Info($"scene {name}: all its art on screen {ms:0} ms after start");
     }
 
     /// <summary>Asks for a new window size; the runtime's screen follows once the window has it.</summary>
