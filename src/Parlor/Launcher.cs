@@ -61,7 +61,12 @@ public sealed class Launcher : IDisposable
         if (!options.Headless)
         {
             opening = Task.Run(OpenStore);
-            window = OpenWindow(sinceStart, () => setup = Task.Run(() => Setup(script, sinceStart)));
+
+            window = OpenWindow(sinceStart, () =>
+            {
+                setup = Task.Run(() => Setup(script, sinceStart));
+                Task.Run(WarmPainters);
+            });
             if (window == null)
             {
                 // the setup still finishes so the store is closed cleanly
@@ -177,6 +182,20 @@ public sealed class Launcher : IDisposable
         Log.Info($"app id {Platform.AppId}, seed {seed}, {(options.Headless ? "headless" : "window")} {options.Width}x{options.Height}");
         GameSetup.RegisterAll();
         return runtime;
+    }
+
+    // the first paintings should not pay for loading the painter library; started once the
+    // window is up, so it does not hold up the window either
+    private static void WarmPainters()
+    {
+        try
+        {
+            GameSetup.WarmPainters();
+        }
+        catch (Exception e)
+        {
+            Log.Error("warming the painters", e);
+        }
     }
 
     private RaylibWindow? OpenWindow(Func<double> sinceStart, Action mapped)
