@@ -233,6 +233,7 @@ public sealed class SpriteCache : IDisposable
     {
         byte[]? rgba = null;
         var levels = 1;
+        string? keep = null;
         var src = source;
         try
         {
@@ -251,7 +252,7 @@ public sealed class SpriteCache : IDisposable
                     // the painter hands over a fresh image, so it is premultiplied in place
                     Premultiply(img.Rgba);
                     rgba = MipChain.Build(img.Rgba, job.W, job.H, 4, out levels);
-                    if (key.Length > 0) disk!.Store(key, job.W, job.H, rgba, levels);
+                    keep = key.Length > 0 ? key : null;
                 }
                 else
                 {
@@ -265,6 +266,18 @@ public sealed class SpriteCache : IDisposable
         }
         Interlocked.Increment(ref PaintedCount);
         done.Enqueue((job, rgba, levels));
+        // the screen gets the painting first; the upload only reads it, and so does the disk
+        if (keep != null)
+        {
+            try
+            {
+                Disk?.Store(keep, job.W, job.H, rgba!, levels);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"keeping sprite {job.Name} at {job.W}x{job.H}", e);
+            }
+        }
     }
 
     // premultiplied alpha keeps bilinear and mipmap filtering free of dark fringes at transparent edges
