@@ -61,7 +61,6 @@ public sealed class Launcher : IDisposable
         if (!options.Headless)
         {
             opening = Task.Run(OpenStore);
-
             window = OpenWindow(sinceStart, () =>
             {
                 setup = Task.Run(() => Setup(script, sinceStart));
