@@ -147,7 +147,8 @@ public sealed class SpriteCache : IDisposable
         if (!entries.TryGetValue(key, out var e))
         {
             // paint at the first requested size of the bucket, so a sprite that stands still is pixel-exact
-            e = new Entry { W = Math.Clamp((int)MathF.Round(w), 1, 4096), H = Math.Clamp((int)MathF.Round(h), 1, 4096) };
+            // LastUsed is set before the job is queued: a painter may weigh it at once
+            e = new Entry { W = Math.Clamp((int)MathF.Round(w), 1, 4096), H = Math.Clamp((int)MathF.Round(h), 1, 4096), LastUsed = frame };
             entries[key] = e;
             jobs.Add(new Job(key, id, SpriteIds.Name(id), e.W, e.H), () => Volatile.Read(ref e.LastUsed), (long)e.W * e.H);
         }
