@@ -8,6 +8,19 @@ namespace Parlor.Bench.Window;
 public sealed class Figures
 {
     private readonly Dictionary<string, List<double>> values = new();
+    private readonly Dictionary<string, SortedDictionary<string, int>> notes = new();
+
+    /// <summary>Counts a text seen in a round (which scene a figure came from).</summary>
+    public void Note(string name, string? text)
+    {
+        if (!notes.TryGetValue(name, out var n)) notes[name] = n = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        text ??= "none";
+        n[text] = n.GetValueOrDefault(text) + 1;
+    }
+
+    /// <summary>The texts seen and how often, e.g. "Splash 2, MainMenu 1".</summary>
+    public string Notes(string name) =>
+        notes.TryGetValue(name, out var n) ? string.Join(", ", n.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}")) : "none";
 
     public void Add(string name, double v)
     {
@@ -52,6 +65,10 @@ public sealed class Bench
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"building {project} failed:\n{output}");
     }
+
+    /// <summary>The game's line for the first frame of the run that showed all its art, and its scene.</summary>
+    public const string FirstScreen = @"first screen with all its art (\d+) ms";
+    public const string FirstScreenScene = @"first screen with all its art \d+ ms after start \(scene (\w+)\)";
 
     public static string CpuModel() =>
         File.ReadLines("/proc/cpuinfo").FirstOrDefault(l => l.StartsWith("model name", StringComparison.Ordinal))?.Split(':', 2)[1].Trim() ?? "unknown CPU";

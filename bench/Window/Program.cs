@@ -49,11 +49,16 @@ for (var r = 0; r < rounds; r++)
     var g1 = runner.Game(game, dir, "540x960", Scripts.Start);
     f.Add("game mapped", Bench.Ms(g1, @"window mapped (\d+) ms"));
     f.Add("game first frame", Bench.Ms(g1, @"first frame drawn (\d+) ms"));
-    f.Add("game art first start", Bench.Ms(g1, @"scene MainMenu: all its art on screen (\d+) ms"));
+    // the first whole screen the player sees: on a first start the splash leaves after a
+    // tenth of a second, so that is the splash when its art is ready by then, else the menu
+    f.Add("game art first start", Bench.Ms(g1, Bench.FirstScreen));
+    f.Note("first start's first screen", Bench.Match(g1, Bench.FirstScreenScene));
+    f.Add("game menu art first start", Bench.Ms(g1, @"scene MainMenu: all its art on screen (\d+) ms"));
     var g2 = runner.Game(game, dir, "540x960", Scripts.Start);
     f.Add("game mapped later", Bench.Ms(g2, @"window mapped (\d+) ms"));
     f.Add("game first frame later", Bench.Ms(g2, @"first frame drawn (\d+) ms"));
-    f.Add("game art later start", Bench.Ms(g2, @"scene Splash: all its art on screen (\d+) ms"));
+    f.Add("game art later start", Bench.Ms(g2, Bench.FirstScreen));
+    f.Note("later start's first screen", Bench.Match(g2, Bench.FirstScreenScene));
     f.Add("game menu art later start", Bench.Ms(g2, @"scene MainMenu: all its art on screen (\d+) ms"));
     Console.Error.WriteLine($"start-up round {r + 1}/{rounds} done");
 }
@@ -113,8 +118,9 @@ Row("window mapped (540x960)", "game mapped", "blank mapped", "ms", 1.1);
 Row("window mapped, later start", "game mapped later", "blank mapped", "ms", 1.1);
 Row("first non-black frame", "game first frame", "blank first frame", "ms", null);
 Row("first non-black frame, later start", "game first frame later", "blank first frame", "ms", null);
-Row("first screen with all its art, first start (menu)", "game art first start", "blank first frame", "ms", 1.2);
-Row("first screen with all its art, later start (splash)", "game art later start", "blank first frame", "ms", 1.2);
+Row($"first screen with all its art, first start ({f.Notes("first start's first screen")})", "game art first start", "blank first frame", "ms", 1.2);
+Row($"first screen with all its art, later start ({f.Notes("later start's first screen")})", "game art later start", "blank first frame", "ms", 1.2);
+Row("menu with all its art, first start", "game menu art first start", "blank first frame", "ms", null);
 Row("menu with all its art, later start (after the splash)", "game menu art later start", "blank first frame", "ms", null);
 Row("CPU per frame, level 91 (10x14) at 1080x2340", "game frame cpu", "blank frame cpu", "msf", 3);
 Row("frames a second held there", "game fps", "blank fps", "fps", null);

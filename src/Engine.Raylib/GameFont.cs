@@ -61,16 +61,22 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
     private System.Diagnostics.Stopwatch? startup;
 
     /// <summary>
-    /// Reads the font and its charset and starts rasterising the characters the game's texts
-    /// use on a worker, so that work overlaps opening the window. Needs no GL context.
+    /// Starts reading the font and its charset and rasterising the characters the game's texts
+    /// use on workers, so that work overlaps opening the window. Needs no GL context.
     /// </summary>
     public static GameFont Begin(string fontPath, string charsetPath)
     {
         var f = new GameFont { startup = System.Diagnostics.Stopwatch.StartNew() };
+        f.eagerPage = Task.Run(() => f.ReadAndRasterise(fontPath, charsetPath));
+        return f;
+    }
+
+    private PageData? ReadAndRasterise(string fontPath, string charsetPath)
+    {
         var bytes = File.ReadAllBytes(fontPath);
-        f.fileSize = bytes.Length;
-        f.fileData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        Marshal.Copy(bytes, 0, (IntPtr)f.fileData, bytes.Length);
+        fileSize = bytes.Length;
+        fileData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        Marshal.Copy(bytes, 0, (IntPtr)fileData, bytes.Length);
         var eager = new List<int>();
         foreach (var raw in File.ReadLines(charsetPath))
         {
@@ -78,22 +84,33 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
             if (line.Length == 0 || line[0] == '#') continue;
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (!int.TryParse(parts[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var cp)) continue;
-            f.charset.Add(cp);
+            charset.Add(cp);
             // "*" marks characters the game's texts use; ASCII is always wanted
             if (cp < 0x80 || (parts.Length > 1 && parts[1] == "*")) eager.Add(cp);
         }
         var cps = eager.ToArray();
-        foreach (var cp in cps) f.requested.Add(cp);
-        f.eagerPage = Task.Run(() => f.Rasterise(cps));
-        return f;
+        foreach (var cp in cps) requested.Add(cp);
+        return Rasterise(cps, StartupSlices);
     }
+
+    // the start-up glyphs rasterise in slices side by side: the window waits for all of them
+    private static int StartupSlices => Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
 
     /// <summary>Uploads the start-up page; call on the GL thread once the window is open.</summary>
     public void FinishStartup()
     {
         if (eagerPage == null) return;
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        var page = eagerPage.GetAwaiter().GetResult();
+        PageData? page = null;
+        try
+        {
+            page = eagerPage.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // an unreadable font leaves the labels undrawn; the game still runs
+            Log.Error("loading the font", e);
+        }
         eagerPage = null;
         if (page != null) UploadPage(page);
         StartupMs = startup!.Elapsed.TotalMilliseconds;
@@ -171,40 +188,53 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
         }
     }
 
-    // stb_truetype rasterises; we pack rows of glyphs into a page exactly as tall as needed
-    private PageData? Rasterise(int[] cps)
+    // stb_truetype rasterises (in slices on several threads when asked); we pack rows of
+    // glyphs into a page exactly as tall as needed, in the order the code points came
+    private PageData? Rasterise(int[] cps, int slices = 1)
     {
         if (cps.Length == 0) return null;
-        GlyphInfo* info;
-        fixed (int* p = cps)
+        slices = Math.Clamp(slices, 1, Math.Max(1, cps.Length / 32));
+        var infos = new GlyphInfo*[slices];
+        var bounds = new (int from, int count)[slices];
+        for (var k = 0; k < slices; k++)
         {
-            info = Raylib_cs.Raylib.LoadFontData(fileData, fileSize, BaseSize, p, cps.Length, FontType.Default);
+            var from = cps.Length * k / slices;
+            bounds[k] = (from, cps.Length * (k + 1) / slices - from);
         }
-        if (info == null) return null;
         try
         {
+            if (slices == 1) infos[0] = LoadSlice(cps, 0, cps.Length);
+            else Parallel.For(0, slices, k => infos[k] = LoadSlice(cps, bounds[k].from, bounds[k].count));
+            foreach (var slice in infos)
+                if (slice == null) return null;
             int x = Padding, y = Padding, rowH = 0;
             var places = new (int cp, Glyph g)[cps.Length];
-            for (var i = 0; i < cps.Length; i++)
+            var images = new Image[cps.Length];
+            for (var k = 0; k < slices; k++)
             {
-                var gi = info[i];
-                var w = gi.Image.Width;
-                var h = gi.Image.Height;
-                if (x + w + Padding > AtlasWidth)
+                for (var j = 0; j < bounds[k].count; j++)
                 {
-                    x = Padding;
-                    y += rowH + Padding;
-                    rowH = 0;
+                    var i = bounds[k].from + j;
+                    var gi = infos[k][j];
+                    images[i] = gi.Image;
+                    var w = gi.Image.Width;
+                    var h = gi.Image.Height;
+                    if (x + w + Padding > AtlasWidth)
+                    {
+                        x = Padding;
+                        y += rowH + Padding;
+                        rowH = 0;
+                    }
+                    places[i] = (gi.Value, new Glyph
+                    {
+                        Rec = new Rectangle(x, y, w, h),
+                        OffX = gi.OffsetX,
+                        OffY = gi.OffsetY,
+                        Advance = gi.AdvanceX,
+                    });
+                    x += w + Padding;
+                    rowH = Math.Max(rowH, h);
                 }
-                places[i] = (gi.Value, new Glyph
-                {
-                    Rec = new Rectangle(x, y, w, h),
-                    OffX = gi.OffsetX,
-                    OffY = gi.OffsetY,
-                    Advance = gi.AdvanceX,
-                });
-                x += w + Padding;
-                rowH = Math.Max(rowH, h);
             }
             var height = y + rowH + Padding;
             height = (height + 63) / 64 * 64;
@@ -212,15 +242,15 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
             var pixels = new byte[AtlasWidth * height * 2];
             for (var i = 0; i < cps.Length; i++)
             {
-                var gi = info[i];
-                var data = (byte*)gi.Image.Data;
-                if (data == null || gi.Image.Format != PixelFormat.UncompressedGrayscale) continue;
+                var img = images[i];
+                var data = (byte*)img.Data;
+                if (data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
                 var r = places[i].g.Rec;
-                for (var row = 0; row < gi.Image.Height; row++)
+                for (var row = 0; row < img.Height; row++)
                 {
                     var dst = (((int)r.Y + row) * AtlasWidth + (int)r.X) * 2;
-                    var src = row * gi.Image.Width;
-                    for (var col = 0; col < gi.Image.Width; col++)
+                    var src = row * img.Width;
+                    for (var col = 0; col < img.Width; col++)
                     {
                         var a = data[src + col];
                         pixels[dst++] = a;
@@ -233,7 +263,16 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadFontData(info, cps.Length);
+            for (var k = 0; k < slices; k++)
+                if (infos[k] != null) Raylib_cs.Raylib.UnloadFontData(infos[k], bounds[k].count);
+        }
+    }
+
+    private GlyphInfo* LoadSlice(int[] cps, int from, int count)
+    {
+        fixed (int* p = cps)
+        {
+            return Raylib_cs.Raylib.LoadFontData(fileData, fileSize, BaseSize, p + from, count, FontType.Default);
         }
     }
 
@@ -260,6 +299,14 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
 
     public void Dispose()
     {
+        // the start-up workers read the font's bytes until they are done
+        try
+        {
+            eagerPage?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
         foreach (var t in pages) Raylib_cs.Raylib.UnloadTexture(t);
         pages.Clear();
         if (fileData != null)

@@ -23,6 +23,8 @@ public sealed partial class Renderer
         // the screen area its items can touch: only that much is copied
         public Rectangle Box;
         public bool Opaque;
+        // a label in it was drawn before all its glyphs had come
+        public bool TextIncomplete;
     }
 
     // a layer is worth its copy only once a few items stand still
@@ -115,7 +117,9 @@ public sealed partial class Renderer
         LayerBuilds++;
         RL.BeginTextureMode(layer.Target);
         RL.ClearBackground(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)0));
+        var incomplete = Text?.IncompleteDraws ?? 0;
         DrawRange(items, from, to);
+        layer.TextIncomplete = (Text?.IncompleteDraws ?? 0) != incomplete;
         RL.EndTextureMode();
         layer.Valid = true;
         layer.Opaque = from == 0 && to > 0 && items[0].Kind == DrawKind.Clear;
@@ -134,6 +138,7 @@ public sealed partial class Renderer
             ref readonly var d = ref items[i];
             if (d.Kind == DrawKind.Sprite && d.Tint.A != 0) Sprites.TryGet(d.SpriteId, MathF.Abs(d.W), MathF.Abs(d.H), out _);
         }
+        if (layer.TextIncomplete) Text?.MarkIncomplete();
         var box = layer.Box;
         LayerItems += layer.Count;
         if (box.Width <= 0 || box.Height <= 0) return;

@@ -54,8 +54,8 @@ public sealed class RaylibWindow : IDisposable
     public string? FontPath { get; set; }
     public string? CharsetPath { get; set; }
 
-    /// <summary>Process start, for the time-to-first-frame log line.</summary>
-    public DateTime StartedAt { get; set; } = Process.GetCurrentProcess().StartTime;
+    /// <summary>Milliseconds since the process started, for the start-up log lines.</summary>
+    public Func<double> SinceStart { get; set; } = () => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
 
     public Renderer? Renderer => renderer;
 
@@ -101,11 +101,11 @@ public sealed class RaylibWindow : IDisposable
         // no MSAA: on software GL it doubles the time to open the window, and the art is
         // antialiased in its textures already
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var before = (DateTime.Now - StartedAt).TotalMilliseconds;
+        var before = SinceStart();
         RL.InitWindow(Width, Height, Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         open = true;
-        Log.Info($"window mapped {(DateTime.Now - StartedAt).TotalMilliseconds:0} ms after start (asked for at {before:0} ms); GL renderer {GlInfo.Renderer()}");
+        Log.Info($"window mapped {SinceStart():0} ms after start (asked for at {before:0} ms); GL renderer {GlInfo.Renderer()}");
         Mapped?.Invoke();
         RL.SetWindowMinSize(200, 200);
         // Escape is the game's back key, not a way out
@@ -118,7 +118,7 @@ public sealed class RaylibWindow : IDisposable
         SyncSize();
         ClickCounter.Install();
         if (!ClickCounter.Hooked) Log.Info($"clicks read once a frame ({ClickCounter.Reason}); a click quicker than a frame may be missed");
-        Log.Info($"window open in {windowMs:0} ms, font and renderer ready {sw.Elapsed.TotalMilliseconds:0} ms, {(DateTime.Now - StartedAt).TotalMilliseconds:0} ms after start");
+        Log.Info($"window open in {windowMs:0} ms, font and renderer ready {sw.Elapsed.TotalMilliseconds:0} ms, {SinceStart():0} ms after start");
     }
 
     private void SyncSize()
@@ -210,10 +210,10 @@ public sealed class RaylibWindow : IDisposable
                 var cpu = (ProcessCpu() - cpuMark).TotalMilliseconds;
                 Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame; process CPU {cpu / 300:0.00} ms a frame at {300 / wall:0.0} fps; {renderer!.LayerItems} of {list?.Count ?? 0} items from kept layers, {renderer.LayerBuilds} layer builds");
             }
-            if (!renderer!.Sprites.FrameIncomplete) NoteComplete();
+            if (!renderer!.Sprites.FrameIncomplete && renderer.Text?.FrameIncomplete != true) NoteComplete();
             if (frames++ == 0)
             {
-                FirstFrameMs = (DateTime.Now - StartedAt).TotalMilliseconds;
+                FirstFrameMs = SinceStart();
                 Log.Info($"first frame drawn {FirstFrameMs:0} ms after start ({Width}x{Height})");
             }
         }
@@ -245,13 +245,17 @@ public sealed class RaylibWindow : IDisposable
         return p.TotalProcessorTime;
     }
 
-    // the first frame of each scene that shows every sprite at its own size
+    // the first frame of each scene that shows every sprite at its own size and every glyph of
+    // its labels; the first such frame of the run is the first screen the player sees whole,
+    // whichever scene it belongs to (a first start may leave the splash before it is whole)
     private void NoteComplete()
     {
         var name = runtime.Scenes.ActiveName;
-        if (completeScenes.Contains(name)) return;
+        if (string.IsNullOrEmpty(name) || completeScenes.Contains(name)) return;
         completeScenes.Add(name);
-        Log.Info($"scene {name}: all its art on screen {(DateTime.Now - StartedAt).TotalMilliseconds:0} ms after start");
+        var ms = SinceStart();
+        if (completeScenes.Count == 1) Log.Info($"first screen with all its art {ms:0} ms after start (scene {name})");
+        Log.Info($"scene {name}: all its art on screen {ms:0} ms after start");
     }
 
     /// <summary>Asks for a new window size; the runtime's screen follows once the window has it.</summary>

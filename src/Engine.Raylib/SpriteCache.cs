@@ -38,7 +38,7 @@ public sealed class SpriteCache : IDisposable
     }
 
     private readonly Dictionary<long, Entry> entries = new();
-    private readonly BlockingCollection<Job> jobs = new(new ConcurrentQueue<Job>());
+    private readonly PaintQueue<Job> jobs = new();
     private readonly ConcurrentQueue<(Job job, byte[]? rgba, int levels)> done = new();
     private readonly Thread[] workers;
     private readonly List<long> evict = new();
@@ -51,17 +51,25 @@ public sealed class SpriteCache : IDisposable
     // the last frame drawn before the scene was replaced; -1 when no change waits for its sweep
     private long sceneFrame = -1;
     private bool lastFrameIncomplete;
+    private volatile bool disposed;
 
     public SpriteCache(int workerCount = 0)
     {
         if (workerCount <= 0) workerCount = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
-        workers = new Thread[workerCount];
+        // the first screens ask for many paintings at once and no disk cache may hold them yet:
+        // more painters help out until the start-up rush is over, then leave
+        var helpers = workerCount < 4 ? 0 : Math.Clamp(Environment.ProcessorCount - 1, workerCount, 8) - workerCount;
+        workers = new Thread[workerCount + helpers];
         for (var i = 0; i < workers.Length; i++)
         {
-            workers[i] = new Thread(Work) { IsBackground = true, Name = "sprite painter " + i, Priority = ThreadPriority.BelowNormal };
+            var helper = i >= workerCount;
+            workers[i] = new Thread(helper ? WorkAtStartup : Work) { IsBackground = true, Name = (helper ? "start-up painter " : "sprite painter ") + i, Priority = helper ? ThreadPriority.Normal : ThreadPriority.BelowNormal };
             workers[i].Start();
         }
     }
+
+    /// <summary>How long after start the extra start-up painters stay; they leave once idle past it.</summary>
+    public static readonly TimeSpan StartupRush = TimeSpan.FromSeconds(4);
 
     /// <summary>
     /// Textures unused this many frames are unloaded — except each sprite's latest one, so a
@@ -181,9 +189,10 @@ public sealed class SpriteCache : IDisposable
         if (!entries.TryGetValue(key, out var e))
         {
             // paint at the first requested size of the bucket, so a sprite that stands still is pixel-exact
-            e = new Entry { W = Math.Clamp((int)MathF.Round(w), 1, 4096), H = Math.Clamp((int)MathF.Round(h), 1, 4096) };
+            // LastUsed is set before the job is queued: a painter may weigh it at once
+            e = new Entry { W = Math.Clamp((int)MathF.Round(w), 1, 4096), H = Math.Clamp((int)MathF.Round(h), 1, 4096), LastUsed = frame };
             entries[key] = e;
-            jobs.Add(new Job(key, id, SpriteIds.Name(id), e.W, e.H));
+            jobs.Add(new Job(key, id, SpriteIds.Name(id), e.W, e.H), () => Volatile.Read(ref e.LastUsed), (long)e.W * e.H);
         }
         e.LastUsed = frame;
         if (e.Ready)
@@ -250,42 +259,67 @@ public sealed class SpriteCache : IDisposable
 
     private void Work()
     {
-        foreach (var job in jobs.GetConsumingEnumerable())
+        while (jobs.TryTake(out var job)) Paint(job);
+    }
+
+    private void WorkAtStartup()
+    {
+        var since = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
         {
-            byte[]? rgba = null;
-            var levels = 1;
-            var src = source;
+            if (jobs.TryTake(out var job, 500)) Paint(job);
+            else if (since.Elapsed > StartupRush || disposed) return;
+        }
+    }
+
+    private void Paint(Job job)
+    {
+        byte[]? rgba = null;
+        var levels = 1;
+        string? keep = null;
+        var src = source;
+        try
+        {
+            var disk = Disk;
+            var key = disk != null && src != null ? DiskKey(src, job.Name) : "";
+            if (key.Length > 0 && disk!.TryLoad(key, job.W, job.H, out levels) is { } kept)
+            {
+                rgba = kept;
+                Interlocked.Increment(ref LoadedFromDisk);
+            }
+            else if (src != null)
+            {
+                var img = src.Paint(job.Name, job.W, job.H);
+                if (img.Width == job.W && img.Height == job.H)
+                {
+                    // the painter hands over a fresh image, so it is premultiplied in place
+                    Premultiply(img.Rgba);
+                    rgba = MipChain.Build(img.Rgba, job.W, job.H, 4, out levels);
+                    keep = key.Length > 0 ? key : null;
+                }
+                else
+                {
+                    Log.Info($"sprite {job.Name} painted at {img.Width}x{img.Height}, asked {job.W}x{job.H}");
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"painting sprite {job.Name} at {job.W}x{job.H}", e);
+        }
+        Interlocked.Increment(ref PaintedCount);
+        done.Enqueue((job, rgba, levels));
+        // the screen gets the painting first; the upload only reads it, and so does the disk
+        if (keep != null)
+        {
             try
             {
-                var disk = Disk;
-                var key = disk != null && src != null ? DiskKey(src, job.Name) : "";
-                if (key.Length > 0 && disk!.TryLoad(key, job.W, job.H, out levels) is { } kept)
-                {
-                    rgba = kept;
-                    Interlocked.Increment(ref LoadedFromDisk);
-                }
-                else if (src != null)
-                {
-                    var img = src.Paint(job.Name, job.W, job.H);
-                    if (img.Width == job.W && img.Height == job.H)
-                    {
-                        // the painter hands over a fresh image, so it is premultiplied in place
-                        Premultiply(img.Rgba);
-                        rgba = MipChain.Build(img.Rgba, job.W, job.H, 4, out levels);
-                        if (key.Length > 0) disk!.Store(key, job.W, job.H, rgba, levels);
-                    }
-                    else
-                    {
-                        Log.Info($"sprite {job.Name} painted at {img.Width}x{img.Height}, asked {job.W}x{job.H}");
-                    }
-                }
+                Disk?.Store(keep, job.W, job.H, rgba!, levels);
             }
             catch (Exception e)
             {
-                Log.Error($"painting sprite {job.Name} at {job.W}x{job.H}", e);
+                Log.Error($"keeping sprite {job.Name} at {job.W}x{job.H}", e);
             }
-            Interlocked.Increment(ref PaintedCount);
-            done.Enqueue((job, rgba, levels));
         }
     }
 
@@ -360,7 +394,8 @@ public sealed class SpriteCache : IDisposable
 
     public void Dispose()
     {
-        jobs.CompleteAdding();
+        disposed = true;
+        jobs.Close();
         foreach (var e in entries.Values)
             if (e.Ready) Raylib_cs.Raylib.UnloadTexture(e.Texture);
         entries.Clear();

@@ -53,9 +53,19 @@ public sealed class TextRenderer
 
     public int CachedLayouts => layouts.Count;
 
+    /// <summary>Whether a label drawn this frame lacked glyphs that are still on their way.</summary>
+    public bool FrameIncomplete { get; private set; }
+
+    /// <summary>Labels drawn so far with glyphs still on their way.</summary>
+    public long IncompleteDraws { get; private set; }
+
+    /// <summary>A kept layer shows a label drawn before its glyphs arrived.</summary>
+    public void MarkIncomplete() => FrameIncomplete = true;
+
     public void BeginFrame()
     {
         frame++;
+        FrameIncomplete = false;
         if (frame % 300 == 0)
         {
             evict.Clear();
@@ -115,6 +125,11 @@ public sealed class TextRenderer
     {
         if (d.FontPx < 1f || d.Text == null) return;
         var l = Get(d.Text, d.FontPx, d.WrapPx);
+        if (l.Incomplete)
+        {
+            FrameIncomplete = true;
+            IncompleteDraws++;
+        }
         if (l.Count == 0) return;
         var s = d.FontPx / GameFont.BaseSize;
         var fill = Renderer.Premultiplied(d.Tint);

@@ -9,6 +9,9 @@ public static class GameSetup
     /// <summary>The desktop host; with sandbox payments, purchases succeed after a second.</summary>
     public static Engine.IHost CreateHost(bool sandboxPayments) => new Shell.DesktopHost(sandboxPayments);
 
+    /// <summary>Loads and warms the painter library beside the window's start (any thread).</summary>
+    public static void WarmPainters() => Art.ArtBook.Warm();
+
     public static void RegisterAll()
     {
         // painted sprites and synthesized clips, unless a test or tool put its own in place

@@ -23,7 +23,7 @@ public sealed class Launcher : IDisposable
 
     public int Run()
     {
-        var started = LaunchTime();
+        var sinceStart = StartClock();
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -35,7 +35,8 @@ public sealed class Launcher : IDisposable
             Console.Error.WriteLine($"parlor: --data-dir {dataDir}: {e.Message}");
             return 2;
         }
-        Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data in {dataDir}, {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
+        // UTC: the local time zone costs the window thread a few milliseconds to read
+        Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, data in {dataDir}, {sinceStart():0} ms after start");
 
         if (options.StoreBurst > 0) return StoreBurst(options.StoreBurst);
         if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
@@ -60,7 +61,11 @@ public sealed class Launcher : IDisposable
         if (!options.Headless)
         {
             opening = Task.Run(OpenStore);
-            window = OpenWindow(started, () => setup = Task.Run(() => Setup(script, started)));
+            window = OpenWindow(sinceStart, () =>
+            {
+                setup = Task.Run(() => Setup(script, sinceStart));
+                Task.Run(WarmPainters);
+            });
             if (window == null)
             {
                 // the setup still finishes so the store is closed cleanly
@@ -69,7 +74,7 @@ public sealed class Launcher : IDisposable
             }
         }
         using var owned = window;
-        var runtime = setup != null ? setup.GetAwaiter().GetResult() : Setup(script, started);
+        var runtime = setup != null ? setup.GetAwaiter().GetResult() : Setup(script, sinceStart);
         window?.Attach(runtime);
         Console.CancelKeyPress += (_, e) =>
         {
@@ -104,14 +109,16 @@ public sealed class Launcher : IDisposable
         return code;
     }
 
-    // a launcher that took the time as it started us (the window benchmark) passes it on:
-    // the kernel's process start time comes in 10 ms steps
-    private static DateTime LaunchTime()
+    // milliseconds since the process started. A launcher that took the time as it started us
+    // (the window benchmark) passes it on: the kernel's process start time comes in 10 ms
+    // steps, and reading it (the process class, the time zone) is left to a worker
+    private static Func<double> StartClock()
     {
         var at = Environment.GetEnvironmentVariable("PARLOR_LAUNCHED_AT");
         if (long.TryParse(at, out var ticks) && ticks > 0 && ticks <= Stopwatch.GetTimestamp())
-            return DateTime.Now - Stopwatch.GetElapsedTime(ticks);
-        return Process.GetCurrentProcess().StartTime;
+            return () => Stopwatch.GetElapsedTime(ticks).TotalMilliseconds;
+        var start = Task.Run(() => Process.GetCurrentProcess().StartTime.ToUniversalTime());
+        return () => (DateTime.UtcNow - start.GetAwaiter().GetResult()).TotalMilliseconds;
     }
 
     private IKeyValueStore OpenStore()
@@ -154,13 +161,13 @@ public sealed class Launcher : IDisposable
     // store, audio, the runtime and every game's registrations: no window needed
     private Task<IKeyValueStore>? opening;
 
-    private Runtime Setup(Script? script, DateTime started)
+    private Runtime Setup(Script? script, Func<double> sinceStart)
     {
         var store = opening != null ? opening.GetAwaiter().GetResult() : OpenStore();
         if (script != null) ScriptRunner.ApplyPreamble(script, store);
         var t = Stopwatch.StartNew();
         IAudioDevice device = options.Headless ? new NullAudioDevice() : audio = new RaylibAudioDevice();
-        Log.Info($"store and audio ready in {t.Elapsed.TotalMilliseconds:0} ms, {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
+        Log.Info($"store and audio ready in {t.Elapsed.TotalMilliseconds:0} ms, {sinceStart():0} ms after start");
         // scripted runs are reproducible unless a seed is given
         var seed = options.SeedGiven || script == null ? options.Seed : 1;
         // a scripted or headless run lives on simulated time, and so does its wall clock
@@ -176,14 +183,28 @@ public sealed class Launcher : IDisposable
         return runtime;
     }
 
-    private RaylibWindow? OpenWindow(DateTime started, Action mapped)
+    // the first paintings should not pay for loading the painter library; started once the
+    // window is up, so it does not hold up the window either
+    private static void WarmPainters()
+    {
+        try
+        {
+            GameSetup.WarmPainters();
+        }
+        catch (Exception e)
+        {
+            Log.Error("warming the painters", e);
+        }
+    }
+
+    private RaylibWindow? OpenWindow(Func<double> sinceStart, Action mapped)
     {
         var window = new RaylibWindow(options.Width, options.Height)
         {
             Mapped = mapped,
             FontPath = Path.Combine(Resources.Root, "fonts", "NotoSansSC-Parlor.otf"),
             CharsetPath = Path.Combine(Resources.Root, "fonts", "charset.txt"),
-            StartedAt = started,
+            SinceStart = sinceStart,
         };
         try
         {
@@ -247,3 +268,4 @@ public sealed class Launcher : IDisposable
         log?.Dispose();
     }
 }
+

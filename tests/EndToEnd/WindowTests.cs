@@ -29,6 +29,37 @@ public class WindowTests
         Assert.Contains("first frame drawn", Log(s));
     }
 
+    // each run's log names the first screen shown with all its art, which the window benchmark
+    // reads: a first start may leave the splash before it is whole, a later start shows it whole
+    [WindowFact]
+    public void EachStartLogsItsFirstWholeScreen()
+    {
+        using var s = new Scratch();
+        var script = s.Script("wait 2.5\nexpect-scene MainMenu\n");
+        var runs = new List<string>();
+        for (var i = 0; i < 2; i++)
+        {
+            var before = Log(s);
+            var r = ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--seed", "3");
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{Log(s)}");
+            runs.Add(before == "(no log)" ? Log(s) : Log(s)[before.Length..]);
+        }
+        var scenes = new List<string>();
+        foreach (var log in runs)
+        {
+            var lines = System.Text.RegularExpressions.Regex.Matches(log, @"first screen with all its art (\d+) ms after start \(scene (\w+)\)");
+            Assert.True(lines.Count == 1, $"expected one first-screen line:\n{log}");
+            var (ms, scene) = (int.Parse(lines[0].Groups[1].Value), lines[0].Groups[2].Value);
+            var first = System.Text.RegularExpressions.Regex.Match(log, @"first frame drawn (\d+) ms");
+            Assert.True(first.Success && ms >= int.Parse(first.Groups[1].Value), log);
+            // the same moment as that scene's own line
+            Assert.Contains($"scene {scene}: all its art on screen {ms} ms after start", log);
+            scenes.Add(scene);
+        }
+        Assert.Contains(scenes[0], new[] { "Splash", "MainMenu" });
+        Assert.Equal("Splash", scenes[1]);
+    }
+
     [WindowFact]
     public void ScreenFollowsTheSizeOptionAndAResize()
     {

@@ -97,6 +97,30 @@ public sealed class ArtBook : ISpriteSource
         return (e.W, e.H);
     }
 
+    /// <summary>
+    /// Paints a small throwaway picture with the kit's usual pieces (gradients, shadows, glows,
+    /// outlines), so the painter library is loaded and its code warm before the first screen's
+    /// sprites are asked for. Safe on any thread.
+    /// </summary>
+    public static void Warm()
+    {
+        var info = new SKImageInfo(48, 48, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        if (surface == null) return;
+        var c = surface.Canvas;
+        c.Scale(0.25f);
+        using var back = Kit.RRect(0, 0, 192, 192, 24);
+        Kit.VGrad(c, back, new[] { Pal.Gold, Pal.Orange, Pal.Red }, new[] { 0f, 0.5f, 1f });
+        Kit.Radial(c, back, 96, 96, 96, new[] { Pal.Cream, Pal.Gold.WithAlpha(0) });
+        using var ball = Kit.Circle(96, 96, 60);
+        Kit.Shadow(c, ball, 8, 8);
+        Kit.Glow(c, ball, Pal.White, 12);
+        Kit.Body(c, ball, Pal.Blue);
+        Kit.Star(c, 96, 96, 30);
+        Kit.Sparkle(c, 40, 40, 16, Pal.White);
+        c.Flush();
+    }
+
     public PixelImage Paint(string name, int widthPx, int heightPx)
     {
         var e = Find(name);
