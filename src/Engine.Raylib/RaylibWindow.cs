@@ -349,6 +349,7 @@ public sealed class RaylibWindow : IDisposable
     public void Dispose()
     {
         if (open) Log.Info($"window closing: resident memory {Environment.WorkingSet / 1048576} MB");
+        if (renderer != null) Log.Info($"frames drawn {renderer.Still.Drawn}, left undrawn {renderer.Still.Skipped} (nothing new to show)");
         if (renderer != null)
             Log.Info($"textures at exit: {renderer.Sprites.TextureCount} sprite textures, {renderer.Sprites.TextureBytes / 1048576.0:0.0} MB; {renderer.Font?.Pages.Count ?? 0} glyph pages, {renderer.Font?.GlyphCount ?? 0} glyphs; sprites made {renderer.Sprites.PaintedCount} times, {renderer.Sprites.LoadedFromDisk} of them read from disk");
         renderer?.Dispose();
