@@ -19,21 +19,27 @@ public sealed partial class FramePacer
 
     private readonly long period;
     private readonly Action<double> spin;
+    private readonly Func<long> clock;
+    private readonly Action<double> sleep;
     private long next;
     private long last;
 
     /// <param name="fps">Frames a second.</param>
     /// <param name="spin">Waits a short time precisely (seconds); the window passes raylib's wait.</param>
-    public FramePacer(double fps, Action<double>? spin = null)
+    /// <param name="clock">Now, in <see cref="Stopwatch"/> ticks (tests pass their own).</param>
+    /// <param name="sleep">Sleeps about this many seconds, perhaps a little longer.</param>
+    public FramePacer(double fps, Action<double>? spin = null, Func<long>? clock = null, Action<double>? sleep = null)
     {
         period = (long)(Stopwatch.Frequency / fps);
         this.spin = spin ?? SpinWait;
+        this.clock = clock ?? Stopwatch.GetTimestamp;
+        this.sleep = sleep ?? Sleep;
     }
 
     /// <summary>Seconds from the previous frame's start to this one's (the frame's delta time).</summary>
     public float BeginFrame()
     {
-        var now = Stopwatch.GetTimestamp();
+        var now = clock();
         var dt = last == 0 ? (float)period / Stopwatch.Frequency : (float)(now - last) / Stopwatch.Frequency;
         last = now;
         return dt;
@@ -42,12 +48,13 @@ public sealed partial class FramePacer
     /// <summary>Waits for the next frame's slot.</summary>
     public void Wait()
     {
-        var now = Stopwatch.GetTimestamp();
+        var now = clock();
         next = next == 0 || now - next > CatchUpFrames * period ? now + period : next + period;
         var left = next - now;
         if (left <= 0) return;
-        Sleep((double)left / Stopwatch.Frequency - SpinSeconds);
-        var rest = next - Stopwatch.GetTimestamp();
+        var nap = (double)left / Stopwatch.Frequency - SpinSeconds;
+        if (nap > 0) sleep(nap);
+        var rest = next - clock();
         if (rest > 0) spin((double)rest / Stopwatch.Frequency);
     }
 
