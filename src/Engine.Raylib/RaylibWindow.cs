@@ -150,10 +150,12 @@ public sealed class RaylibWindow : IDisposable
         while (!runtime.QuitRequested)
         {
             var elapsed = pacer.BeginFrame();
+            // raylib clears the close flag on every poll (an undrawn frame polls too): true means
+            // "asked since the last frame"
             if (RL.WindowShouldClose())
             {
-                runtime.QuitRequested = true;
-                break;
+                runtime.RequestClose();
+                if (runtime.QuitRequested) break;
             }
             if (requestedSize is var (rw, rh))
             {

@@ -346,8 +346,35 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>Set by the host's "DoExit" or the window closing.</summary>
+    /// <summary>Set when the run is to end: the game's own exit, or a close nobody answers.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>
+    /// The window's close button (or the desktop's "close this window") was used. The game
+    /// decides what follows, typically by asking first; with no handler the run ends.
+    /// </summary>
+    public event Action? CloseRequested;
+
+    /// <summary>Passes a close of the window to the game, or ends the run when nobody listens.</summary>
+    public void RequestClose()
+    {
+        var handler = CloseRequested;
+        if (handler == null)
+        {
+            QuitRequested = true;
+            return;
+        }
+        try
+        {
+            handler();
+        }
+        catch (Exception e)
+        {
+            // a close that does nothing would leave the player no way out
+            Log.Error("CloseRequested", e);
+            QuitRequested = true;
+        }
+    }
 
     internal List<Camera> CamerasByDepth()
     {

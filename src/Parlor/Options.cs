@@ -67,8 +67,10 @@ public sealed class Options
           clock SECONDS         move the wall clock forward (it follows simulated time)
           pause                 the application goes to the background
           resume                and comes back
-          quit                  the window is closed: every quit handler runs and the script
+          quit                  the run ends at once: every quit handler runs and the script
                                 ends (lines that need no frame, like expect-int, may follow)
+          close-window          the window's close button: the game asks first; a second
+                                close while it asks leaves (as after quit, checks may follow)
           real-input SECONDS [NAME]
                                 let the real mouse and keys act for a while (prints where NAME
                                 is on the screen, for an outside tool to click)

@@ -27,6 +27,7 @@ public enum ScriptOp
     Pause,
     Resume,
     Quit,
+    CloseWindow,
 }
 
 /// <summary>One parsed script line.</summary>
@@ -133,6 +134,9 @@ public sealed class Script
             case "quit":
                 if (args.Length != 0) return Bad(out reason, $"expected {word} alone");
                 return new ScriptLine(n, t, word == "pause" ? ScriptOp.Pause : word == "resume" ? ScriptOp.Resume : ScriptOp.Quit);
+            case "close-window":
+                if (args.Length != 0) return Bad(out reason, "expected close-window alone");
+                return new ScriptLine(n, t, ScriptOp.CloseWindow);
             case "expect-object":
                 if (rest.Length == 0) return Bad(out reason, "expected expect-object NAME");
                 return new ScriptLine(n, t, ScriptOp.ExpectObject, Name: rest);

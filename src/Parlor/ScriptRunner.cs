@@ -107,6 +107,8 @@ public sealed class ScriptRunner : IFrameDriver
     public void GameEnded()
     {
         if (ExitCode != null) return;
+        // what the game saves on quitting is in the store before the remaining lines look
+        if (runtime.QuitRequested) runtime.Quit();
         if (steps.MoveNext())
         {
             Fail(currentLine ?? script.Lines[^1], "the game quit before the script ended");
@@ -187,6 +189,8 @@ public sealed class ScriptRunner : IFrameDriver
                     synth.PointerY = p.Value.Y;
                     synth.PointerDown = true;
                     yield return true;
+                    // a tap that left the game (the exit question's "确定") has no release frame
+                    if (runtime.QuitRequested) break;
                     synth.PointerDown = false;
                     yield return true;
                     break;
@@ -256,8 +260,14 @@ public sealed class ScriptRunner : IFrameDriver
                     runtime.Pause(l.Op == ScriptOp.Pause);
                     yield return true;
                     break;
+                case ScriptOp.CloseWindow:
+                    // the title bar's close button, as the window passes it on
+                    runtime.RequestClose();
+                    output.WriteLine($"script: line {l.Number}: close-window{(runtime.QuitRequested ? ": the game quits" : "")}");
+                    yield return true;
+                    break;
                 case ScriptOp.Quit:
-                    // the window closing: every quit handler runs now; lines that need no frame may follow
+                    // the run ends at once: every quit handler runs now; lines that need no frame may follow
                     runtime.Quit();
                     runtime.QuitRequested = true;
                     quit = true;
@@ -365,7 +375,8 @@ public sealed class ScriptRunner : IFrameDriver
                     output.WriteLine(FormattableString.Invariant($"script: real input for {l.X:0.##} s{where}"));
                     output.Flush();
                     passThrough = true;
-                    for (var f = FramesFor(l.X); f > 0; f--) yield return true;
+                    // the real player may leave meanwhile (the window's close button): the line ends there
+                    for (var f = FramesFor(l.X); f > 0 && !runtime.QuitRequested; f--) yield return true;
                     passThrough = false;
                     synth = default;
                     break;

@@ -32,7 +32,7 @@ public class CommandLineTests
         foreach (var word in new[] { "--data-dir", "--size", "--app-id", "--seed", "--headless", "--script", "--sandbox-payments", "--contact-sheet", "--fingerprint",
                      "wait", "frames", "tapat", "drag", "key back", "load-scene", "set-int", "set-string", "expect-scene", "expect-object",
                      "expect-int", "expect-string", "screenshot", "resize", "drag NAME TO-NAME", "expect-no-object", "expect-text",
-                     "clock SECONDS", "pause", "resume", "quit", "real-input" })
+                     "clock SECONDS", "pause", "resume", "quit", "close-window", "real-input" })
             Assert.Contains(word, r.Stdout);
     }
 
@@ -48,6 +48,7 @@ public class CommandLineTests
     [InlineData("clock soon\n", 1, "clock soon", "clock SECONDS")]
     [InlineData("clock -5\n", 1, "clock -5", "clock SECONDS")]
     [InlineData("pause now\n", 1, "pause now", "pause alone")]
+    [InlineData("close-window twice\n", 1, "close-window twice", "close-window alone")]
     [InlineData("expect-text\n", 1, "expect-text", "expect-text NAME TEXT")]
     public void AScriptWithABadLineExitsOneNamingIt(string text, int line, string echo, string why)
     {
@@ -57,6 +58,34 @@ public class CommandLineTests
         Assert.Contains($"line {line}: {echo}: ", r.Stdout);
         Assert.Contains(why, r.Stdout);
         Assert.False(File.Exists(Path.Combine(s.DataDir, "parlor.db")), "the store was opened for a script that does not parse");
+    }
+
+    // the title bar's close button: the question first, the back key keeps the game, "确定" leaves and saves
+    [Fact]
+    public void CloseWindowAsksAndLeavingSavesTheGameInProgress()
+    {
+        using var s = new Scratch();
+        var script = s.Script("""
+            wait 2.5
+            tap PlayButtonPopCat
+            wait 2
+            expect-scene CatPop
+            close-window
+            wait 0.5
+            expect-object ExitPanel
+            key back
+            wait 0.5
+            expect-no-object ExitPanel
+            expect-scene CatPop
+            expect-int CatPopGameState 0
+            close-window
+            wait 0.5
+            tap btnExitConfirm
+            expect-int CatPopGameState 1
+            """);
+        var r = ParlorExe.Run(null, Timeout, "--headless", "--data-dir", s.DataDir, "--script", script);
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("script: ok", r.Stdout);
     }
 
     [Fact]
@@ -92,6 +121,7 @@ public class CommandLineTests
     [InlineData("wait 2.5\nexpect-text PlayButtonPopCat/Name 消方块\n", 2, "the label shows \"碰碰猫\"")]
     [InlineData("wait 2.5\ndrag PlayButtonLLK NoSuchPlace\n", 2, "no active object \"NoSuchPlace\"")]
     [InlineData("frames 2\nquit\nframes 1\n", 3, "the game has quit")]
+    [InlineData("wait 2.5\nclose-window\nclose-window\nframes 1\n", 4, "the game quit before the script ended")]
     public void AFailingLineExitsOneNamingIt(string text, int line, string why)
     {
         using var s = new Scratch();

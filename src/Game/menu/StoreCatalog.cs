@@ -46,6 +46,11 @@ public static class StoreCatalog
 
     public static bool CanAfford(int coins, PropKind prop) => coins >= PriceOf(prop);
 
+    /// <summary>The most of one prop the player state can hold; one more would not be counted.</summary>
+    public const int MaxOwned = int.MaxValue;
+
+    public static bool IsFull(int owned) => owned >= MaxOwned;
+
     /// <summary>Coins for a pack price; an unknown price keeps what was pending.</summary>
     public static int CoinsFor(int price, int pending) => CoinPacks.TryGetValue(price, out var c) ? c : pending;
 }

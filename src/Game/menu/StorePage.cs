@@ -25,6 +25,8 @@ public sealed class StorePage : Behaviour
 
     public const string ClosedMessage = "OnStoreClosed";
     public const string NotEnoughCoins = "您的金币不足，你可以通过游戏获得金币哦...";
+    public const string PropsFull = "该道具数量已达上限，先用掉一些再来买吧！";
+    public const string PropsFullEnglish = "You cannot hold more of this prop; use some first";
     public const string NoCoinPacks = "暂不支持购买金币！你可以通过游戏获得金币哦...";
     public const string NoCoinPacksEnglish = "Buying coins is not supported in your region now";
 
@@ -218,6 +220,12 @@ public sealed class StorePage : Behaviour
     private void Buy(PropKind prop)
     {
         var price = StoreCatalog.PriceOf(prop);
+        // a count at its ceiling cannot take one more: the coins would go for nothing
+        if (StoreCatalog.IsFull(Owned(prop)))
+        {
+            AdsManager.ShowRemind(LangugeManager.Chinese ? PropsFull : PropsFullEnglish);
+            return;
+        }
         if (C.MyCoin < price)
         {
             ShowCoinNotEnough();
@@ -249,6 +257,14 @@ public sealed class StorePage : Behaviour
         RefreshLabels();
         PlayClip("Audio/coin");
     }
+
+    private int Owned(PropKind prop) => prop switch
+    {
+        PropKind.Hint => C.MyHint,
+        PropKind.Bomb => C.MyBomb,
+        PropKind.Refresh => C.MyRefresh,
+        _ => C.MyAddTime,
+    };
 
     public void ShowCoinNotEnough()
     {

@@ -47,6 +47,16 @@ public sealed class ExitDialog : Behaviour
         live!.Open();
     }
 
+    /// <summary>
+    /// The window's close button: the same question as the back key; closing again while it
+    /// shows is the player insisting, and leaves.
+    /// </summary>
+    public static void CloseWindow()
+    {
+        if (IsShowing) Answer(true);
+        else Ask();
+    }
+
     /// <summary>What a press of one of its buttons does, by name (the press itself comes from the overlay's input).</summary>
     public static void Answer(bool leave)
     {

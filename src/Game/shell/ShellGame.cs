@@ -17,6 +17,9 @@ public static class ShellGame
         ShellAnimations.Register();
         SoundEffect.RegisterTemplate();
         Scenes.Register(SplashScene.Name, SplashScene.Build);
+        // the window's close button asks before leaving, as the back key does
+        Runtime.Current.CloseRequested -= ExitDialog.CloseWindow;
+        Runtime.Current.CloseRequested += ExitDialog.CloseWindow;
     }
 
     /// <summary>Loads the first scene; call once after every game has registered.</summary>

@@ -262,7 +262,9 @@ public class SaturationTests
         run.OpenStore();
         run.Tap("btnBuyHint");
         Assert.Equal(int.MaxValue, run.C.MyHint);
-        Assert.Equal(int.MaxValue - 10, run.C.MyCoin);
+        // a hint that could not be counted is not sold: the coins stay too
+        Assert.Equal(int.MaxValue, run.C.MyCoin);
         Assert.Equal(int.MaxValue, run.Store.GetInt("MyHint"));
+        Assert.Equal(new[] { StorePage.PropsFull }, run.Notices.ToArray());
     }
 }

@@ -59,6 +59,48 @@ public class StoreFromTheMenuTests
         Assert.Equal(1, run.Store.GetInt(key));
     }
 
+    // a count at the most the player state holds takes no more: the coins stay, the player is told
+    [Theory]
+    [InlineData("btnBuyHint", "MyHint", 5)]
+    [InlineData("btnBuyBomb", "MyBomb", 5)]
+    [InlineData("btnBuyRefresh", "MyRefresh", 5)]
+    [InlineData("btnBuyTime", "MyAddTime", 5)]
+    [InlineData("btnBuyHint", "MyHint", 500)]
+    [InlineData("btnBuyTime", "MyAddTime", 500)]
+    public void AFullCountIsNotSoldAgain(string button, string key, int coins)
+    {
+        var run = new MenuRun(seed: s =>
+        {
+            s.SetInt("MyCoin", coins);
+            s.SetInt(key, int.MaxValue);
+        });
+        run.OpenStore();
+        run.Tap(button);
+        run.Run(0.7f);
+        Assert.Equal(coins, run.C.MyCoin);
+        Assert.Equal(coins, run.Store.GetInt("MyCoin"));
+        Assert.Equal(int.MaxValue, run.Store.GetInt(key));
+        Assert.Equal(new[] { StorePage.PropsFull }, run.Notices.ToArray());
+    }
+
+    [Fact]
+    public void TheLastOneBelowTheCeilingIsSold()
+    {
+        var run = new MenuRun(seed: s =>
+        {
+            s.SetInt("MyCoin", 100);
+            s.SetInt("MyBomb", int.MaxValue - 1);
+        });
+        var store = run.OpenStore();
+        run.Tap("btnBuyBomb");
+        run.Run(0.7f);
+        run.Tap("btnBuyBomb");
+        Assert.Equal(70, run.C.MyCoin);
+        Assert.Equal(int.MaxValue, run.Store.GetInt("MyBomb"));
+        Assert.Equal(1, store.nBombBought);
+        Assert.Equal(new[] { StorePage.PropsFull }, run.Notices.ToArray());
+    }
+
     [Fact]
     public void ClosingHandsBackToTheMenu()
     {

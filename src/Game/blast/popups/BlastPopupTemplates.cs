@@ -97,6 +97,13 @@ public static class BlastPopupTemplates
         Caption(root, "YourScoreText", "你的分数：", 48f, 20f, -80f);
         p.scoreText = BlastKit.Text(root, "ScoreText", "0", 56f, 31, 130f, 20f, Color.FromHex(0xE59400), false);
         p.goalGroup = BlastKit.Obj("GoalGroup", root, 0f, -130f);
+        // a level with nothing to collect shows its score target in the goal row, laid out as the score line
+        p.scoreGoalGroup = BlastKit.Obj("ScoreGoalGroup", root, 0f, -130f);
+        Caption(p.scoreGoalGroup, "ScoreGoalTitle", "目标分数：", 48f, 0f, -80f);
+        p.scoreGoalText = BlastKit.Text(p.scoreGoalGroup, "ScoreGoalAmount", "0", 56f, 31, 130f, 0f, Color.FromHex(0xE59400), false);
+        p.scoreGoalTick = BlastKit.Image(p.scoreGoalGroup, "Tick", "ddx/tick", 64f, 64f, 32, 0f, 0f).gameObject;
+        p.scoreGoalCross = BlastKit.Image(p.scoreGoalGroup, "Cross", "ddx/cross", 64f, 64f, 32, 0f, 0f).gameObject;
+        p.scoreGoalGroup.SetActive(false);
         Btn(root, "ReplayButton", "ddx/btnOrange", "再玩一次", -205f, -380f, p.OnReplayButtonPressed);
         Btn(root, "MapButton", "ddx/btnGreen", win ? "下一关" : "返回地图", 205f, -380f, p.OnMapButtonPressed);
         return root;

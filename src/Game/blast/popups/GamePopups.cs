@@ -60,6 +60,10 @@ public abstract class EndGamePopup : Popup
     public Label levelText = null!;
     public Label scoreText = null!;
     public GameObject goalGroup = null!;
+    public GameObject scoreGoalGroup = null!;
+    public Label scoreGoalText = null!;
+    public GameObject scoreGoalTick = null!, scoreGoalCross = null!;
+    private int goalsCopied;
 
     public void SetLevel(int id) => levelText.Text = (LangugeManager.Chinese ? "关卡 " : "Level ") + id.ToString(CultureInfo.InvariantCulture);
 
@@ -68,7 +72,28 @@ public abstract class EndGamePopup : Popup
     public void SetGoals(GoalUi bar)
     {
         var n = bar.elements.Count;
+        goalsCopied = n;
         for (var i = 0; i < n; i++) bar.elements[i].CopyTo(goalGroup, (i - (n - 1) / 2f) * 150f, 0f, 110f, 30);
+    }
+
+    /// <summary>
+    /// A level with only a score goal leaves the goal row empty: it shows the target there
+    /// instead, ticked when the score reached it and crossed when not.
+    /// </summary>
+    public void SetScoreGoal(List<Goal> goals, int score)
+    {
+        var target = goals.OfType<ReachScoreGoal>().FirstOrDefault();
+        var show = goalsCopied == 0 && target != null;
+        scoreGoalGroup.SetActive(show);
+        if (!show) return;
+        var text = target!.score.ToString(CultureInfo.InvariantCulture);
+        scoreGoalText.Text = text;
+        var reached = score >= target.score;
+        scoreGoalTick.SetActive(reached);
+        scoreGoalCross.SetActive(!reached);
+        // just right of the number, whatever its length (a bold digit is about 0.55 of the line)
+        var right = scoreGoalText.gameObject.LocalPosition.X + text.Length * scoreGoalText.Size * 0.55f / 2f + 50f;
+        foreach (var mark in new[] { scoreGoalTick, scoreGoalCross }) mark.LocalPosition = new Vector3(right, 0f, 0f);
     }
 
     /// <summary>Replays the same level when the popup belongs to a game scene.</summary>

@@ -16,6 +16,25 @@ public static class BlastScenes
     public const float TopBarOffset = -170f;
     public const float BoosterBarOffset = 150f;
 
+    // very long phones (height / width above 2.1) keep the top bar clear of the notch
+    public const float VeryLongAspect = 2.1f;
+    public const float TopBarOffsetVeryLong = -250f;
+    public const float TopBarHeight = 300f;
+    public const float BoosterButtonSize = 180f;
+
+    public static bool IsVeryLong(int width, int height) => height / (float)width > VeryLongAspect;
+
+    /// <summary>
+    /// The field's centre in world units: halfway between the top bar's lower edge and the
+    /// booster buttons' upper edge, both of which follow the screen's edges.
+    /// </summary>
+    public static float FieldCentreY(float orthoSize, bool veryLong)
+    {
+        var top = orthoSize + ((veryLong ? TopBarOffsetVeryLong : TopBarOffset) - TopBarHeight / 2f) * SceneFrame.UiScale;
+        var bottom = -orthoSize + (BoosterBarOffset + BoosterButtonSize / 2f) * SceneFrame.UiScale;
+        return (top + bottom) / 2f;
+    }
+
     public static void Register()
     {
         ArtBook.Shared.Register(BlastFlowArt.Register);
@@ -45,7 +64,7 @@ public static class BlastScenes
         var top = BlastKit.Obj("TopBar", ui);
         Anchor.To(top, AnchorPoint.Top, 0f, TopBarOffset);
         gs.topBar = top;
-        BlastKit.Image(top, "Back", "ddx/topBar", 1060f, 300f, 100);
+        BlastKit.Image(top, "Back", "ddx/topBar", 1060f, TopBarHeight, 100);
         BlastKit.Image(top, "LimitBadge", "ddx/limitBadge", 200f, 200f, 102, -400f, 20f);
         var ui2 = top.AddComponent<GameUi>();
         ui2.limitTitleText = BlastKit.Text(top, "LimitHeadline", "步数", 40f, 104, -400f, 62f, BlastKit.Brown, false);
@@ -104,7 +123,7 @@ public static class BlastScenes
         {
             var n = k + 1;
             var type = BlastEnums.AllBoosters[k];
-            var b = BlastKit.Button(boosters, "BuyBooster" + n + "Button", "ddx/boosterButton", 180f, 180f, null, 110, -330f + k * 220f, 0f, null);
+            var b = BlastKit.Button(boosters, "BuyBooster" + n + "Button", "ddx/boosterButton", BoosterButtonSize, BoosterButtonSize, null, 110, -330f + k * 220f, 0f, null);
             BlastKit.Image(b.gameObject, "Icon", BlastFlowArt.Piece(type.ToString()), 110f, 110f, 112);
             var bb = b.gameObject.AddComponent<BuyBoosterButton>();
             bb.boosterType = type;

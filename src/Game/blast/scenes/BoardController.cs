@@ -127,7 +127,8 @@ public sealed class BoardController : Behaviour
     public void CreateBackgroundTiles(bool fullScreen)
     {
         if (backgroundTiles != null) GameObject.Destroy(backgroundTiles);
-        backgroundTiles = new GameObject("BackgroundTiles") { LocalScale = fullScreen ? new Vector3(0.88f, 0.88f, 1) : Vector3.One };
+        var k = GamePools.FieldScale(fullScreen);
+        backgroundTiles = new GameObject("BackgroundTiles") { LocalScale = new Vector3(k, k, 1) };
         for (var i = 0; i < board.Count; i++)
         {
             if (board.level.tiles[i] is BlockTile { type: BlockType.Empty }) continue;

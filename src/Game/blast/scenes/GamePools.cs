@@ -27,11 +27,15 @@ public sealed class GamePools : Behaviour
     public GameObject field = null!;
 
     /// <summary>Makes every pool; called by the scene before the board is built.</summary>
+    /// <summary>The field is drawn a little smaller on long screens, where it must fit the width.</summary>
+    public static float FieldScale(bool fullScreen) => fullScreen ? 0.88f : 1f;
+
     public void Create(bool fullScreen)
     {
         if (all.Count > 0) return;
         var root = gameObject;
-        root.LocalScale = fullScreen ? new Vector3(0.88f, 0.88f, 1) : Vector3.One;
+        var scale = FieldScale(fullScreen);
+        root.LocalScale = new Vector3(scale, scale, 1);
         field = new GameObject("Field", root);
         ObjectPool Pool(string name, Func<GameObject?, GameObject> make, int size, GameObject? under = null)
         {

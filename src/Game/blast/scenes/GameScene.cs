@@ -76,11 +76,15 @@ public sealed class GameScene : BaseScene
         }
         level = loaded;
         SoundManager.Ensure().AddSounds(BlastFlowSounds.Names);
+        var veryLong = BlastScenes.IsVeryLong(Screen.Width, Screen.Height);
+        // the field sits in the middle of the room the two bars leave, whatever the screen's length
+        var ortho = Camera.Main?.OrthographicSize ?? ScreenClasses.FitWidthOrthoSizeNow;
+        boardController.levelLocation.Y = BlastScenes.FieldCentreY(ortho, veryLong) / GamePools.FieldScale(C.IsFullScreen);
         ResetLevelData();
         CreateBackgroundTiles();
         SetPurchasableBoostersData();
         AdsManager.HideBanner();
-        if (Screen.Height / (float)Screen.Width > 2.1f) Anchor.To(topBar, AnchorPoint.Top, 0f, -250f);
+        if (veryLong) Anchor.To(topBar, AnchorPoint.Top, 0f, BlastScenes.TopBarOffsetVeryLong);
     }
 
     protected override void OnDestroy()
@@ -335,6 +339,7 @@ public sealed class GameScene : BaseScene
             p.SetLevel(level.id);
             p.SetScore(gameState.score);
             p.SetGoals(gameUi.goalUi);
+            p.SetScoreGoal(level.goals, gameState.score);
         });
         SoundEffect.Instance.PlaySound(SoundEffect.Win, 0);
     }
@@ -352,6 +357,7 @@ public sealed class GameScene : BaseScene
             p.SetLevel(level.id);
             p.SetScore(gameState.score);
             p.SetGoals(gameUi.goalUi);
+            p.SetScoreGoal(level.goals, gameState.score);
         });
         AdsManager.SHowIntl("DDXFaild");
         SoundEffect.Instance.PlaySound(SoundEffect.Failed, 0);

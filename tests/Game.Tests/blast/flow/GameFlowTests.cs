@@ -41,6 +41,45 @@ public class GameFlowTests
         f.Run.AssertNoErrors();
     }
 
+    // the end popups' goal row: copies of the goal bar, or the score target when there is nothing to collect
+    [Theory]
+    [InlineData("score only, reached", true, false, "20", true)]
+    [InlineData("score only, missed", false, false, "900", false)]
+    [InlineData("collect only", true, true, null, false)]
+    [InlineData("collect and score", true, true, null, false)]
+    public void TheEndPopupsGoalRowIsNeverEmpty(string level, bool win, bool collect, string? target, bool ticked)
+    {
+        var goals = level switch
+        {
+            "score only, reached" => new JsonArray(FlowRun.Score(20)),
+            "score only, missed" => new JsonArray(FlowRun.Score(900)),
+            "collect only" => new JsonArray(FlowRun.Collect("Block1", 2)),
+            _ => new JsonArray(FlowRun.Collect("Block1", 2), FlowRun.Score(20)),
+        };
+        using var f = OneTapLevel(limit: 1, goals: goals);
+        f.Play(1);
+        f.TapCell(5);
+        f.Run.Run(2f);
+        if (!win)
+        {
+            Assert.True(f.Run.Tap("ExitButton"));
+            f.Run.Run(1f);
+        }
+        EndGamePopup p = win ? f.Top<WinPopup>()! : f.Top<LosePopup>()!;
+        Assert.NotNull(p);
+        Assert.Equal(collect, p.goalGroup.Children.Count > 0);
+        Assert.Equal(target != null, p.scoreGoalGroup.ActiveSelf);
+        if (target != null)
+        {
+            Assert.Equal(target, p.scoreGoalText.Text);
+            Assert.Equal(ticked, p.scoreGoalTick.ActiveSelf);
+            Assert.Equal(!ticked, p.scoreGoalCross.ActiveSelf);
+            // the mark sits right of the number, inside the popup
+            Assert.InRange(p.scoreGoalTick.LocalPosition.X, p.scoreGoalText.gameObject.LocalPosition.X + 40f, 400f);
+        }
+        f.Run.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(0, 2, true)]
     [InlineData(1, 2, true)]
@@ -388,6 +427,33 @@ public class GameFlowTests
         var fieldTop = c.World(top + new System.Numerics.Vector3(0f, c.blockHeight / 2f, 0f)).Y;
         Assert.True(hintTop < barBottom, $"hint top {hintTop} above the bar's bottom {barBottom}");
         Assert.True(hintBottom > fieldTop, $"hint bottom {hintBottom} below the field's top {fieldTop}");
+    }
+
+    // long phones move the top bar down; the field follows into the middle of the room between the bars,
+    // and where the bar stays (the design screen, the tablet) the field stays where it always was
+    [Theory]
+    [InlineData(1080, 1920, -0.4f)]
+    [InlineData(1536, 2048, -0.4f)]
+    [InlineData(1080, 2160, null)]
+    [InlineData(1080, 2340, null)]
+    [InlineData(1080, 2520, null)]
+    public void TheFieldIsCentredBetweenTheTopBarAndTheBoosters(int width, int height, float? expected)
+    {
+        using var f = new FlowRun(new[] { FlowRun.Level(1, FlowRun.OneTap) }, width: width, height: height);
+        f.Run.C.IsFullScreen = Parlor.Shell.ScreenClasses.IsLongScreen;
+        var g = f.Play(1);
+        var back = g.topBar.Find("Back")!.GetComponent<SpriteRenderer>()!;
+        var barBottom = g.topBar.Position.Y - back.Size.Y / 2f * g.topBar.LossyScale.Y;
+        var booster = g.buyBooster1Button.gameObject;
+        var boosterTop = booster.Position.Y + booster.GetComponent<SpriteRenderer>()!.Size.Y / 2f * booster.LossyScale.Y;
+        var c = g.boardController;
+        var rows = c.tilePositions.Select(p => p.Y).ToList();
+        var fieldCentre = c.World(new System.Numerics.Vector3(0f, (rows.Max() + rows.Min()) / 2f, 0f)).Y;
+        Assert.Equal((barBottom + boosterTop) / 2f, fieldCentre, 2);
+        if (expected is { } y) Assert.Equal(y, fieldCentre, 3);
+        // the room is shared out evenly: as much free above the field as below it
+        var half = (rows.Max() - rows.Min() + c.blockHeight) / 2f * g.gamePools.LocalScale.Y;
+        Assert.Equal(barBottom - (fieldCentre + half), fieldCentre - half - boosterTop, 2);
     }
 
     [Fact]

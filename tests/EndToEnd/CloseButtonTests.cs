@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Parlor.Tests.EndToEnd;
+
+/// <summary>
+/// The title bar's close button as X sends it (a WM_DELETE_WINDOW client message to the game's
+/// window): the first asks the exit question, a second while it asks leaves, and a cat pop game
+/// in progress is saved on the way out.
+/// </summary>
+[Collection(QuickClickTests.Alone)]
+public class CloseButtonTests
+{
+    [WindowFact]
+    public void ARealCloseAsksFirstAndASecondLeavesWithTheGameSaved()
+    {
+        if (FindOnPath("xdotool") == null) return; // no way to find the window; WindowFact has the display
+        using var s = new Scratch();
+        var script = s.Script("""
+            wait 2.5
+            expect-scene MainMenu
+            tap PlayButtonPopCat
+            wait 2
+            expect-scene CatPop
+            expect-int CatPopGameState 0
+            real-input 10
+            expect-object ExitPanel
+            expect-scene CatPop
+            expect-int CatPopGameState 0
+            real-input 10
+            expect-int CatPopGameState 1
+            """);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in new[] { ParlorExe.Dll, "--data-dir", s.DataDir, "--script", script, "--seed", "2" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Xvfb.Display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var p = Process.Start(psi)!;
+        var output = new StringBuilder();
+        var sent = new List<string>();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (output) output.AppendLine(e.Data);
+        };
+        p.BeginErrorReadLine();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            lock (output) output.AppendLine(line);
+            if (line.Contains("real input for", StringComparison.Ordinal)) sent.Add(Close(p.Id));
+        }
+        if (!p.WaitForExit(90_000)) p.Kill(true);
+        var log = Path.Combine(s.DataDir, "parlor.log");
+        var logText = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.True(sent.SequenceEqual(new[] { "ok", "ok" }) && p.ExitCode == 0, $"close: {string.Join(", ", sent)}; exit {p.ExitCode}\n{output}\n{logText}");
+        Assert.Contains("exit dialog: asked", logText);
+    }
+
+    private static string Close(int pid)
+    {
+        var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(), "--name", "Puzzle Parlor").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        if (window == null || !ulong.TryParse(window, out var id)) return "no window found";
+        // the game reads the close flag once a frame; give it a moment in the real-input line
+        Thread.Sleep(500);
+        return X11.SendDeleteWindow(Xvfb.Display!, id);
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Xvfb.Display;
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return text;
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+}
+
+/// <summary>What a window manager sends when the title bar's close button is pressed.</summary>
+internal static class X11
+{
+    private const int ClientMessage = 33;
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, long[] ev);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    public static string SendDeleteWindow(string display, ulong window)
+    {
+        IntPtr d;
+        try
+        {
+            d = XOpenDisplay(display);
+        }
+        catch (DllNotFoundException e)
+        {
+            return $"no libX11: {e.Message}";
+        }
+        if (d == IntPtr.Zero) return $"cannot open display {display}";
+        try
+        {
+            // an XClientMessageEvent inside the 24 longs of an XEvent: type, serial, send_event,
+            // display, window, message_type, format, then data.l[0..4]
+            var ev = new long[24];
+            ev[0] = ClientMessage;
+            ev[2] = 1;
+            ev[3] = d.ToInt64();
+            ev[4] = (long)window;
+            ev[5] = (long)XInternAtom(d, "WM_PROTOCOLS", false);
+            ev[6] = 32;
+            ev[7] = (long)XInternAtom(d, "WM_DELETE_WINDOW", false);
+            if (XSendEvent(d, window, false, 0, ev) == 0) return "XSendEvent failed";
+            XFlush(d);
+            return "ok";
+        }
+        finally
+        {
+            XCloseDisplay(d);
+        }
+    }
+}
