@@ -73,14 +73,17 @@ for (var r = 0; r < steadyRounds; r++)
     f.Add("blank idle rss", Bench.Ms(b, @"resident memory (\d+) MB"));
     var g = runner.Game(game, warm, "540x960", Scripts.MenuIdle);
     f.Add("game idle cpu", Bench.CpuPercent(g));
+    f.Add("game idle drawn", Bench.Ms(g, @"fps, (\d+) of the 300 drawn"));
     var st = runner.Game(game, warm, "540x960", Scripts.StoreIdle);
     f.Add("game still cpu", Bench.CpuPercent(st));
+    f.Add("game still drawn", Bench.Ms(st, @"fps, (\d+) of the 300 drawn"));
     var b2 = runner.Blank(blank, "1080x2340", 620);
     f.Add("blank frame cpu", Bench.CpuFrame(b2).ms);
     f.Add("blank fps", Bench.CpuFrame(b2).fps);
     var g2 = runner.Game(game, warm, "1080x2340", Scripts.Level91);
     f.Add("game frame cpu", Bench.CpuFrame(g2).ms);
     f.Add("game fps", Bench.CpuFrame(g2).fps);
+    f.Add("game frame drawn", Bench.Ms(g2, @"fps, (\d+) of the 300 drawn"));
     f.Add("game drawing", Bench.Ms(g2, @"drawing took ([\d.]+) ms"));
     Console.Error.WriteLine($"steady round {r + 1}/{steadyRounds} done");
 }
@@ -125,8 +128,11 @@ Row("menu with all its art, later start (after the splash)", "game menu art late
 Row("CPU per frame, level 91 (10x14) at 1080x2340", "game frame cpu", "blank frame cpu", "msf", 3);
 Row("frames a second held there", "game fps", "blank fps", "fps", null);
 Row("  drawing through the rasteriser (game's log)", "game drawing", null, "msf", null);
+Row("  frames drawn of the 300 measured (the rest showed nothing new)", "game frame drawn", null, "", null);
 Row("CPU while nothing moves, store page at 540x960", "game still cpu", "blank idle cpu", "%", 1.5);
+Row("  frames drawn of the 300 measured", "game still drawn", null, "", null);
 Row("CPU on the menu left alone (its buttons pulse), 540x960", "game idle cpu", "blank idle cpu", "%", 3);
+Row("  frames drawn of the 300 measured", "game idle drawn", null, "", null);
 Row("resident memory, every scene visited", "game rss visit", "blank idle rss", "MB", 40, "+");
 Row("resident memory, then 50 scene-change cycles", "game rss cycles", "blank idle rss", "MB", 40, "+");
 var growth = f.Median("game rss cycles") - f.Median("game rss visit");

@@ -10,8 +10,14 @@ public interface IFrameDriver
     /// <summary>Before each frame. Return false to end the loop.</summary>
     bool BeforeFrame(ref InputFrame input, ref float dt);
 
-    /// <summary>After the frame is drawn and before it is shown: the moment for screenshots.</summary>
+    /// <summary>
+    /// After the frame is drawn and before it is shown: the moment for screenshots. Also called
+    /// on a frame left undrawn (nothing changed), outside drawing.
+    /// </summary>
     void AfterDraw(RaylibWindow window);
+
+    /// <summary>Asked after <see cref="BeforeFrame"/>: this frame must be drawn even if it shows nothing new.</summary>
+    bool NeedsDrawnFrame { get; }
 }
 
 /// <summary>
@@ -135,12 +141,19 @@ public sealed class RaylibWindow : IDisposable
     {
         if (runtime == null) throw new InvalidOperationException("no game attached to the window");
         if (!open) Open();
+        // the pacer holds 60 a second, drawn frame or not; raylib's own wait would only count drawn ones
+        RL.SetTargetFPS(0);
+        var pacer = new FramePacer(60, RL.WaitTime);
+        bool focused = RL.IsWindowFocused();
         var frames = 0L;
+        var drawnMark = 0L;
         // the old scene's sprite textures go once the new scene has drawn its own
         runtime.SceneReplaced += SceneReplaced;
         while (!runtime.QuitRequested)
         {
-            // raylib clears the close flag on every poll: true means "asked since the last frame"
+            var elapsed = pacer.BeginFrame();
+            // raylib clears the close flag on every poll (an undrawn frame polls too): true means
+            // "asked since the last frame"
             if (RL.WindowShouldClose())
             {
                 runtime.RequestClose();
@@ -151,16 +164,29 @@ public sealed class RaylibWindow : IDisposable
                 requestedSize = null;
                 RL.SetWindowSize(rw, rh);
             }
-            if (RL.IsWindowResized() || RL.GetRenderWidth() != Width || RL.GetRenderHeight() != Height) SyncSize();
+            // a new size, focus or a restore may have left the window without its picture
+            var exposed = frames == 0;
+            if (RL.IsWindowResized() || RL.GetRenderWidth() != Width || RL.GetRenderHeight() != Height)
+            {
+                SyncSize();
+                exposed = true;
+            }
+            bool focus = RL.IsWindowFocused();
+            if (focus != focused)
+            {
+                focused = focus;
+                exposed = true;
+            }
             // minimising is the desktop's "app went to the background"
             var minimised = RL.IsWindowMinimized();
             if (minimised != paused)
             {
                 paused = minimised;
                 runtime.Pause(paused);
+                exposed = true;
             }
             var input = ReadInput();
-            var dt = frames == 0 ? 1f / 60f : RL.GetFrameTime();
+            var dt = frames == 0 ? 1f / 60f : elapsed;
             if (driver != null && !driver.BeforeFrame(ref input, ref dt)) break;
             DrawList? list = null;
             try
@@ -175,26 +201,25 @@ public sealed class RaylibWindow : IDisposable
             }
             var drawStart = Stopwatch.GetTimestamp();
             var timed = frames >= 300 && frames < 600;
-            RL.BeginDrawing();
+            var draw = true;
             try
             {
-                if (list != null) renderer!.Draw(list, Width, Height);
-                driver?.AfterDraw(this);
+                if (list != null) draw = renderer!.BeginFrame(list, Width, Height, exposed || (driver?.NeedsDrawnFrame ?? false));
             }
             catch (Exception e)
             {
-                // a fault that repeats every frame is written a few times, not sixty a second
-                if (drawFaults++ < 3) Log.Error("drawing a frame", e);
+                if (drawFaults++ < 3) Log.Error("readying a frame", e);
             }
-            if (timed)
+            if (draw)
             {
-                // the timed frames wait for the rasteriser, so the figure is the drawing and not
-                // the hand-over of draw calls; the swap's own frame pacing stays out of it
-                Rlgl.DrawRenderBatchActive();
-                GlInfo.Finish();
-                drawTicks += Stopwatch.GetTimestamp() - drawStart;
+                DrawFrame(list, driver, timed, drawStart);
             }
-            RL.EndDrawing();
+            else
+            {
+                // nothing new to show: the picture on screen stays; input is still read
+                AfterDraw(driver);
+                RL.PollInputEvents();
+            }
             // a steady frame should allocate nothing: measure frames 300 to 600 once and log it,
             // with the CPU of every thread (the software rasteriser's too) and the rate held
             if (frames == 300)
@@ -202,22 +227,69 @@ public sealed class RaylibWindow : IDisposable
                 cpuMark = ProcessCpu();
                 wallMark = Stopwatch.GetTimestamp();
                 allocMark = GC.GetAllocatedBytesForCurrentThread();
+                drawnMark = renderer!.Still.Drawn;
             }
             if (frames == 600)
             {
                 SteadyFrameBytes = (GC.GetAllocatedBytesForCurrentThread() - allocMark) / 300.0;
                 var wall = Stopwatch.GetElapsedTime(wallMark).TotalSeconds;
                 var cpu = (ProcessCpu() - cpuMark).TotalMilliseconds;
-                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame; process CPU {cpu / 300:0.00} ms a frame at {300 / wall:0.0} fps; {renderer!.LayerItems} of {list?.Count ?? 0} items from kept layers, {renderer.LayerBuilds} layer builds");
+                var drawn = renderer!.Still.Drawn - drawnMark;
+                Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame; process CPU {cpu / 300:0.00} ms a frame at {300 / wall:0.0} fps, {drawn} of the 300 drawn; {renderer.LayerItems} of {list?.Count ?? 0} items from kept layers, {renderer.LayerBuilds} layer builds");
             }
-            if (!renderer!.Sprites.FrameIncomplete && renderer.Text?.FrameIncomplete != true) NoteComplete();
+            if (draw && !renderer!.Sprites.FrameIncomplete && renderer.Text?.FrameIncomplete != true) NoteComplete();
             if (frames++ == 0)
             {
                 FirstFrameMs = SinceStart();
                 Log.Info($"first frame drawn {FirstFrameMs:0} ms after start ({Width}x{Height})");
             }
+            pacer.Wait();
         }
         runtime.SceneReplaced -= SceneReplaced;
+    }
+
+    private void DrawFrame(DrawList? list, IFrameDriver? driver, bool timed, long drawStart)
+    {
+        RL.BeginDrawing();
+        var drawn = false;
+        try
+        {
+            if (list != null)
+            {
+                renderer!.Draw(list, Width, Height);
+                drawn = true;
+            }
+        }
+        catch (Exception e)
+        {
+            // a fault that repeats every frame is written a few times, not sixty a second
+            if (drawFaults++ < 3) Log.Error("drawing a frame", e);
+        }
+        AfterDraw(driver);
+        if (timed)
+        {
+            // the timed frames wait for the rasteriser, so the figure is the drawing and not
+            // the hand-over of draw calls; the swap's own frame pacing stays out of it
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.Finish();
+            drawTicks += Stopwatch.GetTimestamp() - drawStart;
+        }
+        // swap and read input; the pacer does the waiting
+        RL.EndDrawing();
+        if (drawn) renderer!.Shown(list!, Width, Height);
+        else renderer!.Still.Forget();
+    }
+
+    private void AfterDraw(IFrameDriver? driver)
+    {
+        try
+        {
+            driver?.AfterDraw(this);
+        }
+        catch (Exception e)
+        {
+            if (drawFaults++ < 3) Log.Error("after drawing a frame", e);
+        }
     }
 
     private void SceneReplaced() => renderer?.Sprites.SceneChanged();
@@ -288,6 +360,7 @@ public sealed class RaylibWindow : IDisposable
     public void Dispose()
     {
         if (open) Log.Info($"window closing: resident memory {Environment.WorkingSet / 1048576} MB");
+        if (renderer != null) Log.Info($"frames drawn {renderer.Still.Drawn}, left undrawn {renderer.Still.Skipped} (nothing new to show)");
         if (renderer != null)
             Log.Info($"textures at exit: {renderer.Sprites.TextureCount} sprite textures, {renderer.Sprites.TextureBytes / 1048576.0:0.0} MB; {renderer.Font?.Pages.Count ?? 0} glyph pages, {renderer.Font?.GlyphCount ?? 0} glyphs; sprites made {renderer.Sprites.PaintedCount} times, {renderer.Sprites.LoadedFromDisk} of them read from disk");
         renderer?.Dispose();

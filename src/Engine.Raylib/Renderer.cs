@@ -55,12 +55,30 @@ public sealed partial class Renderer : IDisposable
         return new Raylib_cs.Color((byte)((c.R * c.A + 127) / 255), (byte)((c.G * c.A + 127) / 255), (byte)((c.B * c.A + 127) / 255), c.A);
     }
 
-    /// <summary>Draws the list; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(DrawList list, int screenW, int screenH)
+    /// <summary>Frames left undrawn because the screen already showed them.</summary>
+    public StillFrames Still { get; } = new();
+
+    /// <summary>
+    /// Call once a frame before drawing: takes in finished paintings and glyph pages. True when
+    /// the frame must be drawn; false when the picture on screen already shows this list (the
+    /// plain path always draws). <paramref name="force"/> draws regardless.
+    /// </summary>
+    public bool BeginFrame(DrawList list, int screenW, int screenH, bool force)
     {
         Sprites.BeginFrame();
         Font?.Pump();
         Text?.BeginFrame();
+        if (!KeepStillLayers) return true;
+        return Still.NeedsDrawing(list.Items, screenW, screenH, Sprites.UploadCount, Font?.Generation ?? 0, force);
+    }
+
+    /// <summary>The list drawn this frame is on screen now.</summary>
+    public void Shown(DrawList list, int screenW, int screenH) =>
+        Still.Shown(list.Items, screenW, screenH, Sprites.UploadCount, Font?.Generation ?? 0);
+
+    /// <summary>Draws the list after <see cref="BeginFrame"/>; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(DrawList list, int screenW, int screenH)
+    {
         var items = list.Items;
         if (KeepStillLayers) DrawKept(items, screenW, screenH);
         else DrawRange(items, 0, items.Length);

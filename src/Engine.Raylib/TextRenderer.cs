@@ -47,6 +47,9 @@ public sealed class TextRenderer
     private readonly Dictionary<(string, int), Layout> layouts = new();
     private readonly List<(string, int)> evict = new();
     private readonly List<int> cps = new();
+    private readonly List<float> lineWidths = new();
+    // layouts dropped from the cache, reused for new texts (a countdown makes one every few frames)
+    private readonly Stack<Layout> spare = new();
     private long frame;
 
     public TextRenderer(IGlyphSource font) => this.font = font;
@@ -66,12 +69,13 @@ public sealed class TextRenderer
     {
         frame++;
         FrameIncomplete = false;
-        if (frame % 300 == 0)
+        if (frame % 60 == 0)
         {
             evict.Clear();
             foreach (var kv in layouts)
-                if (frame - kv.Value.LastUsed > 600) evict.Add(kv.Key);
-            foreach (var k in evict) layouts.Remove(k);
+                if (frame - kv.Value.LastUsed > 120) evict.Add(kv.Key);
+            foreach (var k in evict)
+                if (layouts.Remove(k, out var old)) spare.Push(old);
         }
     }
 
@@ -100,7 +104,7 @@ public sealed class TextRenderer
     {
         var l = Get(text, fontPx, wrapPx);
         var s = fontPx / GameFont.BaseSize;
-        return l.LineWidths.Select(w => w * s).ToArray();
+        return l.LineWidths.Take(l.Lines).Select(w => w * s).ToArray();
     }
 
     private Layout Get(string text, float fontPx, float wrapPx)
@@ -109,7 +113,7 @@ public sealed class TextRenderer
         var key = (text, wrapBase);
         if (!layouts.TryGetValue(key, out var l))
         {
-            l = new Layout();
+            l = spare.Count > 0 ? spare.Pop() : new Layout();
             Build(l, text, wrapBase);
             layouts[key] = l;
         }
@@ -223,7 +227,7 @@ public sealed class TextRenderer
             l.LineOf = new int[n];
             l.Cp = new int[n];
         }
-        var lineWidths = new List<float>();
+        lineWidths.Clear();
         var count = 0;
         var x = 0f;
         var lineStart = 0; // first glyph slot of the current line
@@ -306,7 +310,8 @@ public sealed class TextRenderer
         }
         l.Count = w;
         l.Lines = lineWidths.Count;
-        l.LineWidths = lineWidths.ToArray();
+        if (l.LineWidths.Length < l.Lines) l.LineWidths = new float[l.Lines];
+        lineWidths.CopyTo(l.LineWidths);
     }
 
     private static bool IsSpace(int cp) => cp is ' ' or 0x3000 or 0xA0;

@@ -77,6 +77,9 @@ public sealed class ScriptRunner : IFrameDriver
         return true;
     }
 
+    // a screenshot saves what this frame draws, so that frame is drawn even when nothing changed
+    public bool NeedsDrawnFrame => shotFile != null;
+
     public void AfterDraw(RaylibWindow window)
     {
         this.window = window;

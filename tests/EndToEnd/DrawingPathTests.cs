@@ -14,7 +14,8 @@ public class DrawingPathTests
 
     // hints 1.7 s apart: a combo counts real seconds, and frames never run faster than
     // the script's clock, so no run (loaded machine or not) scores one
-    // splash, menu, the level page, a level with its help, play, the win panel, a menu panel, the store, the wheel
+    // splash, menu, the level page, a level with its help, play, the win panel, a menu panel, the store, the wheel,
+    // and the level page again once a page has slid in and stopped (the frames after it go undrawn)
     private const string Tour = """
         set-int MyCoin 200
         set-int MyHint 20
@@ -80,9 +81,15 @@ public class DrawingPathTests
         wait 1.2
         expect-object SpinWheel
         screenshot {0}/wheel.png
+        load-scene LevelSelect
+        wait 1.5
+        tap PageRight
+        wait 1.5
+        expect-scene LevelSelect
+        screenshot {0}/turned.png
         """;
 
-    private static readonly string[] Screens = { "splash", "menu", "mode", "store", "wheel", "levels", "help", "play", "win" };
+    private static readonly string[] Screens = { "splash", "menu", "mode", "store", "wheel", "levels", "help", "play", "win", "turned" };
 
     [WindowFact]
     public void EveryScreenLooksTheSameAsOnThePlainPath()
@@ -125,6 +132,9 @@ public class DrawingPathTests
             var log = File.ReadAllText(s.PathOf($"{shape}-kept/data/parlor.log"));
             var reads = System.Text.RegularExpressions.Regex.Match(log, @"(\d+) of them read from disk");
             Assert.True(reads.Success && int.Parse(reads.Groups[1].Value) > 20, $"{shape}: too few paintings read from disk\n{log}");
+            // the screens were reached through frames left undrawn, and only on the kept path
+            Assert.True(Undrawn(log) > 100, $"{shape}: the kept path left too few frames undrawn\n{log}");
+            Assert.True(Undrawn(File.ReadAllText(s.PathOf($"{shape}-plain/data/parlor.log"))) == 0, $"{shape}: the plain path left frames undrawn");
         }
 
         var failures = new List<string>();
@@ -141,6 +151,12 @@ public class DrawingPathTests
         // PARLOR_TEST_KEEP_SHOTS=DIR keeps the screenshots of a failed comparison for a look
         if (failures.Count > 0 && Environment.GetEnvironmentVariable("PARLOR_TEST_KEEP_SHOTS") is { } keep) CopyDir(s.Dir, keep);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static int Undrawn(string log)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"left undrawn (\d+)");
+        return m.Success ? int.Parse(m.Groups[1].Value) : -1;
     }
 
     private static void CopyDir(string from, string to)

@@ -75,4 +75,17 @@ public class TextLayoutTests
         glyphs.Generation++;
         Assert.Equal(192f, r.LineWidths("连连看", 64f, 0f)[0], 0.01f);
     }
+
+    [Fact]
+    public void ALayoutLeftUnusedIsReusedForANewTextWithNothingOfTheOldOne()
+    {
+        var r = new TextRenderer(new FixedGlyphs());
+        Assert.Equal(3, r.LayoutLines("一二三四五六七八九", 64f, 256f).Count);
+        // long unused: dropped from the cache, its arrays kept for the next text
+        for (var f = 0; f < 1200; f++) r.BeginFrame();
+        Assert.Equal(0, r.CachedLayouts);
+        Assert.Equal(new[] { 64f }, r.LineWidths("AB", 64f, 0f));
+        Assert.Equal(new[] { "AB" }, r.LayoutLines("AB", 64f, 0f));
+        Assert.Equal(new System.Numerics.Vector2(64f, 64f), r.Measure("AB", 64f, 0f));
+    }
 }
