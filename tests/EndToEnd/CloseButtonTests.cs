@@ -15,7 +15,7 @@ public class CloseButtonTests
     [WindowFact]
     public void ARealCloseAsksFirstAndASecondLeavesWithTheGameSaved()
     {
-        if (FindOnPath("xdotool") == null) return; // no way to find the window; WindowFact has the display
+        if (!XdoTool.Available) return; // no way to find the window; WindowFact has the display
         using var s = new Scratch();
         var script = s.Script("""
             wait 2.5
@@ -31,17 +31,7 @@ public class CloseButtonTests
             real-input 10
             expect-int CatPopGameState 1
             """);
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var a in new[] { ParlorExe.Dll, "--data-dir", s.DataDir, "--script", script, "--seed", "2" }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = Xvfb.Display;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(ParlorExe.StartInfo(Xvfb.Display, "--data-dir", s.DataDir, "--script", script, "--seed", "2"))!;
         var output = new StringBuilder();
         var sent = new List<string>();
         p.ErrorDataReceived += (_, e) =>
@@ -64,26 +54,12 @@ public class CloseButtonTests
 
     private static string Close(int pid)
     {
-        var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(), "--name", "Puzzle Parlor").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        var window = XdoTool.GameWindow(pid);
         if (window == null || !ulong.TryParse(window, out var id)) return "no window found";
         // the game reads the close flag once a frame; give it a moment in the real-input line
         Thread.Sleep(500);
         return X11.SendDeleteWindow(Xvfb.Display!, id);
     }
-
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = Xvfb.Display;
-        using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return text;
-    }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
 
 /// <summary>What a window manager sends when the title bar's close button is pressed.</summary>

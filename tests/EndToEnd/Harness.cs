@@ -14,7 +14,8 @@ public static class ParlorExe
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Parlor.dll");
 
-    public static RunResult Run(string? display, TimeSpan timeout, params string[] args)
+    /// <summary>How to start the game with these options on a display (none: headless).</summary>
+    public static ProcessStartInfo StartInfo(string? display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -34,7 +35,12 @@ public static class ParlorExe
         {
             psi.Environment.Remove("DISPLAY");
         }
-        using var p = Process.Start(psi)!;
+        return psi;
+    }
+
+    public static RunResult Run(string? display, TimeSpan timeout, params string[] args)
+    {
+        using var p = Process.Start(StartInfo(display, args))!;
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         p.OutputDataReceived += (_, e) =>

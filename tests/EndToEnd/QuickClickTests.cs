@@ -18,7 +18,7 @@ public class QuickClickTests
     [WindowFact]
     public void AnInstantClickInTheRealWindowActs()
     {
-        if (FindOnPath("xdotool") == null) return; // nothing to click with; WindowFact has the display
+        if (!XdoTool.Available) return; // nothing to click with; WindowFact has the display
         using var s = new Scratch();
         var script = s.Script("""
             wait 2.5
@@ -26,17 +26,7 @@ public class QuickClickTests
             real-input 6 PlayButtonLLK
             expect-object ModePanel
             """);
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var a in new[] { ParlorExe.Dll, "--data-dir", s.DataDir, "--script", script, "--seed", "2" }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = Xvfb.Display;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(ParlorExe.StartInfo(Xvfb.Display, "--data-dir", s.DataDir, "--script", script, "--seed", "2"))!;
         var output = new StringBuilder();
         var clicked = "";
         p.ErrorDataReceived += (_, e) =>
@@ -58,29 +48,15 @@ public class QuickClickTests
 
     private static string Click(int pid, int x, int y)
     {
-        var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(), "--name", "Puzzle Parlor").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        var window = XdoTool.GameWindow(pid);
         if (window == null) return "no window found";
-        Xdotool("windowraise", window);
-        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+        XdoTool.Run("windowraise", window);
+        XdoTool.Run("mousemove", "--window", window, x.ToString(), y.ToString());
         Thread.Sleep(300);
         // press and release back to back, well inside one frame
-        Xdotool("click", "1");
+        XdoTool.Run("click", "1");
         return "ok";
     }
-
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = Xvfb.Display;
-        using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return text;
-    }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
 
 [CollectionDefinition(QuickClickTests.Alone, DisableParallelization = true)]
