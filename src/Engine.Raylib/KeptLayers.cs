@@ -34,10 +34,6 @@ public sealed partial class Renderer
 
     private readonly Layer head = new();
     private readonly Layer tail = new();
-    private DrawItem[] lastItems = new DrawItem[256];
-    private int lastCount;
-    private long lastUploads = -1;
-    private int lastGlyphs = -1;
 
     /// <summary>
     /// Keep runs of items that stood still in off-screen layers (see above). Off draws every
@@ -54,23 +50,20 @@ public sealed partial class Renderer
     private void DrawKept(ReadOnlySpan<DrawItem> items, int screenW, int screenH)
     {
         var n = items.Length;
-        // new textures or glyphs may replace stand-ins a layer holds; a new size needs new layers
-        var uploads = Sprites.UploadCount;
-        var glyphs = Font?.Generation ?? 0;
-        if (uploads != lastUploads || glyphs != lastGlyphs)
+        // the last frame on screen: its list, and its textures and glyphs (new ones may replace
+        // stand-ins a layer holds); a new size needs new layers
+        var last = Still.ShownItems;
+        var lastCount = last.Length;
+        if (frameUploads != Still.ShownUploads || frameGlyphs != Still.ShownGlyphs)
         {
             head.Valid = false;
             tail.Valid = false;
         }
-        lastUploads = uploads;
-        lastGlyphs = glyphs;
         if (head.Valid && (head.Target.Texture.Width != screenW || head.Target.Texture.Height != screenH)) head.Valid = false;
         if (tail.Valid && (tail.Target.Texture.Width != screenW || tail.Target.Texture.Height != screenH)) tail.Valid = false;
 
-        var pre = Prefix(items, lastItems, lastCount);
-        var suf = pre == n && n == lastCount ? 0 : Suffix(items, lastItems, lastCount, Math.Min(n, lastCount) - pre);
-        Remember(items, ref lastItems);
-        lastCount = n;
+        var pre = Prefix(items, last, lastCount);
+        var suf = pre == n && n == lastCount ? 0 : Suffix(items, last, lastCount, Math.Min(n, lastCount) - pre);
 
         // an additive flash only adds up right on top of what lies below it, so a layer that
         // does not start from an opaque clear holds none
@@ -201,7 +194,7 @@ public sealed partial class Renderer
         return to;
     }
 
-    private static int Prefix(ReadOnlySpan<DrawItem> items, DrawItem[] kept, int keptCount)
+    private static int Prefix(ReadOnlySpan<DrawItem> items, ReadOnlySpan<DrawItem> kept, int keptCount)
     {
         var n = Math.Min(items.Length, keptCount);
         var i = 0;
@@ -209,7 +202,7 @@ public sealed partial class Renderer
         return i;
     }
 
-    private static int Suffix(ReadOnlySpan<DrawItem> items, DrawItem[] kept, int keptCount, int max)
+    private static int Suffix(ReadOnlySpan<DrawItem> items, ReadOnlySpan<DrawItem> kept, int keptCount, int max)
     {
         var i = 0;
         while (i < max && items[items.Length - 1 - i].Equals(kept[keptCount - 1 - i])) i++;
@@ -222,12 +215,6 @@ public sealed partial class Renderer
         for (var i = 0; i < count; i++)
             if (!items[start + i].Equals(kept[i])) return false;
         return true;
-    }
-
-    private static void Remember(ReadOnlySpan<DrawItem> items, ref DrawItem[] into)
-    {
-        if (into.Length < items.Length) into = new DrawItem[Math.Max(items.Length, into.Length * 2)];
-        items.CopyTo(into);
     }
 
     private void DisposeLayers()

@@ -68,13 +68,20 @@ public sealed partial class Renderer : IDisposable
         Sprites.BeginFrame();
         Font?.Pump();
         Text?.BeginFrame();
+        // what this frame draws with: a screenshot's settle may upload more after drawing, and
+        // those must count as new for the next frame
+        frameUploads = Sprites.UploadCount;
+        frameGlyphs = Font?.Generation ?? 0;
         if (!KeepStillLayers) return true;
-        return Still.NeedsDrawing(list.Items, screenW, screenH, Sprites.UploadCount, Font?.Generation ?? 0, force);
+        return Still.NeedsDrawing(list.Items, screenW, screenH, frameUploads, frameGlyphs, force);
     }
+
+    private long frameUploads;
+    private int frameGlyphs;
 
     /// <summary>The list drawn this frame is on screen now.</summary>
     public void Shown(DrawList list, int screenW, int screenH) =>
-        Still.Shown(list.Items, screenW, screenH, Sprites.UploadCount, Font?.Generation ?? 0);
+        Still.Shown(list.Items, screenW, screenH, frameUploads, frameGlyphs);
 
     /// <summary>Draws the list after <see cref="BeginFrame"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list, int screenW, int screenH)

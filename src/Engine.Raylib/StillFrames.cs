@@ -19,6 +19,11 @@ public sealed class StillFrames
     private int glyphs;
     private int undrawn;
 
+    /// <summary>The list of the last frame shown, and the texture uploads and glyph generation it was drawn with.</summary>
+    public ReadOnlySpan<DrawItem> ShownItems => new(shown, 0, shownCount);
+    public long ShownUploads => uploads;
+    public int ShownGlyphs => glyphs;
+
     /// <summary>Frames drawn and frames left undrawn so far.</summary>
     public long Drawn { get; private set; }
     public long Skipped { get; private set; }
