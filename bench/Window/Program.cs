@@ -6,9 +6,13 @@ using Parlor.Bench.Window;
 // The window benchmark: the game and a blank raylib window, side by side in one run under
 // Xvfb with software GL, in interleaved rounds; every figure is the median of its rounds.
 //   dotnet run --project bench/Window -c Release -- [--rounds 7] [--steady-rounds 3] [--memory-rounds 3] [--quick]
+//       [--only start,menu,still,level,visit,cycles]   (some figures only, for a quicker look)
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 int rounds = 7, steadyRounds = 3, memoryRounds = 3;
+string[] Sections = ["start", "menu", "still", "level", "visit", "cycles"];
+HashSet<string>? only = null;
+bool Runs(string section) => only == null || only.Contains(section);
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -17,6 +21,15 @@ for (var i = 0; i < args.Length; i++)
         case "--steady-rounds": steadyRounds = int.Parse(args[++i]); break;
         case "--memory-rounds": memoryRounds = int.Parse(args[++i]); break;
         case "--quick": rounds = 3; steadyRounds = 1; memoryRounds = 1; break;
+        case "--only":
+            only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet();
+            var unknown = only.Except(Sections).ToArray();
+            if (unknown.Length > 0)
+            {
+                Console.Error.WriteLine($"unknown section {string.Join(", ", unknown)}; known: {string.Join(", ", Sections)}");
+                return 2;
+            }
+            break;
         default:
             Console.Error.WriteLine($"unknown option {args[i]}");
             return 2;
@@ -38,7 +51,7 @@ Console.WriteLine($"display: Xvfb {x.Display}, LIBGL_ALWAYS_SOFTWARE=1; rounds: 
 
 var f = new Figures();
 string? renderer = null;
-for (var r = 0; r < rounds; r++)
+for (var r = 0; r < (Runs("start") ? rounds : 0); r++)
 {
     var b = runner.Blank(blank, "540x960", 60);
     renderer ??= Bench.Match(b, @"GL renderer (.*)$");
@@ -63,20 +76,33 @@ for (var r = 0; r < rounds; r++)
     Console.Error.WriteLine($"start-up round {r + 1}/{rounds} done");
 }
 var warm = runner.FreshDir("warm");
-runner.Game(game, warm, "540x960", Scripts.Start);
-runner.Game(game, warm, "540x960", Scripts.StoreIdle);
-runner.Game(game, warm, "1080x2340", Scripts.Level91);
-for (var r = 0; r < steadyRounds; r++)
+var steady = Runs("menu") || Runs("still") || Runs("level");
+if (steady)
 {
+    runner.Game(game, warm, "540x960", Scripts.Start);
+    runner.Game(game, warm, "540x960", Scripts.StoreIdle);
+    runner.Game(game, warm, "1080x2340", Scripts.Level91);
+}
+for (var r = 0; r < (steady || Runs("visit") || Runs("cycles") ? steadyRounds : 0); r++)
+{
+    // the blank's resident memory is the yardstick of the memory rows too
     var b = runner.Blank(blank, "540x960", 620);
+    renderer ??= Bench.Match(b, @"GL renderer (.*)$");
     f.Add("blank idle cpu", Bench.CpuPercent(b));
     f.Add("blank idle rss", Bench.Ms(b, @"resident memory (\d+) MB"));
-    var g = runner.Game(game, warm, "540x960", Scripts.MenuIdle);
-    f.Add("game idle cpu", Bench.CpuPercent(g));
-    f.Add("game idle drawn", Bench.Ms(g, @"fps, (\d+) of the 300 drawn"));
-    var st = runner.Game(game, warm, "540x960", Scripts.StoreIdle);
-    f.Add("game still cpu", Bench.CpuPercent(st));
-    f.Add("game still drawn", Bench.Ms(st, @"fps, (\d+) of the 300 drawn"));
+    if (Runs("menu"))
+    {
+        var g = runner.Game(game, warm, "540x960", Scripts.MenuIdle);
+        f.Add("game idle cpu", Bench.CpuPercent(g));
+        f.Add("game idle drawn", Bench.Ms(g, @"fps, (\d+) of the 300 drawn"));
+    }
+    if (Runs("still"))
+    {
+        var st = runner.Game(game, warm, "540x960", Scripts.StoreIdle);
+        f.Add("game still cpu", Bench.CpuPercent(st));
+        f.Add("game still drawn", Bench.Ms(st, @"fps, (\d+) of the 300 drawn"));
+    }
+    if (!Runs("level")) continue;
     var b2 = runner.Blank(blank, "1080x2340", 620);
     f.Add("blank frame cpu", Bench.CpuFrame(b2).ms);
     f.Add("blank fps", Bench.CpuFrame(b2).fps);
@@ -89,8 +115,12 @@ for (var r = 0; r < steadyRounds; r++)
 }
 for (var r = 0; r < memoryRounds; r++)
 {
-    var v = runner.Game(game, runner.FreshDir($"visit{r}"), "540x960", Scripts.Visit);
-    f.Add("game rss visit", Bench.Ms(v, @"resident memory (\d+) MB"));
+    if (Runs("visit"))
+    {
+        var v = runner.Game(game, runner.FreshDir($"visit{r}"), "540x960", Scripts.Visit);
+        f.Add("game rss visit", Bench.Ms(v, @"resident memory (\d+) MB"));
+    }
+    if (!Runs("cycles")) continue;
     var c = runner.Game(game, runner.FreshDir($"cycles{r}"), "540x960", Scripts.Cycles(50));
     f.Add("game rss cycles", Bench.Ms(c, @"resident memory (\d+) MB"));
     Console.Error.WriteLine($"memory round {r + 1}/{memoryRounds} done");
@@ -102,6 +132,8 @@ Console.WriteLine($"{"figure (median)",-58} {"game",10} {"blank",10} {"ratio",7}
 void Row(string name, string g, string? b, string unit, double? target, string rule = "x")
 {
     var gm = f.Median(g);
+    // a section left out of this run
+    if (double.IsNaN(gm)) return;
     var bm = b != null ? f.Median(b) : double.NaN;
     var ratio = gm / bm;
     var t = target is { } tv ? (rule == "x" ? $"<= {tv:0.0#} x" : $"<= blank + {tv:0} {unit}") : "";
@@ -136,6 +168,6 @@ Row("  frames drawn of the 300 measured", "game idle drawn", null, "", null);
 Row("resident memory, every scene visited", "game rss visit", "blank idle rss", "MB", 40, "+");
 Row("resident memory, then 50 scene-change cycles", "game rss cycles", "blank idle rss", "MB", 40, "+");
 var growth = f.Median("game rss cycles") - f.Median("game rss visit");
-Console.WriteLine($"{"growth over the 50 cycles",-58} {growth,7:0} MB");
+if (!double.IsNaN(growth)) Console.WriteLine($"{"growth over the 50 cycles",-58} {growth,7:0} MB");
 Directory.Delete(scratch, true);
 return 0;
