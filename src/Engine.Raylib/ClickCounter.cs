@@ -23,32 +23,48 @@ internal static unsafe class ClickCounter
     /// <summary>Why the hook is missing, for the log.</summary>
     public static string Reason { get; private set; } = "";
 
+    private static Task<(nint Setter, string Reason)>? resolving;
+
+    /// <summary>
+    /// Finds the callback setter on a worker (it reads the library's symbol table, some
+    /// milliseconds); call once raylib is loaded, so the window need not wait for it.
+    /// </summary>
+    public static void Prepare() => resolving ??= Task.Run(Resolve);
+
+    private static (nint Setter, string Reason) Resolve()
+    {
+        try
+        {
+            if (!OperatingSystem.IsLinux()) return (0, "quick clicks are counted on Linux only");
+            var lib = MappedPath("libraylib.so");
+            if (lib == null) return (0, "libraylib.so is not mapped");
+            var symbols = ElfSymbols.Read(lib, "GetWindowHandle", "glfwSetMouseButtonCallback");
+            if (!symbols.TryGetValue("GetWindowHandle", out var anchor) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setter))
+                return (0, "the native library carries no symbol table");
+            var handle = NativeLibrary.Load(lib);
+            var base0 = NativeLibrary.GetExport(handle, "GetWindowHandle") - (nint)anchor;
+            return (base0 + (nint)setter, "");
+        }
+        catch (Exception e)
+        {
+            return (0, e.Message);
+        }
+    }
+
     /// <summary>Places the hook; call once the window is open.</summary>
     public static void Install()
     {
         if (Hooked) return;
         try
         {
-            if (!OperatingSystem.IsLinux())
+            Prepare();
+            var (setter, reason) = resolving!.GetAwaiter().GetResult();
+            if (setter == 0)
             {
-                Reason = "quick clicks are counted on Linux only";
+                Reason = reason;
                 return;
             }
-            var lib = MappedPath("libraylib.so");
-            if (lib == null)
-            {
-                Reason = "libraylib.so is not mapped";
-                return;
-            }
-            var symbols = ElfSymbols.Read(lib, "GetWindowHandle", "glfwSetMouseButtonCallback");
-            if (!symbols.TryGetValue("GetWindowHandle", out var anchor) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setter))
-            {
-                Reason = "the native library carries no symbol table";
-                return;
-            }
-            var handle = NativeLibrary.Load(lib);
-            var base0 = NativeLibrary.GetExport(handle, "GetWindowHandle") - (nint)anchor;
-            var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(base0 + (nint)setter);
+            var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setter;
             var window = (nint)RL.GetWindowHandle();
             if (window == 0)
             {

@@ -65,6 +65,15 @@ public sealed class RaylibWindow : IDisposable
 
     public Renderer? Renderer => renderer;
 
+    /// <summary>
+    /// The sprite cache, there before the window opens: a game may have its first scene's art
+    /// painted (<see cref="SpriteCache.Prefetch"/>) while the window comes up.
+    /// </summary>
+    public SpriteCache Sprites { get; } = new();
+
+    /// <summary>How long the first frame waits for paintings asked for ahead, so it shows whole.</summary>
+    public TimeSpan FirstFrameWait { get; set; } = TimeSpan.FromMilliseconds(250);
+
     /// <summary>Called once the window is on screen, before the font and renderer are made.</summary>
     public Action? Mapped { get; set; }
 
@@ -104,6 +113,8 @@ public sealed class RaylibWindow : IDisposable
             Log.Info($"font not found at {FontPath}; labels are not drawn");
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib is loaded now: the click hook's symbol lookup runs beside the window's start
+        ClickCounter.Prepare();
         // no MSAA: on software GL it doubles the time to open the window, and the art is
         // antialiased in its textures already
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -118,8 +129,10 @@ public sealed class RaylibWindow : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
         var windowMs = sw.Elapsed.TotalMilliseconds;
+        // the first scene's art, painted ahead, goes up while the font's last glyphs finish
+        Sprites.UploadDone();
         font?.FinishStartup();
-        renderer = new Renderer(font);
+        renderer = new Renderer(font, Sprites);
         renderer.Init();
         SyncSize();
         ClickCounter.Install();
@@ -199,6 +212,9 @@ public sealed class RaylibWindow : IDisposable
                 // the engine catches handler exceptions; this is the last net so the window stays up
                 Log.Error("frame", e);
             }
+            // the first picture the player sees should be whole: the art asked for ahead is
+            // mostly painted by now, and a short wait beats a screen that fills in piece by piece
+            if (frames == 0 && !Sprites.AwaitRequested(FirstFrameWait)) Log.Info($"first frame: the art asked for ahead was not ready within {FirstFrameWait.TotalMilliseconds:0} ms");
             var drawStart = Stopwatch.GetTimestamp();
             var timed = frames >= 300 && frames < 600;
             var draw = true;
@@ -363,7 +379,8 @@ public sealed class RaylibWindow : IDisposable
         if (renderer != null) Log.Info($"frames drawn {renderer.Still.Drawn}, left undrawn {renderer.Still.Skipped} (nothing new to show)");
         if (renderer != null)
             Log.Info($"textures at exit: {renderer.Sprites.TextureCount} sprite textures, {renderer.Sprites.TextureBytes / 1048576.0:0.0} MB; {renderer.Font?.Pages.Count ?? 0} glyph pages, {renderer.Font?.GlyphCount ?? 0} glyphs; sprites made {renderer.Sprites.PaintedCount} times, {renderer.Sprites.LoadedFromDisk} of them read from disk");
-        renderer?.Dispose();
+        if (renderer != null) renderer.Dispose();
+        else Sprites.Dispose();
         renderer = null;
         if (open)
         {

@@ -176,16 +176,53 @@ public sealed class SpriteCache : IDisposable
         Log.Info($"scene change: {evict.Count} sprite textures ({(bytes - TextureBytes) / 1048576.0:0.0} MB) let go, {entries.Count} kept ({TextureBytes / 1048576.0:0.0} MB); collection {gcMs:0.0} ms ({GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MB committed), trim {t.Elapsed.TotalMilliseconds - gcMs:0.0} ms");
     }
 
-    /// <summary>The texture to draw for a sprite at a pixel size, or false when none is ready yet.</summary>
-    public bool TryGet(int id, float w, float h, out Texture2D texture)
+    /// <summary>
+    /// Has the sprites of a list painted (or read from disk) ahead of their first frame: a
+    /// window calls it with its first scene's look-ahead before the scene is drawn, from any
+    /// thread as long as no frame runs meanwhile. Returns the paintings asked for.
+    /// </summary>
+    public int Prefetch(ReadOnlySpan<DrawItem> items)
     {
-        texture = default;
-        if (w < 0.5f || h < 0.5f) return false;
+        // the window may upload what is done meanwhile (UploadDone)
+        lock (entries)
+        {
+            source ??= Resources.Sprites;
+            var asked = 0;
+            foreach (ref readonly var d in items)
+            {
+                if (d.Kind != DrawKind.Sprite) continue;
+                var (w, h) = d.PaintW > 0f ? (d.PaintW, d.PaintH) : (MathF.Abs(d.W), MathF.Abs(d.H));
+                if (Request(d.SpriteId, w, h) is { Ready: false }) asked++;
+            }
+            return asked;
+        }
+    }
+
+    /// <summary>Uploads the paintings finished so far, without waiting (GL thread; may overlap a prefetch).</summary>
+    public void UploadDone()
+    {
+        lock (entries)
+        {
+            while (done.TryDequeue(out var d)) Upload(d.job, d.rgba, d.levels);
+        }
+    }
+
+    /// <summary>Waits up to a time for every painting asked for so far and uploads them (GL thread).</summary>
+    public bool AwaitRequested(TimeSpan timeout)
+    {
+        Flush(timeout);
+        foreach (var e in entries.Values)
+            if (!e.Ready && e.W != 0) return false;
+        return true;
+    }
+
+    // the entry of a sprite at a pixel size, queued for painting when new
+    private Entry? Request(int id, float w, float h)
+    {
+        if (w < 0.5f || h < 0.5f) return null;
         var src = source;
-        if (src == null || !IsKnown(id, src)) return false;
-        var bw = Bucket(w);
-        var bh = Bucket(h);
-        var key = Key(id, bw, bh);
+        if (src == null || !IsKnown(id, src)) return null;
+        var key = Key(id, Bucket(w), Bucket(h));
         if (!entries.TryGetValue(key, out var e))
         {
             // paint at the first requested size of the bucket, so a sprite that stands still is pixel-exact
@@ -194,6 +231,14 @@ public sealed class SpriteCache : IDisposable
             entries[key] = e;
             jobs.Add(new Job(key, id, SpriteIds.Name(id), e.W, e.H), () => Volatile.Read(ref e.LastUsed), (long)e.W * e.H);
         }
+        return e;
+    }
+
+    /// <summary>The texture to draw for a sprite at a pixel size, or false when none is ready yet.</summary>
+    public bool TryGet(int id, float w, float h, out Texture2D texture)
+    {
+        texture = default;
+        if (Request(id, w, h) is not { } e) return false;
         e.LastUsed = frame;
         if (e.Ready)
         {

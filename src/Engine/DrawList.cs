@@ -19,6 +19,9 @@ public struct DrawItem : IEquatable<DrawItem>
     public float X, Y;
     public float W, H;
 
+    /// <summary>The size in pixels to paint a sprite at when it is not its drawn size (0: as drawn).</summary>
+    public float PaintW, PaintH;
+
     /// <summary>Degrees, clockwise on screen.</summary>
     public float Rotation;
     public Color Tint;
@@ -44,6 +47,7 @@ public struct DrawItem : IEquatable<DrawItem>
     /// <summary>Whether two items draw the same pixels; a renderer keeps what it drew when nothing changed.</summary>
     public readonly bool Equals(DrawItem o) =>
         Kind == o.Kind && SpriteId == o.SpriteId && X == o.X && Y == o.Y && W == o.W && H == o.H
+        && PaintW == o.PaintW && PaintH == o.PaintH
         && Rotation == o.Rotation && Tint == o.Tint && Fill == o.Fill && FillAmount == o.FillAmount
         && FlipX == o.FlipX && FillClockwise == o.FillClockwise && Flash == o.Flash
         && string.Equals(Text, o.Text, StringComparison.Ordinal) && FontPx == o.FontPx && Align == o.Align
@@ -73,8 +77,12 @@ public sealed class DrawList
         return ref items[Count++];
     }
 
-    internal void Build(Runtime rt, List<Camera> cameras)
+    // true while a look-ahead list is built: hidden visuals are listed too (see Runtime.LookAhead)
+    private bool withHidden;
+
+    internal void Build(Runtime rt, List<Camera> cameras, bool hidden = false)
     {
+        withHidden = hidden;
         Count = 0;
         foreach (var cam in cameras)
         {
@@ -145,7 +153,7 @@ public sealed class DrawList
     {
         var g = v.gameObject;
         var m = DrawMatrix(g, out var alpha, out var flash);
-        if (alpha <= 0.003f) return;
+        if (alpha <= 0.003f && !withHidden) return;
         var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         var rot = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
@@ -182,6 +190,16 @@ public sealed class DrawList
                 d.FlipX = s.FlipX;
                 d.FillClockwise = s.FillClockwise;
                 d.Flash = flash;
+                if (s.PaintsAtRestOf is { } rest)
+                {
+                    var kx = MathF.Abs(rest.LocalScale.X * rest.Pose.Scale.X);
+                    var ky = MathF.Abs(rest.LocalScale.Y * rest.Pose.Scale.Y);
+                    if (kx > 0.001f && ky > 0.001f && (kx != 1f || ky != 1f))
+                    {
+                        d.PaintW = MathF.Abs(d.W) / kx;
+                        d.PaintH = MathF.Abs(d.H) / ky;
+                    }
+                }
                 break;
             }
             case Label l:

@@ -392,6 +392,20 @@ public sealed class Runtime
         return DrawList;
     }
 
+    /// <summary>
+    /// Builds the scenes asked for so far at once, before any frame, and lists everything they
+    /// would draw — hidden visuals too, a fade-in's target among them — so a window can have
+    /// their art painted while it opens. The list is a new one; the frame's own is untouched.
+    /// </summary>
+    public DrawList LookAhead()
+    {
+        current = this;
+        if (Scenes.HasPending) Scenes.ApplyPending();
+        var list = new DrawList();
+        list.Build(this, CamerasByDepth(), hidden: true);
+        return list;
+    }
+
     /// <summary>Finds a camera that draws the object's layer (front-most first).</summary>
     public Camera? CameraFor(GameObject g)
     {

@@ -64,6 +64,12 @@ public sealed class SpriteRenderer : Visual
     /// <summary>Direction of a radial fill from 12 o'clock.</summary>
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>
+    /// An ancestor whose own scale is left out of the painting's size: a grow-in or a pulse of
+    /// that object then draws one painting scaled instead of asking for a new size as it grows.
+    /// </summary>
+    public GameObject? PaintsAtRestOf { get; set; }
+
     // the natural size of the sprite last asked about, kept apart from Size so a new sprite gets its own
     private int naturalFor = -1;
     private Vector2 natural;

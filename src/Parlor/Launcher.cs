@@ -54,42 +54,38 @@ public sealed class Launcher : IDisposable
             }
         }
 
-        // the window comes up first; the store opens beside it, and the audio device and the
-        // games' registrations are made on another thread while the font and renderer get ready
+        // the window comes up on this thread; beside it the store opens, the audio device and
+        // the games' registrations are made, and the first scene is built so its art is painted
+        // (or read from disk) while the window, the font and the renderer get ready
         RaylibWindow? window = null;
         Task<Runtime>? setup = null;
         if (!options.Headless)
         {
             opening = Task.Run(OpenStore);
-            window = OpenWindow(sinceStart, () =>
+            window = NewWindow(sinceStart);
+            var ahead = window;
+            setup = Task.Run(() =>
             {
-                setup = Task.Run(() => Setup(script, sinceStart));
-                Task.Run(WarmPainters);
+                var rt = Setup(script, sinceStart);
+                LoadFirstScene(rt, ahead);
+                StopOnCtrlC(rt);
+                return rt;
             });
-            if (window == null)
+            Task.Run(WarmPainters);
+            if (!OpenWindow(window))
             {
                 // the setup still finishes so the store is closed cleanly
-                setup?.Wait();
+                setup.Wait();
+                window.Dispose();
                 return 1;
             }
         }
         using var owned = window;
         var runtime = setup != null ? setup.GetAwaiter().GetResult() : Setup(script, sinceStart);
         window?.Attach(runtime);
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            runtime.QuitRequested = true;
-        };
-        if (options.RenderCheck)
-        {
-            RenderCheck.Register(Resources.Sprites);
-            Scenes.Load(RenderCheck.SceneName);
-        }
-        else if (!Scenes.Load(GameSetup.FirstScene))
-        {
-            Log.Info($"no \"{GameSetup.FirstScene}\" scene is registered; nothing to show");
-        }
+        // the console's signal set-up takes a few milliseconds: a window does it on the setup thread
+        if (window == null) StopOnCtrlC(runtime);
+        if (window == null) LoadFirstScene(runtime, null);
         // the player plays on, and hears once that nothing will be kept
         if (storeInMemory) Saves.TellOnce();
 
@@ -197,31 +193,18 @@ public sealed class Launcher : IDisposable
         }
     }
 
-    private RaylibWindow? OpenWindow(Func<double> sinceStart, Action mapped)
+    private RaylibWindow NewWindow(Func<double> sinceStart)
     {
         var window = new RaylibWindow(options.Width, options.Height)
         {
-            Mapped = mapped,
             FontPath = Path.Combine(Resources.Root, "fonts", "NotoSansSC-Parlor.otf"),
             CharsetPath = Path.Combine(Resources.Root, "fonts", "charset.txt"),
             SinceStart = sinceStart,
         };
-        try
-        {
-            window.Open();
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"parlor: {e.Message}");
-            Log.Error("opening the window", e);
-            window.Dispose();
-            return null;
-        }
-        if (options.PlainDrawing) window.Renderer!.KeepStillLayers = false;
-        else
+        if (!options.PlainDrawing)
         {
             var disk = new SpriteDiskCache(Path.Combine(dataDir, "sprites"));
-            window.Renderer!.Sprites.Disk = disk;
+            window.Sprites.Disk = disk;
             // old builds' and window sizes' files would pile up for ever; trimming runs beside the game
             Task.Run(() =>
             {
@@ -230,6 +213,56 @@ public sealed class Launcher : IDisposable
             });
         }
         return window;
+    }
+
+    private bool OpenWindow(RaylibWindow window)
+    {
+        try
+        {
+            window.Open();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"parlor: {e.Message}");
+            Log.Error("opening the window", e);
+            return false;
+        }
+        if (options.PlainDrawing) window.Renderer!.KeepStillLayers = false;
+        return true;
+    }
+
+    private static void StopOnCtrlC(Runtime runtime) =>
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            runtime.QuitRequested = true;
+        };
+
+    // asks for the first scene (built at the end of the first frame); a window gets it built
+    // now, on the setup thread, and its art asked for before the first frame
+    private void LoadFirstScene(Runtime runtime, RaylibWindow? window)
+    {
+        if (options.RenderCheck)
+        {
+            RenderCheck.Register(Resources.Sprites);
+            Scenes.Load(RenderCheck.SceneName);
+        }
+        else if (!Scenes.Load(GameSetup.FirstScene))
+        {
+            Log.Info($"no \"{GameSetup.FirstScene}\" scene is registered; nothing to show");
+            return;
+        }
+        if (window == null || options.RenderCheck) return;
+        try
+        {
+            var asked = window.Sprites.Prefetch(runtime.LookAhead().Items);
+            Log.Info($"first scene built ahead, {asked} paintings asked for, {window.SinceStart():0} ms after start");
+        }
+        catch (Exception e)
+        {
+            // the first frame then builds the scene and asks for its art itself
+            Log.Error("building the first scene ahead", e);
+        }
     }
 
     private static int RunWindow(RaylibWindow window, ScriptRunner? runner)

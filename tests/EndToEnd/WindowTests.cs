@@ -30,7 +30,8 @@ public class WindowTests
     }
 
     // each run's log names the first screen shown with all its art, which the window benchmark
-    // reads: a first start may leave the splash before it is whole, a later start shows it whole
+    // reads. The first scene is built and its art asked for while the window opens, so a
+    // later start (paintings on disk) shows it whole on its very first frame
     [WindowFact]
     public void EachStartLogsItsFirstWholeScreen()
     {
@@ -52,6 +53,8 @@ public class WindowTests
             var (ms, scene) = (int.Parse(lines[0].Groups[1].Value), lines[0].Groups[2].Value);
             var first = System.Text.RegularExpressions.Regex.Match(log, @"first frame drawn (\d+) ms");
             Assert.True(first.Success && ms >= int.Parse(first.Groups[1].Value), log);
+            Assert.Contains("first scene built ahead", log);
+            if (scenes.Count == 1) Assert.True(ms == int.Parse(first.Groups[1].Value), $"the later start's first frame was not whole:\n{log}");
             // the same moment as that scene's own line
             Assert.Contains($"scene {scene}: all its art on screen {ms} ms after start", log);
             scenes.Add(scene);

@@ -59,7 +59,8 @@ public static class SplashScene
         CoverView.On(Make.Sprite(back, "splashBack", 10.8f, 19.2f, -10));
 
         var logo = Make.Object("logo", frame.UiRoot, 0, 260);
-        Make.Sprite(logo, "logo_ch", 820, 420, 10);
+        // one painting serves the whole grow-in
+        Make.Sprite(logo, "logo_ch", 820, 420, 10).PaintsAtRestOf = logo;
         var title = Make.Object("LabelTitle", logo, 0, -120);
         var label = Make.Label(title, "益智乐园", 86, Color.White, 12);
         label.Outline = Color.FromHex(0xB0552A);
