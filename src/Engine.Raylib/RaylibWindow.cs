@@ -74,9 +74,6 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>How long the first frame waits for paintings asked for ahead, so it shows whole.</summary>
     public TimeSpan FirstFrameWait { get; set; } = TimeSpan.FromMilliseconds(250);
 
-    /// <summary>Called once the window is on screen, before the font and renderer are made.</summary>
-    public Action? Mapped { get; set; }
-
     /// <summary>Milliseconds from process start to the first frame on screen.</summary>
     public double FirstFrameMs { get; private set; }
 
@@ -123,7 +120,6 @@ public sealed class RaylibWindow : IDisposable
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         open = true;
         Log.Info($"window mapped {SinceStart():0} ms after start (asked for at {before:0} ms); GL renderer {GlInfo.Renderer()}");
-        Mapped?.Invoke();
         RL.SetWindowMinSize(200, 200);
         // Escape is the game's back key, not a way out
         RL.SetExitKey(KeyboardKey.Null);
