@@ -172,6 +172,13 @@ public sealed class AnimState
 
     /// <summary>State to go to when a one-shot state ends.</summary>
     public string? Next { get; }
+
+    /// <summary>
+    /// For a slow loop: how many new poses a second it shows (0: one every frame). Every
+    /// animator in such a state takes its new pose on the same ticks of the clock, so the
+    /// frames between show nothing new and the window need not draw them.
+    /// </summary>
+    public float PosesPerSecond { get; init; }
 }
 
 /// <summary>The states every animator can play, registered by the game.</summary>
@@ -194,6 +201,8 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, float> floats = new();
     private AnimState? state;
     private float time;
+    // the clock's reading when the state's time was zero
+    private float begun;
 
     public string CurrentState => state?.Name ?? "";
     public float StateTime => time;
@@ -218,6 +227,7 @@ public sealed class Animator : Behaviour
         }
         state = s;
         time = normalizedStart * s.Duration;
+        begun = Clock() - time;
         Apply();
     }
 
@@ -258,11 +268,21 @@ public sealed class Animator : Behaviour
         Apply();
     }
 
+    private float Clock() => Unscaled ? gameObject.Runtime.RealTime : gameObject.Runtime.GameTime;
+
     private void Apply()
     {
         if (state == null) return;
         var d = state.Duration <= 0f ? 1f : state.Duration;
-        var t = state.Loop ? (time / d) % 1f : Math.Min(1f, time / d);
+        var at = time;
+        if (state.Loop && state.PosesPerSecond > 0f)
+        {
+            // the pose of the clock's last tick, so animators that began on other frames step
+            // together, and one pose holds exactly until the next tick
+            var tick = MathF.Floor(Clock() * state.PosesPerSecond) / state.PosesPerSecond;
+            at = Math.Max(0f, tick - begun);
+        }
+        var t = state.Loop ? (at / d) % 1f : Math.Min(1f, at / d);
         gameObject.Pose = state.Pose(t, this);
     }
 }

@@ -32,7 +32,11 @@ public static class ShellAnimations
             p.Flash = 0.35f * MathF.Sin(t * MathF.PI);
             return p;
         }, "BigButtonIdle"));
-        AnimationLibrary.Register(new AnimState("BigButtonIdle", 1.6f, true, (t, _) => Scaled(1f + 0.04f * (0.5f - 0.5f * MathF.Cos(t * MathF.Tau)))));
+        // a slow swell needs no more poses than film has frames; the frames between are not drawn
+        AnimationLibrary.Register(new AnimState("BigButtonIdle", 1.6f, true, (t, _) => Scaled(1f + 0.04f * (0.5f - 0.5f * MathF.Cos(t * MathF.Tau))))
+        {
+            PosesPerSecond = 24f,
+        });
         AnimationLibrary.Register(new AnimState("PanelHide", 0.3f, false, (t, a) =>
         {
             var e = Easing.Apply(Ease.InBack, t);
