@@ -238,8 +238,8 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
             }
             var height = y + rowH + Padding;
             height = (height + 63) / 64 * 64;
-            // grey-alpha, premultiplied: both channels carry the coverage
-            var pixels = new byte[AtlasWidth * height * 2];
+            // one byte a pixel, the coverage; the upload turns it into premultiplied white
+            var pixels = new byte[AtlasWidth * height];
             for (var i = 0; i < cps.Length; i++)
             {
                 var img = images[i];
@@ -247,18 +247,9 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
                 if (data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
                 var r = places[i].g.Rec;
                 for (var row = 0; row < img.Height; row++)
-                {
-                    var dst = (((int)r.Y + row) * AtlasWidth + (int)r.X) * 2;
-                    var src = row * img.Width;
-                    for (var col = 0; col < img.Width; col++)
-                    {
-                        var a = data[src + col];
-                        pixels[dst++] = a;
-                        pixels[dst++] = a;
-                    }
-                }
+                    new ReadOnlySpan<byte>(data + row * img.Width, img.Width).CopyTo(pixels.AsSpan(((int)r.Y + row) * AtlasWidth + (int)r.X));
             }
-            var mips = MipChain.Build(pixels, AtlasWidth, height, 2, out var levels);
+            var mips = MipChain.Build(pixels, AtlasWidth, height, 1, out var levels);
             return new PageData { Pixels = mips, Levels = levels, Height = height, Glyphs = places };
         }
         finally
@@ -278,12 +269,18 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
 
     private void UploadPage(PageData page)
     {
+        // a one-channel texture whose coverage the GL reads into all four channels costs half
+        // of a grey-alpha one; a GL without swizzles gets the coverage twice over
+        var single = GlInfo.CanSpreadRed;
+        var pixels = single ? page.Pixels : Doubled(page.Pixels);
         Texture2D tex;
-        fixed (byte* p = page.Pixels)
+        fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = AtlasWidth, Height = page.Height, Mipmaps = page.Levels, Format = PixelFormat.UncompressedGrayAlpha };
+            var format = single ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+            var image = new Image { Data = p, Width = AtlasWidth, Height = page.Height, Mipmaps = page.Levels, Format = format };
             tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
+        if (single) GlInfo.SpreadRed(tex.Id);
         Raylib_cs.Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var index = pages.Count;
@@ -295,6 +292,14 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
             glyphs[cp] = g;
         }
         Generation++;
+    }
+
+    /// <summary>Each coverage byte twice: premultiplied white as grey and alpha.</summary>
+    public static byte[] Doubled(byte[] coverage)
+    {
+        var two = new byte[coverage.Length * 2];
+        for (var i = 0; i < coverage.Length; i++) two[2 * i] = two[2 * i + 1] = coverage[i];
+        return two;
     }
 
     public void Dispose()
