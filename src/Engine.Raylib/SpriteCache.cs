@@ -275,7 +275,7 @@ public sealed class SpriteCache : IDisposable
     private void Paint(Job job)
     {
         byte[]? rgba = null;
-        var levels = 1;
+        var levels = 0;
         string? keep = null;
         var src = source;
         try
@@ -284,7 +284,9 @@ public sealed class SpriteCache : IDisposable
             var key = disk != null && src != null ? DiskKey(src, job.Name) : "";
             if (key.Length > 0 && disk!.TryLoad(key, job.W, job.H, out levels) is { } kept)
             {
+                // an older run kept mipmaps too; only the first level is uploaded
                 rgba = kept;
+                levels = 1;
                 Interlocked.Increment(ref LoadedFromDisk);
             }
             else if (src != null)
@@ -292,9 +294,11 @@ public sealed class SpriteCache : IDisposable
                 var img = src.Paint(job.Name, job.W, job.H);
                 if (img.Width == job.W && img.Height == job.H)
                 {
-                    // the painter hands over a fresh image, so it is premultiplied in place
+                    // the painter hands over a fresh image, so it is premultiplied in place; no
+                    // mipmaps: a sprite is painted at about the size it is drawn
                     Premultiply(img.Rgba);
-                    rgba = MipChain.Build(img.Rgba, job.W, job.H, 4, out levels);
+                    rgba = img.Rgba;
+                    levels = 1;
                     keep = key.Length > 0 ? key : null;
                 }
                 else
@@ -359,7 +363,7 @@ public sealed class SpriteCache : IDisposable
         if (job.Id < anyReady.Length) anyReady[job.Id] = e;
     }
 
-    private static long Bytes(Entry e) => e.Ready ? e.W * (long)e.H * 16 / 3 : 0;
+    private static long Bytes(Entry e) => e.Ready ? e.W * (long)e.H * 4 : 0;
 
     private void Sweep()
     {
