@@ -172,6 +172,7 @@ public sealed class SpriteCache : IDisposable
         var t = System.Diagnostics.Stopwatch.StartNew();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var gcMs = t.Elapsed.TotalMilliseconds;
+        source?.Rest();
         NativeHeap.Trim();
         Log.Info($"scene change: {evict.Count} sprite textures ({(bytes - TextureBytes) / 1048576.0:0.0} MB) let go, {entries.Count} kept ({TextureBytes / 1048576.0:0.0} MB); collection {gcMs:0.0} ms ({GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MB committed), trim {t.Elapsed.TotalMilliseconds - gcMs:0.0} ms");
     }
