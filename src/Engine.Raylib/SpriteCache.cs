@@ -39,7 +39,7 @@ public sealed class SpriteCache : IDisposable
 
     private readonly Dictionary<long, Entry> entries = new();
     private readonly PaintQueue<Job> jobs = new();
-    private readonly ConcurrentQueue<(Job job, byte[]? rgba, int levels)> done = new();
+    private readonly ConcurrentQueue<(Job job, byte[]? rgba)> done = new();
     private readonly Thread[] workers;
     private readonly List<long> evict = new();
     // per sprite id: 0 not checked, 1 known, 2 unknown (logged once)
@@ -146,7 +146,7 @@ public sealed class SpriteCache : IDisposable
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (done.TryDequeue(out var d))
         {
-            Upload(d.job, d.rgba, d.levels);
+            Upload(d.job, d.rgba);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
         }
         // what was not drawn since the change is off screen, so it may go at any moment: the
@@ -252,7 +252,7 @@ public sealed class SpriteCache : IDisposable
                     break;
                 }
             }
-            while (done.TryDequeue(out var d)) Upload(d.job, d.rgba, d.levels);
+            while (done.TryDequeue(out var d)) Upload(d.job, d.rgba);
             if (!waiting) return;
             Thread.Sleep(2);
         }
@@ -276,18 +276,16 @@ public sealed class SpriteCache : IDisposable
     private void Paint(Job job)
     {
         byte[]? rgba = null;
-        var levels = 0;
         string? keep = null;
         var src = source;
         try
         {
             var disk = Disk;
             var key = disk != null && src != null ? DiskKey(src, job.Name) : "";
-            if (key.Length > 0 && disk!.TryLoad(key, job.W, job.H, out levels) is { } kept)
+            if (key.Length > 0 && disk!.TryLoad(key, job.W, job.H, out _) is { } kept)
             {
                 // an older run kept mipmaps too; only the first level is uploaded
                 rgba = kept;
-                levels = 1;
                 Interlocked.Increment(ref LoadedFromDisk);
             }
             else if (src != null)
@@ -299,7 +297,6 @@ public sealed class SpriteCache : IDisposable
                     // mipmaps: a sprite is painted at about the size it is drawn
                     Premultiply(img.Rgba);
                     rgba = img.Rgba;
-                    levels = 1;
                     keep = key.Length > 0 ? key : null;
                 }
                 else
@@ -313,13 +310,13 @@ public sealed class SpriteCache : IDisposable
             Log.Error($"painting sprite {job.Name} at {job.W}x{job.H}", e);
         }
         Interlocked.Increment(ref PaintedCount);
-        done.Enqueue((job, rgba, levels));
+        done.Enqueue((job, rgba));
         // the screen gets the painting first; the upload only reads it, and so does the disk
         if (keep != null)
         {
             try
             {
-                Disk?.Store(keep, job.W, job.H, rgba!, levels);
+                Disk?.Store(keep, job.W, job.H, rgba!, 1);
             }
             catch (Exception e)
             {
@@ -341,7 +338,7 @@ public sealed class SpriteCache : IDisposable
         }
     }
 
-    private unsafe void Upload(Job job, byte[]? rgba, int levels)
+    private unsafe void Upload(Job job, byte[]? rgba)
     {
         if (!entries.TryGetValue(job.Key, out var e) || e.Ready) return;
         if (rgba == null)
@@ -352,9 +349,9 @@ public sealed class SpriteCache : IDisposable
         }
         fixed (byte* p = rgba)
         {
-            var image = new Image { Data = p, Width = job.W, Height = job.H, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = job.W, Height = job.H, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            Raylib_cs.Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             e.Texture = tex;
         }
