@@ -38,6 +38,7 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
     private sealed class PageData
     {
         public required byte[] Pixels;
+        public required int Width;
         public required int Height;
         public required int Levels;
         public required (int cp, Glyph g)[] Glyphs;
@@ -207,7 +208,7 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
             else Parallel.For(0, slices, k => infos[k] = LoadSlice(cps, bounds[k].from, bounds[k].count));
             foreach (var slice in infos)
                 if (slice == null) return null;
-            int x = Padding, y = Padding, rowH = 0;
+            int x = Padding, y = Padding, rowH = 0, right = 0;
             var places = new (int cp, Glyph g)[cps.Length];
             var images = new Image[cps.Length];
             for (var k = 0; k < slices; k++)
@@ -233,13 +234,16 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
                         Advance = gi.AdvanceX,
                     });
                     x += w + Padding;
+                    right = Math.Max(right, x);
                     rowH = Math.Max(rowH, h);
                 }
             }
             var height = y + rowH + Padding;
             height = (height + 63) / 64 * 64;
+            // a later page often holds a handful of glyphs: no wider than they need
+            var width = Math.Min(AtlasWidth, (right + 63) / 64 * 64);
             // one byte a pixel, the coverage; the upload turns it into premultiplied white
-            var pixels = new byte[AtlasWidth * height];
+            var pixels = new byte[width * height];
             for (var i = 0; i < cps.Length; i++)
             {
                 var img = images[i];
@@ -247,10 +251,10 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
                 if (data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
                 var r = places[i].g.Rec;
                 for (var row = 0; row < img.Height; row++)
-                    new ReadOnlySpan<byte>(data + row * img.Width, img.Width).CopyTo(pixels.AsSpan(((int)r.Y + row) * AtlasWidth + (int)r.X));
+                    new ReadOnlySpan<byte>(data + row * img.Width, img.Width).CopyTo(pixels.AsSpan(((int)r.Y + row) * width + (int)r.X));
             }
-            var mips = MipChain.Build(pixels, AtlasWidth, height, 1, out var levels);
-            return new PageData { Pixels = mips, Levels = levels, Height = height, Glyphs = places };
+            var mips = MipChain.Build(pixels, width, height, 1, out var levels);
+            return new PageData { Pixels = mips, Levels = levels, Width = width, Height = height, Glyphs = places };
         }
         finally
         {
@@ -277,7 +281,7 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
         fixed (byte* p = pixels)
         {
             var format = single ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
-            var image = new Image { Data = p, Width = AtlasWidth, Height = page.Height, Mipmaps = page.Levels, Format = format };
+            var image = new Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = page.Levels, Format = format };
             tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
         if (single) GlInfo.SpreadRed(tex.Id);
