@@ -38,6 +38,7 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
     private sealed class PageData
     {
         public required byte[] Pixels;
+        public required int Width;
         public required int Height;
         public required int Levels;
         public required (int cp, Glyph g)[] Glyphs;
@@ -207,7 +208,7 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
             else Parallel.For(0, slices, k => infos[k] = LoadSlice(cps, bounds[k].from, bounds[k].count));
             foreach (var slice in infos)
                 if (slice == null) return null;
-            int x = Padding, y = Padding, rowH = 0;
+            int x = Padding, y = Padding, rowH = 0, right = 0;
             var places = new (int cp, Glyph g)[cps.Length];
             var images = new Image[cps.Length];
             for (var k = 0; k < slices; k++)
@@ -233,13 +234,16 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
                         Advance = gi.AdvanceX,
                     });
                     x += w + Padding;
+                    right = Math.Max(right, x);
                     rowH = Math.Max(rowH, h);
                 }
             }
             var height = y + rowH + Padding;
             height = (height + 63) / 64 * 64;
-            // grey-alpha, premultiplied: both channels carry the coverage
-            var pixels = new byte[AtlasWidth * height * 2];
+            // a later page often holds a handful of glyphs: no wider than they need
+            var width = Math.Min(AtlasWidth, (right + 63) / 64 * 64);
+            // one byte a pixel, the coverage; the upload turns it into premultiplied white
+            var pixels = new byte[width * height];
             for (var i = 0; i < cps.Length; i++)
             {
                 var img = images[i];
@@ -247,19 +251,10 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
                 if (data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
                 var r = places[i].g.Rec;
                 for (var row = 0; row < img.Height; row++)
-                {
-                    var dst = (((int)r.Y + row) * AtlasWidth + (int)r.X) * 2;
-                    var src = row * img.Width;
-                    for (var col = 0; col < img.Width; col++)
-                    {
-                        var a = data[src + col];
-                        pixels[dst++] = a;
-                        pixels[dst++] = a;
-                    }
-                }
+                    new ReadOnlySpan<byte>(data + row * img.Width, img.Width).CopyTo(pixels.AsSpan(((int)r.Y + row) * width + (int)r.X));
             }
-            var mips = MipChain.Build(pixels, AtlasWidth, height, 2, out var levels);
-            return new PageData { Pixels = mips, Levels = levels, Height = height, Glyphs = places };
+            var mips = MipChain.Build(pixels, width, height, 1, out var levels);
+            return new PageData { Pixels = mips, Levels = levels, Width = width, Height = height, Glyphs = places };
         }
         finally
         {
@@ -278,12 +273,18 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
 
     private void UploadPage(PageData page)
     {
+        // a one-channel texture whose coverage the GL reads into all four channels costs half
+        // of a grey-alpha one; a GL without swizzles gets the coverage twice over
+        var single = GlInfo.CanSpreadRed;
+        var pixels = single ? page.Pixels : Doubled(page.Pixels);
         Texture2D tex;
-        fixed (byte* p = page.Pixels)
+        fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = AtlasWidth, Height = page.Height, Mipmaps = page.Levels, Format = PixelFormat.UncompressedGrayAlpha };
+            var format = single ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+            var image = new Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = page.Levels, Format = format };
             tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
+        if (single) GlInfo.SpreadRed(tex.Id);
         Raylib_cs.Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var index = pages.Count;
@@ -295,6 +296,14 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
             glyphs[cp] = g;
         }
         Generation++;
+    }
+
+    /// <summary>Each coverage byte twice: premultiplied white as grey and alpha.</summary>
+    public static byte[] Doubled(byte[] coverage)
+    {
+        var two = new byte[coverage.Length * 2];
+        for (var i = 0; i < coverage.Length; i++) two[2 * i] = two[2 * i + 1] = coverage[i];
+        return two;
     }
 
     public void Dispose()

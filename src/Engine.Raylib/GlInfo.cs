@@ -1,10 +1,17 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Parlor.Engine.Raylib;
 
-/// <summary>The GL driver behind the window: its renderer string and a way to wait for it.</summary>
-public static class GlInfo
+/// <summary>The GL driver behind the window: its renderer string, a way to wait for it, and texture swizzles.</summary>
+public static unsafe class GlInfo
 {
+    private const uint Texture2D = 0x0DE1;
+    private const uint TextureSwizzleRgba = 0x8E46;
+    private const int Red = 0x1903;
+    private static int spread;
+    private static delegate* unmanaged<uint, uint, int*, void> texParameteriv;
+
     private const uint GlRenderer = 0x1F01;
     private static bool missing;
 
@@ -40,5 +47,34 @@ public static class GlInfo
         {
             missing = true;
         }
+    }
+
+    /// <summary>
+    /// Whether a one-channel texture can be read as that channel in all four (swizzles are core
+    /// from GL 3.3 on, which is what raylib's own grey formats rely on there). Needs the context.
+    /// </summary>
+    public static bool CanSpreadRed
+    {
+        get
+        {
+            if (spread == 0)
+            {
+                var gl3 = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
+                var found = gl3 && NativeLibrary.TryLoad("libGL.so.1", out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteriv", out var fn)
+                    && (texParameteriv = (delegate* unmanaged<uint, uint, int*, void>)fn) != null;
+                spread = found ? 1 : -1;
+            }
+            return spread > 0;
+        }
+    }
+
+    /// <summary>Makes the texture read its red channel in all four: coverage becomes premultiplied white.</summary>
+    public static void SpreadRed(uint texture)
+    {
+        if (!CanSpreadRed) throw new InvalidOperationException("this GL has no texture swizzles");
+        var mask = stackalloc int[] { Red, Red, Red, Red };
+        Rlgl.EnableTexture(texture);
+        texParameteriv(Texture2D, TextureSwizzleRgba, mask);
+        Rlgl.DisableTexture();
     }
 }

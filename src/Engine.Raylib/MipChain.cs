@@ -2,8 +2,8 @@ namespace Parlor.Engine.Raylib;
 
 /// <summary>
 /// Builds a full mipmap chain on the CPU (2×2 box filter on premultiplied pixels), so the
-/// painter threads do the work and the GL thread only uploads — software GL makes mipmap
-/// generation on the GPU side slow.
+/// font's workers do the work and the GL thread only uploads — software GL makes mipmap
+/// generation on the GPU side slow. Glyph pages need it: one base size serves every text size.
 /// </summary>
 public static class MipChain
 {

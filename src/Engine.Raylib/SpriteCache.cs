@@ -39,7 +39,7 @@ public sealed class SpriteCache : IDisposable
 
     private readonly Dictionary<long, Entry> entries = new();
     private readonly PaintQueue<Job> jobs = new();
-    private readonly ConcurrentQueue<(Job job, byte[]? rgba, int levels)> done = new();
+    private readonly ConcurrentQueue<(Job job, byte[]? rgba)> done = new();
     private readonly Thread[] workers;
     private readonly List<long> evict = new();
     // per sprite id: 0 not checked, 1 known, 2 unknown (logged once)
@@ -146,7 +146,7 @@ public sealed class SpriteCache : IDisposable
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (done.TryDequeue(out var d))
         {
-            Upload(d.job, d.rgba, d.levels);
+            Upload(d.job, d.rgba);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > UploadBudgetMs) break;
         }
         // what was not drawn since the change is off screen, so it may go at any moment: the
@@ -172,6 +172,7 @@ public sealed class SpriteCache : IDisposable
         var t = System.Diagnostics.Stopwatch.StartNew();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var gcMs = t.Elapsed.TotalMilliseconds;
+        source?.Rest();
         NativeHeap.Trim();
         Log.Info($"scene change: {evict.Count} sprite textures ({(bytes - TextureBytes) / 1048576.0:0.0} MB) let go, {entries.Count} kept ({TextureBytes / 1048576.0:0.0} MB); collection {gcMs:0.0} ms ({GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MB committed), trim {t.Elapsed.TotalMilliseconds - gcMs:0.0} ms");
     }
@@ -296,7 +297,7 @@ public sealed class SpriteCache : IDisposable
                     break;
                 }
             }
-            while (done.TryDequeue(out var d)) Upload(d.job, d.rgba, d.levels);
+            while (done.TryDequeue(out var d)) Upload(d.job, d.rgba);
             if (!waiting) return;
             Thread.Sleep(2);
         }
@@ -320,15 +321,15 @@ public sealed class SpriteCache : IDisposable
     private void Paint(Job job)
     {
         byte[]? rgba = null;
-        var levels = 1;
         string? keep = null;
         var src = source;
         try
         {
             var disk = Disk;
             var key = disk != null && src != null ? DiskKey(src, job.Name) : "";
-            if (key.Length > 0 && disk!.TryLoad(key, job.W, job.H, out levels) is { } kept)
+            if (key.Length > 0 && disk!.TryLoad(key, job.W, job.H, out _) is { } kept)
             {
+                // an older run kept mipmaps too; only the first level is uploaded
                 rgba = kept;
                 Interlocked.Increment(ref LoadedFromDisk);
             }
@@ -337,9 +338,10 @@ public sealed class SpriteCache : IDisposable
                 var img = src.Paint(job.Name, job.W, job.H);
                 if (img.Width == job.W && img.Height == job.H)
                 {
-                    // the painter hands over a fresh image, so it is premultiplied in place
+                    // the painter hands over a fresh image, so it is premultiplied in place; no
+                    // mipmaps: a sprite is painted at about the size it is drawn
                     Premultiply(img.Rgba);
-                    rgba = MipChain.Build(img.Rgba, job.W, job.H, 4, out levels);
+                    rgba = img.Rgba;
                     keep = key.Length > 0 ? key : null;
                 }
                 else
@@ -353,13 +355,13 @@ public sealed class SpriteCache : IDisposable
             Log.Error($"painting sprite {job.Name} at {job.W}x{job.H}", e);
         }
         Interlocked.Increment(ref PaintedCount);
-        done.Enqueue((job, rgba, levels));
+        done.Enqueue((job, rgba));
         // the screen gets the painting first; the upload only reads it, and so does the disk
         if (keep != null)
         {
             try
             {
-                Disk?.Store(keep, job.W, job.H, rgba!, levels);
+                Disk?.Store(keep, job.W, job.H, rgba!, 1);
             }
             catch (Exception e)
             {
@@ -381,7 +383,7 @@ public sealed class SpriteCache : IDisposable
         }
     }
 
-    private unsafe void Upload(Job job, byte[]? rgba, int levels)
+    private unsafe void Upload(Job job, byte[]? rgba)
     {
         if (!entries.TryGetValue(job.Key, out var e) || e.Ready) return;
         if (rgba == null)
@@ -392,9 +394,9 @@ public sealed class SpriteCache : IDisposable
         }
         fixed (byte* p = rgba)
         {
-            var image = new Image { Data = p, Width = job.W, Height = job.H, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = job.W, Height = job.H, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            Raylib_cs.Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             e.Texture = tex;
         }
@@ -404,7 +406,7 @@ public sealed class SpriteCache : IDisposable
         if (job.Id < anyReady.Length) anyReady[job.Id] = e;
     }
 
-    private static long Bytes(Entry e) => e.Ready ? e.W * (long)e.H * 16 / 3 : 0;
+    private static long Bytes(Entry e) => e.Ready ? e.W * (long)e.H * 4 : 0;
 
     private void Sweep()
     {

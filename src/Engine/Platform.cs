@@ -33,6 +33,14 @@ public interface ISpriteSource
     /// so pixels kept from an earlier run are only reused while it is unchanged. Empty: keep none.
     /// </summary>
     string PainterKey(string name) => "";
+
+    /// <summary>
+    /// A scene's paintings are done and the old scene's textures are gone: what the painter
+    /// keeps only to paint faster (cached shadows and the like) may go too. Safe on any thread.
+    /// </summary>
+    void Rest()
+    {
+    }
 }
 
 /// <summary>

@@ -167,6 +167,8 @@ public static class RenderCheck
 
         public (float W, float H) NaturalSize(string name) => name == Name ? (300, 300) : fallback!.NaturalSize(name);
 
+        public void Rest() => fallback?.Rest();
+
         public PixelImage Paint(string name, int widthPx, int heightPx)
         {
             if (name != Name) return fallback!.Paint(name, widthPx, heightPx);

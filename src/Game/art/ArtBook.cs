@@ -121,6 +121,10 @@ public sealed class ArtBook : ISpriteSource
         c.Flush();
     }
 
+    // the blurred shadows and glows Skia keeps for reuse: worth having within a scene's
+    // paintings, a megabyte or two of the C heap afterwards
+    public void Rest() => SKGraphics.PurgeResourceCache();
+
     public PixelImage Paint(string name, int widthPx, int heightPx)
     {
         var e = Find(name);
