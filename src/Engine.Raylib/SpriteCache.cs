@@ -204,7 +204,7 @@ public sealed class SpriteCache : IDisposable
     {
         lock (entries)
         {
-            while (done.TryDequeue(out var d)) Upload(d.job, d.rgba, d.levels);
+            while (done.TryDequeue(out var d)) Upload(d.job, d.rgba);
         }
     }
 
