@@ -141,6 +141,7 @@ public sealed partial class Renderer
         {
             // an opaque layer replaces what is below: a plain copy, no blending
             Rlgl.DrawRenderBatchActive();
+            if (ScreenCopy.TryWhole(layer.Target)) return;
             Rlgl.DisableColorBlend();
             RL.DrawTextureRec(layer.Target.Texture, src, new Vector2(box.X, box.Y), Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
