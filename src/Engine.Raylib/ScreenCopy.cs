@@ -32,7 +32,8 @@ internal static class ScreenCopy
             var h = target.Texture.Height;
             glBindFramebuffer(ReadFramebuffer, target.Id);
             glBindFramebuffer(DrawFramebuffer, 0);
-            // both are stored bottom-up, so rows go across unflipped
+            // both are stored bottom-up, so rows go across unflipped; the window has no
+            // multisampling, which a blit onto the screen would refuse
             glBlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColourBit, Nearest);
             glBindFramebuffer(ReadFramebuffer, 0);
             return true;
