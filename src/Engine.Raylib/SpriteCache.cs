@@ -64,8 +64,13 @@ public sealed class SpriteCache : IDisposable
         {
             var helper = i >= workerCount;
             workers[i] = new Thread(helper ? WorkAtStartup : Work) { IsBackground = true, Name = (helper ? "start-up painter " : "sprite painter ") + i, Priority = helper ? ThreadPriority.Normal : ThreadPriority.BelowNormal };
-            workers[i].Start();
         }
+        // a thread's start waits until it runs, a millisecond or so each: a window made
+        // before it opens would wait for all of them
+        Task.Run(() =>
+        {
+            foreach (var w in workers) w.Start();
+        });
     }
 
     /// <summary>How long after start the extra start-up painters stay; they leave once idle past it.</summary>
