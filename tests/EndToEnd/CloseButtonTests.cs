@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Parlor.Tests.EndToEnd;
 
@@ -31,24 +29,14 @@ public class CloseButtonTests
             real-input 10
             expect-int CatPopGameState 1
             """);
-        using var p = Process.Start(ParlorExe.StartInfo(Xvfb.Display, "--data-dir", s.DataDir, "--script", script, "--seed", "2"))!;
-        var output = new StringBuilder();
         var sent = new List<string>();
-        p.ErrorDataReceived += (_, e) =>
+        var (exit, output) = ParlorExe.Watch(Xvfb.Display!, TimeSpan.FromSeconds(90), (p, line) =>
         {
-            if (e.Data != null) lock (output) output.AppendLine(e.Data);
-        };
-        p.BeginErrorReadLine();
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null)
-        {
-            lock (output) output.AppendLine(line);
             if (line.Contains("real input for", StringComparison.Ordinal)) sent.Add(Close(p.Id));
-        }
-        if (!p.WaitForExit(90_000)) p.Kill(true);
+        }, "--data-dir", s.DataDir, "--script", script, "--seed", "2");
         var log = Path.Combine(s.DataDir, "parlor.log");
         var logText = File.Exists(log) ? File.ReadAllText(log) : "";
-        Assert.True(sent.SequenceEqual(new[] { "ok", "ok" }) && p.ExitCode == 0, $"close: {string.Join(", ", sent)}; exit {p.ExitCode}\n{output}\n{logText}");
+        Assert.True(sent.SequenceEqual(new[] { "ok", "ok" }) && exit == 0, $"close: {string.Join(", ", sent)}; exit {exit}\n{output}\n{logText}");
         Assert.Contains("exit dialog: asked", logText);
     }
 

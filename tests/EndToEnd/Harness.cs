@@ -38,6 +38,31 @@ public static class ParlorExe
         return psi;
     }
 
+    /// <summary>
+    /// Runs the game and hands each line it prints to <paramref name="onLine"/> as it comes, so a
+    /// test can answer with real input to the running process; all it printed once it has ended
+    /// (killed past the timeout).
+    /// </summary>
+    public static (int ExitCode, string Output) Watch(string display, TimeSpan timeout, Action<Process, string> onLine, params string[] args)
+    {
+        using var p = Process.Start(StartInfo(display, args))!;
+        var output = new StringBuilder();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (output) output.AppendLine(e.Data);
+        };
+        p.BeginErrorReadLine();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            lock (output) output.AppendLine(line);
+            onLine(p, line);
+        }
+        if (!p.WaitForExit(timeout)) p.Kill(true);
+        p.WaitForExit();
+        lock (output) return (p.ExitCode, output.ToString());
+    }
+
     public static RunResult Run(string? display, TimeSpan timeout, params string[] args)
     {
         using var p = Process.Start(StartInfo(display, args))!;

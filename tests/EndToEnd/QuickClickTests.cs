@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Parlor.Tests.EndToEnd;
@@ -26,24 +24,14 @@ public class QuickClickTests
             real-input 6 PlayButtonLLK
             expect-object ModePanel
             """);
-        using var p = Process.Start(ParlorExe.StartInfo(Xvfb.Display, "--data-dir", s.DataDir, "--script", script, "--seed", "2"))!;
-        var output = new StringBuilder();
         var clicked = "";
-        p.ErrorDataReceived += (_, e) =>
+        var (exit, output) = ParlorExe.Watch(Xvfb.Display!, TimeSpan.FromSeconds(60), (p, line) =>
         {
-            if (e.Data != null) lock (output) output.AppendLine(e.Data);
-        };
-        p.BeginErrorReadLine();
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null)
-        {
-            lock (output) output.AppendLine(line);
             var m = Regex.Match(line, @"real input for .* PlayButtonLLK at (-?\d+) (-?\d+)");
             if (m.Success) clicked = Click(p.Id, int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
-        }
-        if (!p.WaitForExit(60_000)) p.Kill(true);
+        }, "--data-dir", s.DataDir, "--script", script, "--seed", "2");
         Assert.True(clicked == "ok", $"click: {clicked}\n{output}");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{output}");
+        Assert.True(exit == 0, $"exit {exit}\n{output}");
     }
 
     private static string Click(int pid, int x, int y)
