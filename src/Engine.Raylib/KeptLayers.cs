@@ -129,7 +129,7 @@ public sealed partial class Renderer
         for (var i = from; i < from + layer.Count; i++)
         {
             ref readonly var d = ref items[i];
-            if (d.Kind == DrawKind.Sprite && d.Tint.A != 0) SpriteTexture(d, out _);
+            if (d.Kind == DrawKind.Sprite && d.Tint.A != 0) SpriteTexture(d, MathF.Abs(d.W), MathF.Abs(d.H), out _);
         }
         if (layer.TextIncomplete) Text?.MarkIncomplete();
         var box = layer.Box;

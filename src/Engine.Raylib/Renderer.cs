@@ -164,7 +164,7 @@ public sealed partial class Renderer : IDisposable
         if (d.Fill != FillMethod.None && d.FillAmount <= 0f) return;
         var w = MathF.Abs(d.W);
         var h = MathF.Abs(d.H);
-        if (!SpriteTexture(d, out var tex)) return;
+        if (!SpriteTexture(d, w, h, out var tex)) return;
         var tint = Premultiplied(d.Tint);
         SpriteQuad(d, tex, w, h, tint);
         if (d.Flash > 0.003f)
@@ -187,10 +187,10 @@ public sealed partial class Renderer : IDisposable
     }
 
     // a sprite that grows or pulses may keep one painting, drawn scaled
-    private bool SpriteTexture(in DrawItem d, out Texture2D tex) =>
+    private bool SpriteTexture(in DrawItem d, float w, float h, out Texture2D tex) =>
         d.PaintW > 0f
             ? Sprites.TryGet(d.SpriteId, d.PaintW, d.PaintH, out tex)
-            : Sprites.TryGet(d.SpriteId, MathF.Abs(d.W), MathF.Abs(d.H), out tex);
+            : Sprites.TryGet(d.SpriteId, w, h, out tex);
 
     private void SpriteQuad(in DrawItem d, Texture2D tex, float w, float h, Raylib_cs.Color tint)
     {

@@ -83,9 +83,12 @@ public sealed class Launcher : IDisposable
         using var owned = window;
         var runtime = setup != null ? setup.GetAwaiter().GetResult() : Setup(script, sinceStart);
         window?.Attach(runtime);
-        // the console's signal set-up takes a few milliseconds: a window does it on the setup thread
-        if (window == null) StopOnCtrlC(runtime);
-        if (window == null) LoadFirstScene(runtime, null);
+        // a window did these on the setup thread (the console's signal set-up takes a few milliseconds)
+        if (window == null)
+        {
+            StopOnCtrlC(runtime);
+            LoadFirstScene(runtime, null);
+        }
         // the player plays on, and hears once that nothing will be kept
         if (storeInMemory) Saves.TellOnce();
 
