@@ -249,12 +249,19 @@ public sealed class RaylibWindow : IDisposable
                 var drawn = renderer!.Still.Drawn - drawnMark;
                 Log.Info($"frames 300-600 allocated {SteadyFrameBytes:0} bytes a frame on the window thread; drawing took {drawTicks * 1000.0 / Stopwatch.Frequency / 300:0.00} ms a frame; process CPU {cpu / 300:0.00} ms a frame at {300 / wall:0.0} fps, {drawn} of the 300 drawn; {renderer.LayerItems} of {list?.Count ?? 0} items from kept layers, {renderer.LayerBuilds} layer builds");
             }
-            if (draw && !renderer!.Sprites.FrameIncomplete && renderer.Text?.FrameIncomplete != true) NoteComplete();
-            if (frames++ == 0)
+            var wholeScene = draw && !renderer!.Sprites.FrameIncomplete && renderer.Text?.FrameIncomplete != true ? NewlyWhole() : null;
+            if (wholeScene != null || frames == 0)
             {
-                FirstFrameMs = SinceStart();
-                Log.Info($"first frame drawn {FirstFrameMs:0} ms after start ({Width}x{Height})");
+                // one moment for both lines, so a whole first frame is never logged before it was drawn
+                var shownAt = SinceStart();
+                if (wholeScene != null) NoteComplete(wholeScene, shownAt);
+                if (frames == 0)
+                {
+                    FirstFrameMs = shownAt;
+                    Log.Info($"first frame drawn {FirstFrameMs:0} ms after start ({Width}x{Height})");
+                }
             }
+            frames++;
             pacer.Wait();
         }
         runtime.SceneReplaced -= SceneReplaced;
@@ -331,13 +338,18 @@ public sealed class RaylibWindow : IDisposable
 
     // the first frame of each scene that shows every sprite at its own size and every glyph of
     // its labels; the first such frame of the run is the first screen the player sees whole,
-    // whichever scene it belongs to (a first start may leave the splash before it is whole)
-    private void NoteComplete()
+    // whichever scene it belongs to (a first start may leave the splash before it is whole).
+    // Returns the scene just drawn whole for the first time, or null
+    private string? NewlyWhole()
     {
         var name = runtime.Scenes.ActiveName;
-        if (string.IsNullOrEmpty(name) || completeScenes.Contains(name)) return;
+        if (string.IsNullOrEmpty(name) || completeScenes.Contains(name)) return null;
         completeScenes.Add(name);
-        var ms = SinceStart();
+        return name;
+    }
+
+    private void NoteComplete(string name, double ms)
+    {
         if (completeScenes.Count == 1) Log.Info($"first screen with all its art {ms:0} ms after start (scene {name})");
         Log.Info($"scene {name}: all its art on screen {ms:0} ms after start");
     }
