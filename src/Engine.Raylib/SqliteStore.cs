@@ -1,5 +1,5 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Parlor.Engine.Raylib;
 
@@ -7,30 +7,42 @@ namespace Parlor.Engine.Raylib;
 /// The persistent key-value store: one SQLite file in WAL mode, one table, every write
 /// committed at once, or a <see cref="Batch"/> of writes in one commit. A file that is not a
 /// database is moved aside and replaced; a file that is locked or read-only is left alone and its
-/// writes throw (the game keeps what it could not write and tries again).
+/// writes throw <see cref="StoreException"/> (the game keeps what it could not write and tries again).
 /// </summary>
+/// <remarks>
+/// Talks to SQLite through its own calls with prepared statements: the ADO.NET layer over
+/// them cost the start-up tens of milliseconds of CPU (connection-string parsing, type
+/// probing) and a few MB of code, beside the window while it opens.
+/// </remarks>
 public sealed class SqliteStore : IKeyValueStore, IDisposable
 {
     private const string Schema =
         "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, ivalue INTEGER, svalue TEXT)";
 
-    private SqliteConnection connection;
-    private SqliteCommand has = null!;
-    private SqliteCommand get = null!;
-    private SqliteCommand setInt = null!;
-    private SqliteCommand setString = null!;
-    private SqliteCommand delete = null!;
-    private SqliteTransaction? batch;
+    private sqlite3 db;
+    private sqlite3_stmt has = null!;
+    private sqlite3_stmt get = null!;
+    private sqlite3_stmt setInt = null!;
+    private sqlite3_stmt setString = null!;
+    private sqlite3_stmt delete = null!;
+    private bool inBatch;
 
     /// <summary>How long a write waits for another process's lock before it fails, so a locked file never freezes the game.</summary>
     public const int LockWaitSeconds = 1;
 
+    private static readonly Lazy<bool> Loaded = new(() =>
+    {
+        Batteries_V2.Init();
+        return true;
+    });
+
     public SqliteStore(string path)
     {
+        _ = Loaded.Value;
         Path = System.IO.Path.GetFullPath(path);
         var dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        connection = OpenOrReplace();
+        db = OpenOrReplace();
     }
 
     public string Path { get; }
@@ -50,13 +62,13 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     public const string FileName = "parlor.db";
 
-    private SqliteConnection OpenOrReplace()
+    private sqlite3 OpenOrReplace()
     {
         try
         {
             return Open();
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SQLITE_CORRUPT or SQLITE_NOTADB)
+        catch (StoreException e) when (e.ErrorCode is SQLITE_CORRUPT or SQLITE_NOTADB)
         {
             // only a damaged file goes aside; a locked or read-only one still holds the player's progress
             MoveAside(e.Message);
@@ -66,19 +78,13 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     private const int SQLITE_CORRUPT = 11, SQLITE_NOTADB = 26;
 
-    private SqliteConnection Open()
+    private sqlite3 Open()
     {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = LockWaitSeconds,
-        }.ToString();
-        var c = new SqliteConnection(cs);
+        var rc = raw.sqlite3_open_v2(Path, out var c, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
         try
         {
-            c.Open();
+            Check(c, rc);
+            raw.sqlite3_busy_timeout(c, LockWaitSeconds * 1000);
             // a read-only file that is in WAL mode already opens; setting the mode would be a write
             if (!string.Equals(Scalar(c, "PRAGMA journal_mode"), "wal", StringComparison.OrdinalIgnoreCase)) Exec(c, "PRAGMA journal_mode=WAL");
             // in WAL mode NORMAL keeps every commit through a killed process (the log is written
@@ -87,52 +93,70 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             Exec(c, "PRAGMA synchronous=NORMAL");
             if (Scalar(c, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'") != "1") Exec(c, Schema);
             // reading the table proves the file is a database, not just a header
-            Exec(c, "SELECT count(*) FROM kv");
+            Scalar(c, "SELECT count(*) FROM kv");
             Prepare(c);
             return c;
         }
         catch
         {
+            foreach (var st in new[] { has, get, setInt, setString, delete }) st?.Dispose();
             c.Dispose();
             throw;
         }
     }
 
-    private static void Exec(SqliteConnection c, string sql)
+    private static void Check(sqlite3 c, int rc)
     {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
+        if (rc != raw.SQLITE_OK) throw new StoreException(rc, Message(c, rc));
     }
 
-    private static string? Scalar(SqliteConnection c, string sql)
+    private static string Message(sqlite3 c, int rc)
     {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+        var detail = c == null || c.IsInvalid ? null : raw.sqlite3_errmsg(c).utf8_to_string();
+        return $"SQLite error {rc}: {detail ?? raw.sqlite3_errstr(rc).utf8_to_string()}";
     }
 
-    private void Prepare(SqliteConnection c)
+    private static sqlite3_stmt Statement(sqlite3 c, string sql)
     {
-        has = Command(c, "SELECT 1 FROM kv WHERE key = $k", "$k");
-        get = Command(c, "SELECT ivalue, svalue FROM kv WHERE key = $k", "$k");
-        setInt = Command(c, "INSERT INTO kv(key, ivalue, svalue) VALUES($k, $v, NULL) ON CONFLICT(key) DO UPDATE SET ivalue = excluded.ivalue, svalue = NULL", "$k", "$v");
-        setString = Command(c, "INSERT INTO kv(key, ivalue, svalue) VALUES($k, NULL, $v) ON CONFLICT(key) DO UPDATE SET ivalue = NULL, svalue = excluded.svalue", "$k", "$v");
-        delete = Command(c, "DELETE FROM kv WHERE key = $k", "$k");
+        var rc = raw.sqlite3_prepare_v2(c, sql, out var st);
+        if (rc != raw.SQLITE_OK)
+        {
+            st?.Dispose();
+            throw new StoreException(rc, Message(c, rc));
+        }
+        return st;
     }
 
-    private static SqliteCommand Command(SqliteConnection c, string sql, params string[] names)
+    // runs a statement to its end; a failed step throws with SQLite's own message
+    private static void Exec(sqlite3 c, string sql)
     {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var n in names) cmd.Parameters.Add(new SqliteParameter { ParameterName = n });
-        cmd.Prepare();
-        return cmd;
+        using var st = Statement(c, sql);
+        int rc;
+        while ((rc = raw.sqlite3_step(st)) == raw.SQLITE_ROW) { }
+        if (rc != raw.SQLITE_DONE) throw new StoreException(rc, Message(c, rc));
+    }
+
+    // the first column of the first row as text, or null when there is no row
+    private static string? Scalar(sqlite3 c, string sql)
+    {
+        using var st = Statement(c, sql);
+        var rc = raw.sqlite3_step(st);
+        if (rc == raw.SQLITE_ROW) return raw.sqlite3_column_text(st, 0).utf8_to_string();
+        if (rc != raw.SQLITE_DONE) throw new StoreException(rc, Message(c, rc));
+        return null;
+    }
+
+    private void Prepare(sqlite3 c)
+    {
+        has = Statement(c, "SELECT 1 FROM kv WHERE key = ?1");
+        get = Statement(c, "SELECT ivalue, svalue FROM kv WHERE key = ?1");
+        setInt = Statement(c, "INSERT INTO kv(key, ivalue, svalue) VALUES(?1, ?2, NULL) ON CONFLICT(key) DO UPDATE SET ivalue = excluded.ivalue, svalue = NULL");
+        setString = Statement(c, "INSERT INTO kv(key, ivalue, svalue) VALUES(?1, NULL, ?2) ON CONFLICT(key) DO UPDATE SET ivalue = NULL, svalue = excluded.svalue");
+        delete = Statement(c, "DELETE FROM kv WHERE key = ?1");
     }
 
     private void MoveAside(string reason)
     {
-        SqliteConnection.ClearAllPools();
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{Path}.corrupt-{stamp}";
         for (var n = 2; File.Exists(target); n++) target = $"{Path}.corrupt-{stamp}-{n}";
@@ -146,111 +170,143 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         Log.Info($"store {Path} could not be opened ({reason}); moved aside to {target} and started fresh");
     }
 
+    // a prepared statement is bound and stepped once per call, and always reset for the next one
+    private bool Step(sqlite3_stmt st, string key)
+    {
+        Check(db, raw.sqlite3_bind_text(st, 1, key));
+        var rc = raw.sqlite3_step(st);
+        if (rc != raw.SQLITE_ROW && rc != raw.SQLITE_DONE) throw new StoreException(rc, Message(db, rc));
+        return rc == raw.SQLITE_ROW;
+    }
+
+    private static void Done(sqlite3_stmt st)
+    {
+        raw.sqlite3_reset(st);
+        raw.sqlite3_clear_bindings(st);
+    }
+
+    private static bool IsNull(sqlite3_stmt st, int column) => raw.sqlite3_column_type(st, column) == raw.SQLITE_NULL;
+
     public bool HasKey(string key)
     {
-        has.Parameters[0].Value = key;
-        using var r = has.ExecuteReader();
-        return r.Read();
+        try
+        {
+            return Step(has, key);
+        }
+        finally
+        {
+            Done(has);
+        }
     }
 
     public int GetInt(string key, int fallback = 0)
     {
-        get.Parameters[0].Value = key;
-        using var r = get.ExecuteReader();
-        if (!r.Read()) return fallback;
-        if (!r.IsDBNull(0))
+        try
         {
-            var v = r.GetInt64(0);
-            return v is >= int.MinValue and <= int.MaxValue ? (int)v : fallback;
+            if (!Step(get, key)) return fallback;
+            if (!IsNull(get, 0))
+            {
+                var v = raw.sqlite3_column_int64(get, 0);
+                return v is >= int.MinValue and <= int.MaxValue ? (int)v : fallback;
+            }
+            if (!IsNull(get, 1) && int.TryParse(raw.sqlite3_column_text(get, 1).utf8_to_string().Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var p)) return p;
+            return fallback;
         }
-        if (!r.IsDBNull(1) && int.TryParse(r.GetString(1).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var p)) return p;
-        return fallback;
+        finally
+        {
+            Done(get);
+        }
     }
 
     public string GetString(string key, string fallback = "")
     {
-        get.Parameters[0].Value = key;
-        using var r = get.ExecuteReader();
-        if (!r.Read()) return fallback;
-        if (!r.IsDBNull(1)) return r.GetString(1);
-        if (!r.IsDBNull(0)) return r.GetInt64(0).ToString(CultureInfo.InvariantCulture);
-        return fallback;
+        try
+        {
+            if (!Step(get, key)) return fallback;
+            if (!IsNull(get, 1)) return raw.sqlite3_column_text(get, 1).utf8_to_string();
+            if (!IsNull(get, 0)) return raw.sqlite3_column_int64(get, 0).ToString(CultureInfo.InvariantCulture);
+            return fallback;
+        }
+        finally
+        {
+            Done(get);
+        }
     }
 
     public void SetInt(string key, int value)
     {
-        setInt.Parameters[0].Value = key;
-        setInt.Parameters[1].Value = value;
-        setInt.ExecuteNonQuery();
+        try
+        {
+            Check(db, raw.sqlite3_bind_int64(setInt, 2, value));
+            Step(setInt, key);
+        }
+        finally
+        {
+            Done(setInt);
+        }
     }
 
     public void SetString(string key, string value)
     {
-        setString.Parameters[0].Value = key;
-        setString.Parameters[1].Value = value ?? "";
-        setString.ExecuteNonQuery();
+        try
+        {
+            Check(db, raw.sqlite3_bind_text(setString, 2, value ?? ""));
+            Step(setString, key);
+        }
+        finally
+        {
+            Done(setString);
+        }
     }
 
     public void DeleteKey(string key)
     {
-        delete.Parameters[0].Value = key;
-        delete.ExecuteNonQuery();
+        try
+        {
+            Step(delete, key);
+        }
+        finally
+        {
+            Done(delete);
+        }
     }
 
     /// <summary>The writes inside go out in one transaction; an exception rolls all of them back and is thrown on.</summary>
     public void Batch(Action writes)
     {
-        if (batch != null)
+        if (inBatch)
         {
             writes();
             return;
         }
         // IMMEDIATE takes the write lock first, so a locked file fails here, before any write is made
-        batch = connection.BeginTransaction(deferred: false);
-        Enlist(batch);
+        Exec(db, "BEGIN IMMEDIATE");
+        inBatch = true;
         try
         {
             writes();
-            batch.Commit();
+            Exec(db, "COMMIT");
         }
         catch
         {
-            try
-            {
-                batch.Rollback();
-            }
-            catch (SqliteException)
-            {
-                // a failed commit may already have rolled back; the first exception is the one that matters
-            }
+            // a failed commit may already have rolled back; the first exception is the one that matters
+            if (raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_exec(db, "ROLLBACK");
             throw;
         }
         finally
         {
-            Enlist(null);
-            batch.Dispose();
-            batch = null;
+            inBatch = false;
         }
-    }
-
-    private void Enlist(SqliteTransaction? t)
-    {
-        has.Transaction = t;
-        get.Transaction = t;
-        setInt.Transaction = t;
-        setString.Transaction = t;
-        delete.Transaction = t;
     }
 
     /// <summary>Every key, for the scripted driver and tests.</summary>
     public IReadOnlyList<string> Keys()
     {
-        using var cmd = connection.CreateCommand();
-        cmd.Transaction = batch;
-        cmd.CommandText = "SELECT key FROM kv ORDER BY key";
-        using var r = cmd.ExecuteReader();
+        using var st = Statement(db, "SELECT key FROM kv ORDER BY key");
         var list = new List<string>();
-        while (r.Read()) list.Add(r.GetString(0));
+        int rc;
+        while ((rc = raw.sqlite3_step(st)) == raw.SQLITE_ROW) list.Add(raw.sqlite3_column_text(st, 0).utf8_to_string());
+        if (rc != raw.SQLITE_DONE) throw new StoreException(rc, Message(db, rc));
         return list;
     }
 
@@ -261,6 +317,12 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         setInt.Dispose();
         setString.Dispose();
         delete.Dispose();
-        connection.Dispose();
+        db.Dispose();
     }
+}
+
+/// <summary>A store call SQLite refused: <see cref="ErrorCode"/> is its result code (5 busy, 8 read-only, 11 corrupt, 26 not a database).</summary>
+public sealed class StoreException(int errorCode, string message) : IOException(message)
+{
+    public int ErrorCode { get; } = errorCode & 0xFF;
 }

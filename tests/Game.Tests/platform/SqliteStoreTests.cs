@@ -91,6 +91,24 @@ public class SqliteStoreTests
         }
     }
 
+    // the data folder comes from the command line: whatever its name holds, the file is made
+    // exactly there and nowhere else, and Unicode keys and values come back as written
+    [Theory]
+    [InlineData("semi;Mode=ReadOnly")]
+    [InlineData("quote\"d 'and' spaced =")]
+    [InlineData("file:not-a-uri?mode=memory")]
+    [InlineData("存档 ✓")]
+    public void ATrickyFolderNameHoldsTheFileAsNamed(string folder)
+    {
+        using var dir = new TempDir();
+        var path = System.IO.Path.Combine(dir.Path, folder, "parlor.db");
+        using (var store = new SqliteStore(path)) store.SetString("名字", "小猫 ✓");
+        Assert.True(File.Exists(path));
+        Assert.Equal(new[] { folder }, Directory.GetDirectories(dir.Path).Select(System.IO.Path.GetFileName));
+        using var again = new SqliteStore(path);
+        Assert.Equal("小猫 ✓", again.GetString("名字"));
+    }
+
     [Fact]
     public void OpensInWriteAheadLogMode()
     {

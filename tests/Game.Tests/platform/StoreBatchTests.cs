@@ -116,9 +116,9 @@ public class StoreBatchTests
         Assert.Null(store.MovedAside);
         Assert.Equal(1234, store.GetInt("MyCoin"));
         var t = Stopwatch.StartNew();
-        var e = Assert.Throws<SqliteException>(() => store.Batch(() => store.SetInt("MyCoin", 1422)));
-        Assert.Equal(5, e.SqliteErrorCode);
-        Assert.Throws<SqliteException>(() => store.SetInt("MyCoin", 1422));
+        var e = Assert.Throws<StoreException>(() => store.Batch(() => store.SetInt("MyCoin", 1422)));
+        Assert.Equal(5, e.ErrorCode);
+        Assert.Equal(5, Assert.Throws<StoreException>(() => store.SetInt("MyCoin", 1422)).ErrorCode);
         Assert.True(t.Elapsed.TotalSeconds < 4 * SqliteStore.LockWaitSeconds + 1, $"{t.Elapsed.TotalSeconds:0.0} s");
         Assert.Equal(1234, store.GetInt("MyCoin"));
 

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using Parlor.Engine.Raylib;
 using Parlor.Engine;
 
 namespace Parlor.Tests.Shell;
@@ -52,7 +52,7 @@ internal sealed class FlakyStore : IKeyValueStore
     }
 
     private T Read<T>(string key, Func<T> read) =>
-        Unreadable.Contains(key) ? throw new SqliteException("database is locked", 5) : read();
+        Unreadable.Contains(key) ? throw new StoreException(5, "SQLite error 5: database is locked") : read();
 
     private void Write(string key, Action write)
     {
@@ -70,6 +70,6 @@ internal sealed class FlakyStore : IKeyValueStore
     private void Refuse()
     {
         Refused++;
-        throw new SqliteException("attempt to write a readonly database", 8);
+        throw new StoreException(8, "SQLite error 8: attempt to write a readonly database");
     }
 }
