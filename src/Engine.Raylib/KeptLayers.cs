@@ -20,8 +20,10 @@ public sealed partial class Renderer
         public DrawItem[] Items = new DrawItem[64];
         // frames in a row that more items than the layer holds stood still
         public int Growing;
-        // the screen area its items can touch: only that much is copied
+        // the screen area its items can touch: only that much is kept and copied
         public Rectangle Box;
+        // where the target's top-left corner sits on the screen, and the screen it was built for
+        public int OriginX, OriginY, ScreenW, ScreenH;
         public bool Opaque;
         // a label in it was drawn before all its glyphs had come
         public bool TextIncomplete;
@@ -59,8 +61,8 @@ public sealed partial class Renderer
             head.Valid = false;
             tail.Valid = false;
         }
-        if (head.Valid && (head.Target.Texture.Width != screenW || head.Target.Texture.Height != screenH)) head.Valid = false;
-        if (tail.Valid && (tail.Target.Texture.Width != screenW || tail.Target.Texture.Height != screenH)) tail.Valid = false;
+        if (head.Valid && (head.ScreenW != screenW || head.ScreenH != screenH)) head.Valid = false;
+        if (tail.Valid && (tail.ScreenW != screenW || tail.ScreenH != screenH)) tail.Valid = false;
 
         var pre = Prefix(items, last, lastCount);
         var suf = pre == n && n == lastCount ? 0 : Suffix(items, last, lastCount, Math.Min(n, lastCount) - pre);
@@ -98,29 +100,60 @@ public sealed partial class Renderer
 
     private void Build(Layer layer, ReadOnlySpan<DrawItem> items, int from, int to, int screenW, int screenH)
     {
-        if (!layer.Loaded || layer.Target.Texture.Width != screenW || layer.Target.Texture.Height != screenH)
+        var opaque = from == 0 && to > 0 && items[0].Kind == DrawKind.Clear;
+        var box = opaque ? new Rectangle(0, 0, screenW, screenH) : Bounds(items, from, to, screenW, screenH);
+        layer.Valid = false;
+        if (box.Width > 0 && box.Height > 0)
         {
-            if (layer.Loaded) RL.UnloadRenderTexture(layer.Target);
-            layer.Target = ColourTarget.Load(screenW, screenH);
-            layer.Loaded = layer.Target.Id != 0;
-            layer.Valid = false;
-            if (!layer.Loaded) return;
+            // a layer that covers part of the screen is kept only that large: a bar or a
+            // panel in front of a moving board need not hold a whole screen of pixels
+            var (w, h) = opaque ? (screenW, screenH) : (Round(box.Width, screenW), Round(box.Height, screenH));
+            if (!Fits(layer, w, h))
+            {
+                if (layer.Loaded) RL.UnloadRenderTexture(layer.Target);
+                layer.Target = ColourTarget.Load(w, h);
+                layer.Loaded = layer.Target.Id != 0;
+                if (!layer.Loaded) return;
+            }
+            layer.OriginX = (int)box.X;
+            layer.OriginY = (int)box.Y;
+            Rlgl.DrawRenderBatchActive();
+            LayerBuilds++;
+            RL.BeginTextureMode(layer.Target);
+            RL.ClearBackground(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)0));
+            var incomplete = Text?.IncompleteDraws ?? 0;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(-layer.OriginX, -layer.OriginY, 0);
+            (clipOffsetX, clipOffsetY) = (layer.OriginX, layer.OriginY);
+            DrawRange(items, from, to);
+            (clipOffsetX, clipOffsetY) = (0, 0);
+            Rlgl.PopMatrix();
+            layer.TextIncomplete = (Text?.IncompleteDraws ?? 0) != incomplete;
+            RL.EndTextureMode();
         }
-        Rlgl.DrawRenderBatchActive();
-        LayerBuilds++;
-        RL.BeginTextureMode(layer.Target);
-        RL.ClearBackground(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)0));
-        var incomplete = Text?.IncompleteDraws ?? 0;
-        DrawRange(items, from, to);
-        layer.TextIncomplete = (Text?.IncompleteDraws ?? 0) != incomplete;
-        RL.EndTextureMode();
+        else
+        {
+            layer.TextIncomplete = false;
+        }
         layer.Valid = true;
-        layer.Opaque = from == 0 && to > 0 && items[0].Kind == DrawKind.Clear;
-        layer.Box = layer.Opaque ? new Rectangle(0, 0, screenW, screenH) : Bounds(items, from, to, screenW, screenH);
+        layer.Opaque = opaque;
+        layer.Box = box;
+        (layer.ScreenW, layer.ScreenH) = (screenW, screenH);
         layer.Count = to - from;
         layer.Growing = 0;
         if (layer.Items.Length < layer.Count) layer.Items = new DrawItem[Math.Max(layer.Count, layer.Items.Length * 2)];
         items[from..to].CopyTo(layer.Items);
+    }
+
+    // a part-screen target grows in steps, so a box that changes by a few pixels keeps its texture
+    private static int Round(float size, int screen) => Math.Min(screen, ((int)size + 63) / 64 * 64);
+
+    // the kept target serves when it holds the box and is not much larger than it needs
+    private static bool Fits(Layer layer, int w, int h)
+    {
+        if (!layer.Loaded) return false;
+        var (tw, th) = (layer.Target.Texture.Width, layer.Target.Texture.Height);
+        return tw >= w && th >= h && (long)tw * th <= 2L * w * h;
     }
 
     private void Show(Layer layer, ReadOnlySpan<DrawItem> items, int from)
@@ -136,7 +169,7 @@ public sealed partial class Renderer
         LayerItems += layer.Count;
         if (box.Width <= 0 || box.Height <= 0) return;
         // render textures are stored bottom-up: the box's rows, read upwards
-        var src = new Rectangle(box.X, layer.Target.Texture.Height - box.Y - box.Height, box.Width, -box.Height);
+        var src = new Rectangle(box.X - layer.OriginX, layer.Target.Texture.Height - (box.Y - layer.OriginY) - box.Height, box.Width, -box.Height);
         if (layer.Opaque)
         {
             // an opaque layer replaces what is below: a plain copy, no blending

@@ -122,11 +122,14 @@ public sealed partial class Renderer : IDisposable
 
     private readonly record struct ScissorBox(bool On, int X, int Y, int W, int H);
 
+    // where the target being drawn into sits on the screen (a part-screen kept layer)
+    private int clipOffsetX, clipOffsetY;
+
     // a scroll view's items draw inside its rectangle; the batch is flushed only when the box changes
-    private static ScissorBox Scissor(ScissorBox current, in DrawItem d)
+    private ScissorBox Scissor(ScissorBox current, in DrawItem d)
     {
         var want = d.Clipped
-            ? new ScissorBox(true, (int)MathF.Floor(d.ClipX), (int)MathF.Floor(d.ClipY), (int)MathF.Ceiling(d.ClipW), (int)MathF.Ceiling(d.ClipH))
+            ? new ScissorBox(true, (int)MathF.Floor(d.ClipX) - clipOffsetX, (int)MathF.Floor(d.ClipY) - clipOffsetY, (int)MathF.Ceiling(d.ClipW), (int)MathF.Ceiling(d.ClipH))
             : default;
         if (want == current) return current;
         if (current.On) RL.EndScissorMode();
