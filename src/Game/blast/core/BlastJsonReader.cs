@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using System.Text.Json;
 using Tilwick.Game.Common;
 
 namespace Tilwick.Core;
@@ -65,20 +64,19 @@ public sealed class BlastJsonReader
         {
             if (text == null) return Fail<T>(file, null, "文件不存在");
             if (text.Length > MaxTextLength) return Fail<T>(file, null, $"文件太大（{text.Length} 字符，最多 {MaxTextLength}）");
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxDepth, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = false });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return Fail<T>(file, null, "应为 JSON 对象");
+            var root = BlastJsonParser.Parse(text, MaxDepth);
+            if (root.Kind != BlastJsonKind.Object) return Fail<T>(file, null, "应为 JSON 对象");
             var result = new T();
-            Populate(doc.RootElement, result, "");
+            Populate(root, result, "");
             return result;
         }
         catch (FormatFault f)
         {
             return Fail<T>(file, f.Field, f.Message);
         }
-        catch (JsonException e)
+        catch (BlastJsonException e)
         {
-            var where = e.LineNumber is { } line ? $"（第 {line + 1} 行）" : "";
-            return Fail<T>(file, null, "不是有效的 JSON" + where);
+            return Fail<T>(file, null, e.Message);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -112,16 +110,16 @@ public sealed class BlastJsonReader
         }
     }
 
-    private static void Populate(JsonElement obj, object target, string path)
+    private static void Populate(BlastJsonValue obj, object target, string path)
     {
         var type = target.GetType();
         if (!Readable.Contains(type)) throw new FormatFault(path, "不是可读的类型");
         var fields = FieldsOf(type);
-        foreach (var member in obj.EnumerateObject())
+        foreach (var member in obj.Members)
         {
             // "$…" members belong to the reader ("$type"), never to a field
-            if (member.Name.StartsWith('$')) continue;
-            var field = Array.Find(fields, f => f.Name == member.Name);
+            if (member.Key.StartsWith('$')) continue;
+            var field = Array.Find(fields, f => f.Name == member.Key);
             if (field == null) continue;
             var fieldPath = path.Length == 0 ? field.Name : path + "." + field.Name;
             var existing = field.GetValue(target);
@@ -131,28 +129,28 @@ public sealed class BlastJsonReader
         {
             foreach (var name in required)
             {
-                if (!obj.TryGetProperty(name, out _)) throw new FormatFault(path.Length == 0 ? name : path + "." + name, "缺少");
+                if (!obj.TryGet(name, out _)) throw new FormatFault(path.Length == 0 ? name : path + "." + name, "缺少");
             }
         }
     }
 
-    private static object Convert(JsonElement e, Type t, string path, object? existing)
+    private static object Convert(BlastJsonValue e, Type t, string path, object? existing)
     {
-        if (e.ValueKind == JsonValueKind.Null) throw new FormatFault(path, "不能为 null");
+        if (e.Kind == BlastJsonKind.Null) throw new FormatFault(path, "不能为 null");
         if (t == typeof(int)) return ReadInt(e, path);
         if (t == typeof(bool))
         {
-            return e.ValueKind switch
+            return e.Kind switch
             {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
+                BlastJsonKind.True => true,
+                BlastJsonKind.False => false,
                 _ => throw new FormatFault(path, "应为 true 或 false"),
             };
         }
         if (t == typeof(string))
         {
-            if (e.ValueKind != JsonValueKind.String) throw new FormatFault(path, "应为字符串");
-            return e.GetString()!;
+            if (e.Kind != BlastJsonKind.String) throw new FormatFault(path, "应为字符串");
+            return e.Text;
         }
         if (t.IsEnum) return ReadEnum(e, t, path);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(e, t, path);
@@ -160,19 +158,19 @@ public sealed class BlastJsonReader
         throw new FormatFault(path, "不是可读的类型");
     }
 
-    private static int ReadInt(JsonElement e, string path)
+    private static int ReadInt(BlastJsonValue e, string path)
     {
-        if (e.ValueKind != JsonValueKind.Number) throw new FormatFault(path, "应为整数");
-        if (!e.TryGetInt32(out var n)) throw new FormatFault(path, $"应为 32 位整数：{Clip(e.GetRawText())}");
+        if (e.Kind != BlastJsonKind.Number) throw new FormatFault(path, "应为整数");
+        if (!e.TryGetInt32(out var n)) throw new FormatFault(path, $"应为 32 位整数：{Clip(e.Text)}");
         return n;
     }
 
-    private static object ReadEnum(JsonElement e, Type t, string path)
+    private static object ReadEnum(BlastJsonValue e, Type t, string path)
     {
-        if (e.ValueKind == JsonValueKind.String) return EnumByName(e.GetString()!, t, path);
-        if (e.ValueKind == JsonValueKind.Number)
+        if (e.Kind == BlastJsonKind.String) return EnumByName(e.Text, t, path);
+        if (e.Kind == BlastJsonKind.Number)
         {
-            if (!e.TryGetInt32(out var n) || !Enum.IsDefined(t, n)) throw new FormatFault(path, $"不是 {t.Name} 的取值：{Clip(e.GetRawText())}");
+            if (!e.TryGetInt32(out var n) || !Enum.IsDefined(t, n)) throw new FormatFault(path, $"不是 {t.Name} 的取值：{Clip(e.Text)}");
             return Enum.ToObject(t, n);
         }
         throw new FormatFault(path, $"应为 {t.Name} 的名字或数字");
@@ -188,15 +186,15 @@ public sealed class BlastJsonReader
         throw new FormatFault(path, $"不是 {t.Name} 的名字：\"{Clip(name)}\"");
     }
 
-    private static object ReadList(JsonElement e, Type t, string path)
+    private static object ReadList(BlastJsonValue e, Type t, string path)
     {
-        if (e.ValueKind != JsonValueKind.Array) throw new FormatFault(path, "应为数组");
-        var count = e.GetArrayLength();
+        if (e.Kind != BlastJsonKind.Array) throw new FormatFault(path, "应为数组");
+        var count = e.Items.Count;
         if (count > MaxListLength) throw new FormatFault(path, $"元素太多（{count}，最多 {MaxListLength}）");
         var elementType = t.GetGenericArguments()[0];
         var list = (IList)Activator.CreateInstance(t)!;
         var i = 0;
-        foreach (var item in e.EnumerateArray())
+        foreach (var item in e.Items)
         {
             var itemPath = $"{path}[{i}]";
             list.Add(elementType.IsClass && elementType != typeof(string)
@@ -207,14 +205,14 @@ public sealed class BlastJsonReader
         return list;
     }
 
-    private static object ReadObject(JsonElement e, Type declared, string path)
+    private static object ReadObject(BlastJsonValue e, Type declared, string path)
     {
-        if (e.ValueKind != JsonValueKind.Object) throw new FormatFault(path, "应为对象");
+        if (e.Kind != BlastJsonKind.Object) throw new FormatFault(path, "应为对象");
         var type = declared;
-        if (e.TryGetProperty("$type", out var tag))
+        if (e.TryGet("$type", out var tag))
         {
-            if (tag.ValueKind != JsonValueKind.String) throw new FormatFault(path + ".$type", "应为字符串");
-            var name = tag.GetString()!;
+            if (tag.Kind != BlastJsonKind.String) throw new FormatFault(path + ".$type", "应为字符串");
+            var name = tag.Text;
             if (!DeclaredTypes.TryGetValue(name, out var named) || !declared.IsAssignableFrom(named))
                 throw new FormatFault(path + ".$type", $"不是此处允许的类型：\"{Clip(name)}\"");
             type = named;
@@ -225,31 +223,31 @@ public sealed class BlastJsonReader
         return target;
     }
 
-    private static object ReadMap(JsonElement e, Type t, string path, object? existing)
+    private static object ReadMap(BlastJsonValue e, Type t, string path, object? existing)
     {
         var args = t.GetGenericArguments();
         if (!args[0].IsEnum) throw new FormatFault(path, "不是可读的类型");
         var map = (IDictionary)(existing ?? Activator.CreateInstance(t)!);
-        if (e.ValueKind == JsonValueKind.Object)
+        if (e.Kind == BlastJsonKind.Object)
         {
-            foreach (var member in e.EnumerateObject())
+            foreach (var member in e.Members)
             {
-                if (member.Name.StartsWith('$')) continue;
-                var entryPath = $"{path}.{member.Name}";
-                map[EnumByName(member.Name, args[0], entryPath)] = Convert(member.Value, args[1], entryPath, null);
+                if (member.Key.StartsWith('$')) continue;
+                var entryPath = $"{path}.{member.Key}";
+                map[EnumByName(member.Key, args[0], entryPath)] = Convert(member.Value, args[1], entryPath, null);
             }
             return map;
         }
-        if (e.ValueKind == JsonValueKind.Array)
+        if (e.Kind == BlastJsonKind.Array)
         {
-            if (e.GetArrayLength() > MaxListLength) throw new FormatFault(path, "元素太多");
+            if (e.Items.Count > MaxListLength) throw new FormatFault(path, "元素太多");
             var i = 0;
-            foreach (var entry in e.EnumerateArray())
+            foreach (var entry in e.Items)
             {
                 var entryPath = $"{path}[{i++}]";
-                if (entry.ValueKind != JsonValueKind.Object) throw new FormatFault(entryPath, "应为 {\"Key\",\"Value\"} 对象");
-                if (!entry.TryGetProperty("Key", out var key)) throw new FormatFault(entryPath + ".Key", "缺少");
-                if (!entry.TryGetProperty("Value", out var value)) throw new FormatFault(entryPath + ".Value", "缺少");
+                if (entry.Kind != BlastJsonKind.Object) throw new FormatFault(entryPath, "应为 {\"Key\",\"Value\"} 对象");
+                if (!entry.TryGet("Key", out var key)) throw new FormatFault(entryPath + ".Key", "缺少");
+                if (!entry.TryGet("Value", out var value)) throw new FormatFault(entryPath + ".Value", "缺少");
                 map[ReadEnum(key, args[0], entryPath + ".Key")] = Convert(value, args[1], entryPath + ".Value", null);
             }
             return map;
