@@ -109,8 +109,21 @@ public sealed class SpriteCache : IDisposable
     /// <summary>Textures let go at scene changes so far.</summary>
     public long SceneEvictions { get; private set; }
 
+    /// <summary>
+    /// Texture memory held when scenes change faster than they settle: past it, the next
+    /// change first lets go of what the scenes before the one being left drew, so a run of
+    /// quick changes holds about two scenes' textures instead of every scene it passed.
+    /// </summary>
+    public long QuickChangeBudgetBytes { get; set; } = 16L * 1024 * 1024;
+
     /// <summary>Called when the scene is replaced; the old scene's textures go once the new one is on screen.</summary>
-    public void SceneChanged() => sceneFrame = frame;
+    public void SceneChanged()
+    {
+        // the previous change never settled: its old scenes' textures would pile up (and leave
+        // the C heap in pieces when they finally go)
+        if (sceneFrame >= 0 && TextureBytes > QuickChangeBudgetBytes) EvictOldScene();
+        sceneFrame = frame;
+    }
 
     /// <summary>Textures uploaded so far; a change means something drawn may look different now.</summary>
     public long UploadCount { get; private set; }

@@ -61,4 +61,25 @@ public class SceneMemoryTests
             }
         Assert.True(off < a.Width * a.Height / 1000, $"{off} pixels differ between the store's two visits");
     }
+
+    // scenes changed faster than they settle (a few frames each, round and round) hold about
+    // two scenes' textures at a time, not every scene passed, and the last one still shows whole
+    [WindowFact]
+    public void QuickSceneChangesHoldOnlyTheLatestScenesTextures()
+    {
+        using var s = new Scratch();
+        var round = string.Concat(new[] { "LevelSelect", "Playground", "StorePage", "CatPop/CatPop", "BlockGame", "Corblin/Scenes/LevelScene", "GameScene", "MainMenu" }
+            .Select(n => $"load-scene {n}\nframes 6\n"));
+        var script = s.Script("wait 2.5\nexpect-scene MainMenu\n" + round + round + round + "wait 2\nexpect-scene MainMenu\n");
+        var r = ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--seed", "3");
+        var log = File.ReadAllText(Path.Combine(s.DataDir, "parlor.log"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{log}");
+
+        var sweeps = Regex.Matches(log, @"scene change: (\d+) sprite textures \(([\d.]+) MB\) let go, (\d+) kept \(([\d.]+) MB\)");
+        // some went during the rounds, not only once the menu settled at the end
+        Assert.True(sweeps.Count >= 4, log);
+        // what stays at a sweep is what the scene being left drew
+        Assert.All(sweeps, m => Assert.True(double.Parse(m.Groups[4].Value, System.Globalization.CultureInfo.InvariantCulture) <= 20, m.Value));
+        Assert.Contains("scene MainMenu: all its art on screen", log);
+    }
 }
