@@ -20,10 +20,11 @@ public sealed partial class Renderer
         public DrawItem[] Items = new DrawItem[64];
         // frames in a row that more items than the layer holds stood still
         public int Growing;
-        // the screen area its items can touch: only that much is kept and copied
+        // the screen area its items can touch: only that much is kept (its corner is the
+        // target's top-left) and copied
         public Rectangle Box;
-        // where the target's top-left corner sits on the screen, and the screen it was built for
-        public int OriginX, OriginY, ScreenW, ScreenH;
+        // the screen it was built for
+        public int ScreenW, ScreenH;
         public bool Opaque;
         // a label in it was drawn before all its glyphs had come
         public bool TextIncomplete;
@@ -115,16 +116,14 @@ public sealed partial class Renderer
                 layer.Loaded = layer.Target.Id != 0;
                 if (!layer.Loaded) return;
             }
-            layer.OriginX = (int)box.X;
-            layer.OriginY = (int)box.Y;
             Rlgl.DrawRenderBatchActive();
             LayerBuilds++;
             RL.BeginTextureMode(layer.Target);
             RL.ClearBackground(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)0));
             var incomplete = Text?.IncompleteDraws ?? 0;
             Rlgl.PushMatrix();
-            Rlgl.Translatef(-layer.OriginX, -layer.OriginY, 0);
-            (clipOffsetX, clipOffsetY) = (layer.OriginX, layer.OriginY);
+            Rlgl.Translatef(-box.X, -box.Y, 0);
+            (clipOffsetX, clipOffsetY) = ((int)box.X, (int)box.Y);
             DrawRange(items, from, to);
             (clipOffsetX, clipOffsetY) = (0, 0);
             Rlgl.PopMatrix();
@@ -169,7 +168,7 @@ public sealed partial class Renderer
         LayerItems += layer.Count;
         if (box.Width <= 0 || box.Height <= 0) return;
         // render textures are stored bottom-up: the box's rows, read upwards
-        var src = new Rectangle(box.X - layer.OriginX, layer.Target.Texture.Height - (box.Y - layer.OriginY) - box.Height, box.Width, -box.Height);
+        var src = new Rectangle(0, layer.Target.Texture.Height - box.Height, box.Width, -box.Height);
         if (layer.Opaque)
         {
             // an opaque layer replaces what is below: a plain copy, no blending

@@ -30,15 +30,10 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>How long a write waits for another process's lock before it fails, so a locked file never freezes the game.</summary>
     public const int LockWaitSeconds = 1;
 
-    private static readonly Lazy<bool> Loaded = new(() =>
-    {
-        Batteries_V2.Init();
-        return true;
-    });
+    static SqliteStore() => Batteries_V2.Init();
 
     public SqliteStore(string path)
     {
-        _ = Loaded.Value;
         Path = System.IO.Path.GetFullPath(path);
         var dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -107,13 +102,14 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     private static void Check(sqlite3 c, int rc)
     {
-        if (rc != raw.SQLITE_OK) throw new StoreException(rc, Message(c, rc));
+        if (rc != raw.SQLITE_OK) throw Refused(c, rc);
     }
 
-    private static string Message(sqlite3 c, int rc)
+    // what SQLite said about the call it refused
+    private static StoreException Refused(sqlite3 c, int rc)
     {
         var detail = c == null || c.IsInvalid ? null : raw.sqlite3_errmsg(c).utf8_to_string();
-        return $"SQLite error {rc}: {detail ?? raw.sqlite3_errstr(rc).utf8_to_string()}";
+        return new StoreException(rc, $"SQLite error {rc}: {detail ?? raw.sqlite3_errstr(rc).utf8_to_string()}");
     }
 
     private static sqlite3_stmt Statement(sqlite3 c, string sql)
@@ -122,7 +118,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         if (rc != raw.SQLITE_OK)
         {
             st?.Dispose();
-            throw new StoreException(rc, Message(c, rc));
+            throw Refused(c, rc);
         }
         return st;
     }
@@ -133,7 +129,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         using var st = Statement(c, sql);
         int rc;
         while ((rc = raw.sqlite3_step(st)) == raw.SQLITE_ROW) { }
-        if (rc != raw.SQLITE_DONE) throw new StoreException(rc, Message(c, rc));
+        if (rc != raw.SQLITE_DONE) throw Refused(c, rc);
     }
 
     // the first column of the first row as text, or null when there is no row
@@ -142,7 +138,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         using var st = Statement(c, sql);
         var rc = raw.sqlite3_step(st);
         if (rc == raw.SQLITE_ROW) return raw.sqlite3_column_text(st, 0).utf8_to_string();
-        if (rc != raw.SQLITE_DONE) throw new StoreException(rc, Message(c, rc));
+        if (rc != raw.SQLITE_DONE) throw Refused(c, rc);
         return null;
     }
 
@@ -175,7 +171,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     {
         Check(db, raw.sqlite3_bind_text(st, 1, key));
         var rc = raw.sqlite3_step(st);
-        if (rc != raw.SQLITE_ROW && rc != raw.SQLITE_DONE) throw new StoreException(rc, Message(db, rc));
+        if (rc != raw.SQLITE_ROW && rc != raw.SQLITE_DONE) throw Refused(db, rc);
         return rc == raw.SQLITE_ROW;
     }
 
@@ -306,7 +302,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         var list = new List<string>();
         int rc;
         while ((rc = raw.sqlite3_step(st)) == raw.SQLITE_ROW) list.Add(raw.sqlite3_column_text(st, 0).utf8_to_string());
-        if (rc != raw.SQLITE_DONE) throw new StoreException(rc, Message(db, rc));
+        if (rc != raw.SQLITE_DONE) throw Refused(db, rc);
         return list;
     }
 
