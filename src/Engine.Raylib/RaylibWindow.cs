@@ -32,14 +32,16 @@ public sealed class RaylibWindow : IDisposable
     private Renderer? renderer;
     private bool open;
 
-    public RaylibWindow(Runtime runtime, int width, int height, string title = "Puzzle Parlor")
+    public const string DefaultTitle = "Puzzle Parlor";
+
+    public RaylibWindow(Runtime runtime, int width, int height, string title = DefaultTitle)
         : this(width, height, title)
     {
         this.runtime = runtime;
     }
 
     /// <summary>A window to open before the game exists; <see cref="Attach"/> it before <see cref="Run"/>.</summary>
-    public RaylibWindow(int width, int height, string title = "Puzzle Parlor")
+    public RaylibWindow(int width, int height, string title = DefaultTitle)
     {
         runtime = null!;
         Width = width;
@@ -91,9 +93,76 @@ public sealed class RaylibWindow : IDisposable
 
     public void Open()
     {
-        var sw = Stopwatch.StartNew();
-        // the font rasterises on a worker while the window and its GL context come up
-        GameFont? font = null;
+        BeginFont();
+        // a window opened ahead (OpenNative) is taken over as it is
+        var (before, mapped) = ahead ?? OpenNative(Width, Height, Title, SinceStart);
+        ahead = null;
+        open = true;
+        Log.Info($"window mapped {mapped:0} ms after start (asked for at {before:0} ms); GL renderer {GlInfo.Renderer()}");
+        RL.SetWindowMinSize(200, 200);
+        // Escape is the game's back key, not a way out
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(60);
+        // the first scene's art, painted ahead, goes up while the font's last glyphs finish
+        Sprites.UploadDone();
+        font?.FinishStartup();
+        renderer = new Renderer(font, Sprites);
+        renderer.Init();
+        SyncSize();
+        ClickCounter.Install();
+        if (!ClickCounter.Hooked) Log.Info($"clicks read once a frame ({ClickCounter.Reason}); a click quicker than a frame may be missed");
+        var now = SinceStart();
+        Log.Info($"window open in {mapped - before:0} ms, font and renderer ready {now - before:0} ms, {now:0} ms after start");
+    }
+
+    private static readonly TaskCompletionSource mapped = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Completes once the native window is up: work that would only slow its start waits for it.</summary>
+    public static Task Mapped => mapped.Task;
+
+    // the native window opened ahead of this object, with the moments it was asked for and mapped
+    private static (double Asked, double Mapped)? ahead;
+
+    /// <summary>
+    /// Brings up the native window (raylib has one a process) before the game's objects exist,
+    /// so that their set-up runs beside the window's start; the next <see cref="Open"/> takes
+    /// it over. Throws when no window can be opened.
+    /// </summary>
+    public static (double Asked, double Mapped) OpenNative(int width, int height, string title, Func<double> sinceStart)
+    {
+        // raylib goes on into its GL set-up when the windowing layer finds no display, and
+        // crashes there: a display that cannot be reached is found out first
+        if (OperatingSystem.IsLinux() && XDisplay.Unreachable() is { } why) throw new InvalidOperationException($"no display to open the window on: {why}");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // no MSAA: on software GL it doubles the time to open the window, and the art is
+        // antialiased in its textures already
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var asked = sinceStart();
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
+        ahead = (asked, sinceStart());
+        mapped.TrySetResult();
+        // the click hook's symbol lookup runs on a worker while the renderer gets ready
+        ClickCounter.Prepare();
+        return ahead.Value;
+    }
+
+    /// <summary>Closes a window opened by <see cref="OpenNative"/> that no <see cref="Open"/> took over.</summary>
+    public static void CloseNative()
+    {
+        if (ahead == null) return;
+        ahead = null;
+        RL.CloseWindow();
+    }
+
+    /// <summary>
+    /// Starts rasterising the font's start-up glyphs on workers (no GL context needed);
+    /// <see cref="Open"/> does it if nobody did before.
+    /// </summary>
+    public void BeginFont()
+    {
+        if (fontBegun) return;
+        fontBegun = true;
         if (FontPath != null && CharsetPath != null && File.Exists(FontPath) && File.Exists(CharsetPath))
         {
             try
@@ -109,32 +178,10 @@ public sealed class RaylibWindow : IDisposable
         {
             Log.Info($"font not found at {FontPath}; labels are not drawn");
         }
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // raylib is loaded now: the click hook's symbol lookup runs beside the window's start
-        ClickCounter.Prepare();
-        // no MSAA: on software GL it doubles the time to open the window, and the art is
-        // antialiased in its textures already
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var before = SinceStart();
-        RL.InitWindow(Width, Height, Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
-        open = true;
-        Log.Info($"window mapped {SinceStart():0} ms after start (asked for at {before:0} ms); GL renderer {GlInfo.Renderer()}");
-        RL.SetWindowMinSize(200, 200);
-        // Escape is the game's back key, not a way out
-        RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
-        var windowMs = sw.Elapsed.TotalMilliseconds;
-        // the first scene's art, painted ahead, goes up while the font's last glyphs finish
-        Sprites.UploadDone();
-        font?.FinishStartup();
-        renderer = new Renderer(font, Sprites);
-        renderer.Init();
-        SyncSize();
-        ClickCounter.Install();
-        if (!ClickCounter.Hooked) Log.Info($"clicks read once a frame ({ClickCounter.Reason}); a click quicker than a frame may be missed");
-        Log.Info($"window open in {windowMs:0} ms, font and renderer ready {sw.Elapsed.TotalMilliseconds:0} ms, {SinceStart():0} ms after start");
     }
+
+    private GameFont? font;
+    private bool fontBegun;
 
     private void SyncSize()
     {

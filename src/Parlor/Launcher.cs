@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Parlor.Engine;
 using Parlor.Engine.Raylib;
 using Parlor.Shell;
@@ -9,7 +10,8 @@ namespace Parlor.App;
 public sealed class Launcher : IDisposable
 {
     private readonly Options options;
-    private readonly string dataDir;
+    // resolved by Begin, off the window's thread: the store's class loads SQLite as it is first touched
+    private string dataDir = "";
     private FileLog? log;
     private SqliteStore? sqlite;
     private RaylibAudioDevice? audio;
@@ -18,14 +20,78 @@ public sealed class Launcher : IDisposable
     public Launcher(Options options)
     {
         this.options = options;
-        dataDir = Path.GetFullPath(options.DataDir ?? SqliteStore.DefaultDataDir());
     }
 
     public int Run()
     {
         var sinceStart = StartClock();
+        if (!Windowed)
+        {
+            var code = Begin(sinceStart, out var script);
+            return code ?? Play(Setup(script, sinceStart), null, script);
+        }
+
+        // the native window comes up on this thread at once; beside it a set-up thread opens the
+        // log, reads the script, and starts the store, the audio device, the games'
+        // registrations and the first scene, whose art is painted (or read from disk) while
+        // the window, the font and the renderer get ready
+        int? ended = null;
+        Script? scripted = null;
+        RaylibWindow? window = null;
+        Task<Runtime>? setup = null;
+        ExceptionDispatchInfo? fault = null;
+        var preparing = new Thread(() =>
+        {
+            try
+            {
+                ended = Begin(sinceStart, out scripted);
+                if (ended == null) (window, setup) = Prepare(scripted, sinceStart);
+            }
+            catch (Exception e)
+            {
+                fault = ExceptionDispatchInfo.Capture(e);
+            }
+        }) { Name = "set-up" };
+        preparing.Start();
+        Exception? openFailed = null;
         try
         {
+            RaylibWindow.OpenNative(options.Width, options.Height, RaylibWindow.DefaultTitle, sinceStart);
+        }
+        catch (Exception e)
+        {
+            openFailed = e;
+        }
+        preparing.Join();
+        if (ended != null || fault != null || window == null || setup == null)
+        {
+            RaylibWindow.CloseNative();
+            fault?.Throw();
+            return ended ?? 1;
+        }
+        if (!OpenWindow(window, openFailed))
+        {
+            // the setup still finishes so the store is closed cleanly
+            setup.Wait();
+            window.Dispose();
+            return 1;
+        }
+        using var owned = window;
+        var runtime = setup.GetAwaiter().GetResult();
+        window.Attach(runtime);
+        return Play(runtime, window, scripted);
+    }
+
+    // a window is not wanted headless, nor by the tools that only write a file or the store
+    private bool Windowed => !options.Headless && options.StoreBurst <= 0 && options.ContactSheet == null && options.Fingerprint == null;
+
+    // the data folder and the log, the tools, the script: an exit code when the run ends here
+    private int? Begin(Func<double> sinceStart, out Script? script)
+    {
+        script = null;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDir ?? SqliteStore.DefaultDataDir());
             Directory.CreateDirectory(dataDir);
             log = new FileLog(Path.Combine(dataDir, "parlor.log"));
             Log.Use(log);
@@ -35,54 +101,42 @@ public sealed class Launcher : IDisposable
             Console.Error.WriteLine($"parlor: --data-dir {dataDir}: {e.Message}");
             return 2;
         }
-        // UTC: the local time zone costs the window thread a few milliseconds to read
+        // UTC: the local time zone costs a few milliseconds to read
         Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, data in {dataDir}, {sinceStart():0} ms after start");
 
         if (options.StoreBurst > 0) return StoreBurst(options.StoreBurst);
         if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
         if (options.Fingerprint != null) return GameResources.WriteFingerprint(options.Fingerprint);
 
-        Script? script = null;
-        if (options.Script != null)
-        {
-            script = Script.Parse(File.ReadAllText(options.Script), out var scriptError);
-            if (scriptError != null)
-            {
-                Console.WriteLine($"script: {options.Script}: {scriptError}");
-                Log.Info($"script {options.Script}: {scriptError}");
-                return 1;
-            }
-        }
+        if (options.Script == null) return null;
+        script = Script.Parse(File.ReadAllText(options.Script), out var scriptError);
+        if (scriptError == null) return null;
+        Console.WriteLine($"script: {options.Script}: {scriptError}");
+        Log.Info($"script {options.Script}: {scriptError}");
+        return 1;
+    }
 
-        // the window comes up on this thread; beside it the store opens, the audio device and
-        // the games' registrations are made, and the first scene is built so its art is painted
-        // (or read from disk) while the window, the font and the renderer get ready
-        RaylibWindow? window = null;
-        Task<Runtime>? setup = null;
-        if (!options.Headless)
+    // on the set-up thread, while the window opens: the window's object with its font begun,
+    // and the game's set-up started
+    private (RaylibWindow, Task<Runtime>) Prepare(Script? script, Func<double> sinceStart)
+    {
+        opening = Task.Run(OpenStore);
+        var window = NewWindow(sinceStart);
+        window.BeginFont();
+        var setup = Task.Run(() =>
         {
-            opening = Task.Run(OpenStore);
-            window = NewWindow(sinceStart);
-            var ahead = window;
-            setup = Task.Run(() =>
-            {
-                var rt = Setup(script, sinceStart);
-                LoadFirstScene(rt, ahead);
-                StopOnCtrlC(rt);
-                return rt;
-            });
-            Task.Run(WarmPainters);
-            if (!OpenWindow(window))
-            {
-                // the setup still finishes so the store is closed cleanly
-                setup.Wait();
-                window.Dispose();
-                return 1;
-            }
-        }
-        using var owned = window;
-        var runtime = setup != null ? setup.GetAwaiter().GetResult() : Setup(script, sinceStart);
-        window?.Attach(runtime);
+            var rt = Setup(script, sinceStart);
+            LoadFirstScene(rt, window);
+            StopOnCtrlC(rt);
+            return rt;
+        });
+        Task.Run(WarmPainters);
+        return (window, setup);
+    }
+
+    // the same for a window and headless, once the runtime is there
+    private int Play(Runtime runtime, RaylibWindow? window, Script? script)
+    {
         // a window did these on the setup thread (the console's signal set-up takes a few milliseconds)
         if (window == null)
         {
@@ -92,7 +146,7 @@ public sealed class Launcher : IDisposable
         // the player plays on, and hears once that nothing will be kept
         if (storeInMemory) Saves.TellOnce();
 
-        var runner = script != null ? new ScriptRunner(script, runtime, !options.Headless, Console.Out) : null;
+        var runner = script != null ? new ScriptRunner(script, runtime, window != null, Console.Out) : null;
         int code;
         try
         {
@@ -183,7 +237,7 @@ public sealed class Launcher : IDisposable
     }
 
     // the first paintings should not pay for loading the painter library; started once the
-    // window is up, so it does not hold up the window either
+    // window is asked for, so it does not hold up the window either
     private static void WarmPainters()
     {
         try
@@ -208,26 +262,32 @@ public sealed class Launcher : IDisposable
         {
             var disk = new SpriteDiskCache(Path.Combine(dataDir, "sprites"));
             window.Sprites.Disk = disk;
-            // old builds' and window sizes' files would pile up for ever; trimming runs beside the game
-            Task.Run(() =>
+            // old builds' and window sizes' files would pile up for ever; trimming runs beside the
+            // game, once the window is up
+            RaylibWindow.Mapped.ContinueWith(_ =>
             {
                 var n = disk.Trim();
                 if (n > 0) Log.Info($"sprite cache: {n} old files removed");
-            });
+            }, TaskScheduler.Default);
         }
         return window;
     }
 
-    private bool OpenWindow(RaylibWindow window)
+    // failed: why the native window could not be opened ahead
+    private bool OpenWindow(RaylibWindow window, Exception? failed)
     {
         try
         {
-            window.Open();
+            if (failed == null) window.Open();
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"parlor: {e.Message}");
-            Log.Error("opening the window", e);
+            failed = e;
+        }
+        if (failed != null)
+        {
+            Console.Error.WriteLine($"parlor: {failed.Message}");
+            Log.Error("opening the window", failed);
             return false;
         }
         if (options.PlainDrawing) window.Renderer!.KeepStillLayers = false;

@@ -36,6 +36,23 @@ public class CommandLineTests
             Assert.Contains(word, r.Stdout);
     }
 
+    // the window comes up first; a display that is missing or does not answer is said in one
+    // line and the run ends (it crashed inside the window library before), its store closed
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":97", "DISPLAY :97 does not answer")]
+    public void WithoutADisplayTheWindowedGameSaysSoAndExitsOne(string? display, string why)
+    {
+        using var s = new Scratch();
+        var r = ParlorExe.Run(display, Timeout, "--data-dir", s.DataDir, "--script", s.Script("wait 1\n"));
+        Assert.Equal(1, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal($"parlor: no display to open the window on: {why}", Assert.Single(lines).Trim());
+        var log = File.ReadAllText(Path.Combine(s.DataDir, "parlor.log"));
+        Assert.Contains("opening the window", log);
+        Assert.False(File.Exists(Path.Combine(s.DataDir, "parlor.db-wal")), "the store was left open");
+    }
+
     // a typo fails before the game starts: nothing runs, nothing is written
     [Theory]
     [InlineData("wait 1\nframes 2\njump btnPlay\n", 3, "jump btnPlay", "unknown command")]
