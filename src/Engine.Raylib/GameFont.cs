@@ -29,20 +29,11 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
     private readonly HashSet<int> requested = new();
     private readonly List<int> batch = new();
     private readonly List<Texture2D> pages = new();
-    private readonly ConcurrentQueue<PageData> built = new();
+    private readonly ConcurrentQueue<GlyphPage> built = new();
     private readonly HashSet<int> warned = new();
     private byte* fileData;
     private int fileSize;
     private int building;
-
-    private sealed class PageData
-    {
-        public required byte[] Pixels;
-        public required int Width;
-        public required int Height;
-        public required int Levels;
-        public required (int cp, Glyph g)[] Glyphs;
-    }
 
     private GameFont()
     {
@@ -58,21 +49,27 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
 
     public double StartupMs { get; private set; }
 
-    private Task<PageData?>? eagerPage;
+    private Task<GlyphPage?>? eagerPage;
     private System.Diagnostics.Stopwatch? startup;
 
     /// <summary>
     /// Starts reading the font and its charset and rasterising the characters the game's texts
     /// use on workers, so that work overlaps opening the window. Needs no GL context.
     /// </summary>
-    public static GameFont Begin(string fontPath, string charsetPath)
+    public static GameFont Begin(string fontPath, string charsetPath, GlyphPageCache? cache = null)
     {
         var f = new GameFont { startup = System.Diagnostics.Stopwatch.StartNew() };
-        f.eagerPage = Task.Run(() => f.ReadAndRasterise(fontPath, charsetPath));
+        f.eagerPage = Task.Run(() => f.ReadAndRasterise(fontPath, charsetPath, cache));
         return f;
     }
 
-    private PageData? ReadAndRasterise(string fontPath, string charsetPath)
+    /// <summary>Whether the start-up page came from the page kept on disk.</summary>
+    public bool StartupFromDisk { get; private set; }
+
+    // what else decides the page's pixels besides the font and the characters
+    private static string Settings => $"{BaseSize}|{Padding}|{AtlasWidth}";
+
+    private GlyphPage? ReadAndRasterise(string fontPath, string charsetPath, GlyphPageCache? cache)
     {
         var bytes = File.ReadAllBytes(fontPath);
         fileSize = bytes.Length;
@@ -91,7 +88,18 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
         }
         var cps = eager.ToArray();
         foreach (var cp in cps) requested.Add(cp);
-        return Rasterise(cps, StartupSlices);
+        if (cache == null) return Rasterise(cps, StartupSlices);
+        var key = GlyphPageCache.KeyOf(bytes, cps, Settings);
+        var kept = cache.TryLoad(key);
+        if (kept != null)
+        {
+            StartupFromDisk = true;
+            return kept;
+        }
+        var page = Rasterise(cps, StartupSlices);
+        // written beside the game: the window need not wait for the disk
+        if (page != null) Task.Run(() => cache.Store(key, page));
+        return page;
     }
 
     // the start-up glyphs rasterise in slices side by side: the window waits for all of them
@@ -102,7 +110,7 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
     {
         if (eagerPage == null) return;
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        PageData? page = null;
+        GlyphPage? page = null;
         try
         {
             page = eagerPage.GetAwaiter().GetResult();
@@ -115,7 +123,7 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
         eagerPage = null;
         if (page != null) UploadPage(page);
         StartupMs = startup!.Elapsed.TotalMilliseconds;
-        Log.Info($"font: {glyphs.Count} of {charset.Count} glyphs at start-up, {StartupMs:0} ms in all, {waited.Elapsed.TotalMilliseconds:0} ms of it on the window thread");
+        Log.Info($"font: {glyphs.Count} of {charset.Count} glyphs at start-up, {(StartupFromDisk ? "read from disk" : "rasterised")}, {StartupMs:0} ms in all, {waited.Elapsed.TotalMilliseconds:0} ms of it on the window thread");
     }
 
     /// <summary>Loads the font and its start-up glyphs at once (needs the GL context).</summary>
@@ -191,7 +199,7 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
 
     // stb_truetype rasterises (in slices on several threads when asked); we pack rows of
     // glyphs into a page exactly as tall as needed, in the order the code points came
-    private PageData? Rasterise(int[] cps, int slices = 1)
+    private GlyphPage? Rasterise(int[] cps, int slices = 1)
     {
         if (cps.Length == 0) return null;
         slices = Math.Clamp(slices, 1, Math.Max(1, cps.Length / 32));
@@ -254,7 +262,7 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
                     new ReadOnlySpan<byte>(data + row * img.Width, img.Width).CopyTo(pixels.AsSpan(((int)r.Y + row) * width + (int)r.X));
             }
             var mips = MipChain.Build(pixels, width, height, 1, out var levels);
-            return new PageData { Pixels = mips, Levels = levels, Width = width, Height = height, Glyphs = places };
+            return new GlyphPage { Pixels = mips, Levels = levels, Width = width, Height = height, Glyphs = places };
         }
         finally
         {
@@ -271,7 +279,7 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
         }
     }
 
-    private void UploadPage(PageData page)
+    private void UploadPage(GlyphPage page)
     {
         // a one-channel texture whose coverage the GL reads into all four channels costs half
         // of a grey-alpha one; a GL without swizzles gets the coverage twice over

@@ -62,6 +62,9 @@ public sealed class RaylibWindow : IDisposable
     public string? FontPath { get; set; }
     public string? CharsetPath { get; set; }
 
+    /// <summary>Where the font's start-up page is kept between runs (none: rasterised each start).</summary>
+    public GlyphPageCache? FontCache { get; set; }
+
     /// <summary>Milliseconds since the process started, for the start-up log lines.</summary>
     public Func<double> SinceStart { get; set; } = () => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
 
@@ -167,7 +170,7 @@ public sealed class RaylibWindow : IDisposable
         {
             try
             {
-                font = GameFont.Begin(FontPath, CharsetPath);
+                font = GameFont.Begin(FontPath, CharsetPath, FontCache);
             }
             catch (Exception e)
             {

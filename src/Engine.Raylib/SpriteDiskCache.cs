@@ -196,7 +196,7 @@ public sealed class SpriteDiskCache
     }
 
     // FNV-style over 8-byte words: not cryptographic, only there to catch damaged files
-    private static ulong Hash(ReadOnlySpan<byte> data)
+    internal static ulong Hash(ReadOnlySpan<byte> data)
     {
         var h = 14695981039346656037UL;
         var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(data);

@@ -262,6 +262,7 @@ public sealed class Launcher : IDisposable
         {
             var disk = new SpriteDiskCache(Path.Combine(dataDir, "sprites"));
             window.Sprites.Disk = disk;
+            window.FontCache = new GlyphPageCache(Path.Combine(disk.Dir, "startup.glyphs"));
             // old builds' and window sizes' files would pile up for ever; trimming runs beside the
             // game, once the window is up
             RaylibWindow.Mapped.ContinueWith(_ =>

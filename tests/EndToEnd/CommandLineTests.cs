@@ -36,11 +36,11 @@ public class CommandLineTests
             Assert.Contains(word, r.Stdout);
     }
 
-    // the window comes up first; a display that is missing or does not answer is said in one
+    // the window comes up first; a display that is missing or has no server is said in one
     // line and the run ends (it crashed inside the window library before), its store closed
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
-    [InlineData(":97", "DISPLAY :97 does not answer")]
+    [InlineData(":97", "DISPLAY :97 has no X server")]
     public void WithoutADisplayTheWindowedGameSaysSoAndExitsOne(string? display, string why)
     {
         using var s = new Scratch();

@@ -54,6 +54,8 @@ public class WindowTests
             var first = System.Text.RegularExpressions.Regex.Match(log, @"first frame drawn (\d+) ms");
             Assert.True(first.Success && ms >= int.Parse(first.Groups[1].Value), log);
             Assert.Contains("first scene built ahead", log);
+            // the later start reads the font's start-up page the first one kept
+            Assert.Contains(scenes.Count == 0 ? "glyphs at start-up, rasterised" : "glyphs at start-up, read from disk", log);
             if (scenes.Count == 1) Assert.True(ms == int.Parse(first.Groups[1].Value), $"the later start's first frame was not whole:\n{log}");
             // the same moment as that scene's own line
             Assert.Contains($"scene {scene}: all its art on screen {ms} ms after start", log);
