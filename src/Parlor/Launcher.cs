@@ -130,7 +130,7 @@ public sealed class Launcher : IDisposable
             StopOnCtrlC(rt);
             return rt;
         });
-        Task.Run(WarmPainters);
+        RaylibWindow.Mapped.ContinueWith(_ => WarmPainters(), TaskScheduler.Default);
         return (window, setup);
     }
 
@@ -237,7 +237,8 @@ public sealed class Launcher : IDisposable
     }
 
     // the first paintings should not pay for loading the painter library; started once the
-    // window is asked for, so it does not hold up the window either
+    // window is mapped, as it only slowed the window's start (a later start reads the first
+    // screens' art from disk; a first one paints its first scene, loading the library itself)
     private static void WarmPainters()
     {
         try
