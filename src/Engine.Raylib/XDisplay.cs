@@ -1,23 +1,27 @@
 using System.Globalization;
-using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Parlor.Engine.Raylib;
 
 /// <summary>
-/// Whether the X display the window would open on is there. Only what costs no round trip
-/// to the X server is checked (a first connection beside the windowing layer's own slowed
-/// the window's start by tens of milliseconds): that DISPLAY is set, and for a display on
-/// this machine that its server's socket exists.
+/// Whether the X display the window would open on is there: that DISPLAY is set, and for a
+/// display on this machine that a server listens on its socket. A killed server leaves its
+/// socket file behind, so the file alone proves nothing. The kernel's list of listening
+/// sockets answers without a connection: a server whose only client leaves again resets
+/// itself, and the window's own connection then waits some twenty milliseconds for it. A
+/// socket file the list does not show (a server in another network namespace) is tried.
 /// </summary>
-internal static class XDisplay
+internal static unsafe partial class XDisplay
 {
     private const string SocketDir = "/tmp/.X11-unix";
+    private const int AfUnix = 1;
+    private const int SockStream = 1;
 
     /// <summary>Null when the display looks reachable; else why not, in words for the player.</summary>
-    public static string? Unreachable() => Unreachable(Environment.GetEnvironmentVariable("DISPLAY"), SocketDir);
-
-    internal static string? Unreachable(string? display, string socketDir)
+    public static string? Unreachable()
     {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display)) return "DISPLAY is not set";
         var colon = display.LastIndexOf(':');
         if (colon < 0) return null;
@@ -27,23 +31,113 @@ internal static class XDisplay
         var rest = display[(colon + 1)..];
         var dot = rest.IndexOf('.');
         if (!int.TryParse(dot < 0 ? rest : rest[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out var number)) return null;
-        var socket = Path.Combine(socketDir, $"X{number}");
-        if (File.Exists(socket) || ListensAbstract(socket)) return null;
+        var socket = $"{SocketDir}/X{number}";
+        try
+        {
+            // a server listens on the socket file and, on Linux, on the abstract name of the same path
+            if (Listening(socket) || (File.Exists(socket) && Listens(socket))) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
         return $"DISPLAY {display} has no X server";
     }
 
-    // a server may listen on the abstract socket of the same name only
-    private static bool ListensAbstract(string socket)
+    // whether this machine's list of listening sockets has the path or its abstract name; read
+    // through the C library, as the window's thread has done no file work of its own yet
+    private static bool Listening(string path)
     {
+        var fd = open("/proc/net/unix", 0);
+        if (fd < 0) return false;
+        var size = 256 * 1024;
+        var buf = (byte*)NativeMemory.Alloc((nuint)size);
         try
         {
-            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            s.Connect(new UnixDomainSocketEndPoint("\0" + socket));
-            return true;
+            var used = 0;
+            while (true)
+            {
+                if (used == size)
+                {
+                    if (size >= 16 << 20) break;
+                    size *= 2;
+                    buf = (byte*)NativeMemory.Realloc(buf, (nuint)size);
+                }
+                var n = read(fd, buf + used, size - used);
+                if (n <= 0) break;
+                used += (int)n;
+            }
+            return Lists(new ReadOnlySpan<byte>(buf, used), Encoding.UTF8.GetBytes(path));
         }
-        catch (SocketException)
+        finally
         {
-            return false;
+            NativeMemory.Free(buf);
+            close(fd);
         }
     }
+
+    // lines "Num RefCount Protocol Flags Type St Inode Path"; flags 00010000: accepting connections
+    private static bool Lists(ReadOnlySpan<byte> list, ReadOnlySpan<byte> path)
+    {
+        while (list.Length > 0)
+        {
+            var end = list.IndexOf((byte)'\n');
+            var line = end < 0 ? list : list[..end];
+            list = end < 0 ? default : list[(end + 1)..];
+            var field = 0;
+            var flags = ReadOnlySpan<byte>.Empty;
+            var name = ReadOnlySpan<byte>.Empty;
+            while (line.Length > 0)
+            {
+                line = line.TrimStart((byte)' ');
+                var gap = line.IndexOf((byte)' ');
+                var word = gap < 0 ? line : line[..gap];
+                if (word.Length == 0) break;
+                if (field == 3) flags = word;
+                if (field == 7) name = word;
+                field++;
+                line = gap < 0 ? default : line[gap..];
+            }
+            if (name.Length > 0 && name[0] == (byte)'@') name = name[1..];
+            if (flags.SequenceEqual("00010000"u8) && name.SequenceEqual(path)) return true;
+        }
+        return false;
+    }
+
+    // a bare connect and close: the server sees a client that leaves before saying anything
+    private static bool Listens(string path)
+    {
+        var name = Encoding.UTF8.GetBytes(path);
+        var addr = stackalloc byte[110];
+        new Span<byte>(addr, 110).Clear();
+        *(ushort*)addr = AfUnix;
+        const int at = 2;
+        if (at + name.Length >= 110) return false;
+        name.CopyTo(new Span<byte>(addr + at, name.Length));
+        var fd = socket(AfUnix, SockStream, 0);
+        if (fd < 0) return false;
+        try
+        {
+            return connect(fd, addr, (uint)(at + name.Length + 1)) == 0;
+        }
+        finally
+        {
+            close(fd);
+        }
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc")]
+    private static partial nint read(int fd, byte* buffer, nint count);
+
+    [LibraryImport("libc")]
+    private static partial int socket(int domain, int type, int protocol);
+
+    [LibraryImport("libc")]
+    private static partial int connect(int fd, byte* addr, uint length);
+
+    [LibraryImport("libc")]
+    private static partial int close(int fd);
 }

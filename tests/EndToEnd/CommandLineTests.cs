@@ -36,21 +36,40 @@ public class CommandLineTests
             Assert.Contains(word, r.Stdout);
     }
 
-    // the window comes up first; a display that is missing or has no server is said in one
-    // line and the run ends (it crashed inside the window library before), its store closed
+    // the window comes up first; a display that is not set, has no socket, or only the socket a
+    // killed server left behind is said in one line and the run ends (it crashed inside the
+    // window library before), its store closed
     [Theory]
-    [InlineData(null, "DISPLAY is not set")]
-    [InlineData(":97", "DISPLAY :97 has no X server")]
-    public void WithoutADisplayTheWindowedGameSaysSoAndExitsOne(string? display, string why)
+    [InlineData("unset")]
+    [InlineData("no socket")]
+    [InlineData("stale socket")]
+    public void WithoutADisplayTheWindowedGameSaysSoAndExitsOne(string kind)
     {
         using var s = new Scratch();
-        var r = ParlorExe.Run(display, Timeout, "--data-dir", s.DataDir, "--script", s.Script("wait 1\n"));
-        Assert.Equal(1, r.ExitCode);
-        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal($"parlor: no display to open the window on: {why}", Assert.Single(lines).Trim());
-        var log = File.ReadAllText(Path.Combine(s.DataDir, "parlor.log"));
-        Assert.Contains("opening the window", log);
-        Assert.False(File.Exists(Path.Combine(s.DataDir, "parlor.db-wal")), "the store was left open");
+        var number = Enumerable.Range(4000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var stale = $"/tmp/.X11-unix/X{number}";
+        try
+        {
+            if (kind == "stale socket")
+            {
+                Directory.CreateDirectory("/tmp/.X11-unix");
+                using var left = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                left.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(stale));
+            }
+            var display = kind == "unset" ? null : $":{number}";
+            var r = ParlorExe.Run(display, Timeout, "--data-dir", s.DataDir, "--script", s.Script("wait 1\n"));
+            Assert.Equal(1, r.ExitCode);
+            var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var why = display == null ? "DISPLAY is not set" : $"DISPLAY {display} has no X server";
+            Assert.Equal($"parlor: no display to open the window on: {why}", Assert.Single(lines).Trim());
+            var log = File.ReadAllText(Path.Combine(s.DataDir, "parlor.log"));
+            Assert.Contains("opening the window", log);
+            Assert.False(File.Exists(Path.Combine(s.DataDir, "parlor.db-wal")), "the store was left open");
+        }
+        finally
+        {
+            if (kind == "stale socket") File.Delete(stale);
+        }
     }
 
     // a typo fails before the game starts: nothing runs, nothing is written
