@@ -64,12 +64,12 @@ public sealed class GlyphPageCache
             levels = BinaryPrimitives.ReadInt32LittleEndian(head[24..]);
             count = BinaryPrimitives.ReadInt32LittleEndian(head[28..]);
             sum = BinaryPrimitives.ReadUInt64LittleEndian(head[32..]);
-            if (width < 1 || width > 1 << 14 || height < 1 || height > 1 << 16 || levels != LevelsOf(width, height) || count < 0 || count > 1 << 20
-                || f.Length != HeadBytes + (long)count * GlyphBytes + ChainBytes(width, height))
+            if (width < 1 || width > 1 << 14 || height < 1 || height > 1 << 16 || levels != MipChain.Levels(width, height) || count < 0 || count > 1 << 20
+                || f.Length != HeadBytes + (long)count * GlyphBytes + MipChain.Bytes(width, height, 1))
                 return Reject(f);
             records = new byte[count * GlyphBytes];
             f.ReadExactly(records);
-            pixels = new byte[ChainBytes(width, height)];
+            pixels = new byte[MipChain.Bytes(width, height, 1)];
             f.ReadExactly(pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -122,65 +122,14 @@ public sealed class GlyphPageCache
         BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(24), page.Levels);
         BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(28), page.Glyphs.Length);
         BinaryPrimitives.WriteUInt64LittleEndian(head.AsSpan(32), Sum(body, page.Pixels));
-        var temp = $"{Path}.{Environment.CurrentManagedThreadId}.tmp";
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(head);
-                f.Write(body);
-                f.Write(page.Pixels);
-            }
-            // a reader sees the old file or the whole new one, never half of it
-            File.Move(temp, Path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-            }
-        }
+        SpriteDiskCache.WriteWhole(Path, head, body, page.Pixels);
     }
 
     private GlyphPage? Reject(FileStream? open)
     {
         open?.Dispose();
         Rejected++;
-        try
-        {
-            File.Delete(Path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
+        SpriteDiskCache.TryDelete(Path);
         return null;
-    }
-
-    private static int LevelsOf(int w, int h)
-    {
-        var levels = 1;
-        for (; w > 1 || h > 1; levels++)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-        }
-        return levels;
-    }
-
-    private static long ChainBytes(int w, int h)
-    {
-        long total = (long)w * h;
-        while (w > 1 || h > 1)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-            total += (long)w * h;
-        }
-        return total;
     }
 }

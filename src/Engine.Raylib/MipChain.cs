@@ -7,18 +7,37 @@ namespace Parlor.Engine.Raylib;
 /// </summary>
 public static class MipChain
 {
-    /// <summary>Level 0 followed by every smaller level down to 1×1, as raylib expects.</summary>
-    public static byte[] Build(byte[] level0, int width, int height, int channels, out int levels)
+    /// <summary>How many levels a full chain of this size has, level 0 and 1×1 included.</summary>
+    public static int Levels(int width, int height)
     {
-        levels = 1;
-        var total = level0.Length;
+        var levels = 1;
         for (int w = width, h = height; w > 1 || h > 1; levels++)
         {
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
-            total += w * h * channels;
         }
-        var all = new byte[total];
+        return levels;
+    }
+
+    /// <summary>The bytes of a chain of <paramref name="levels"/> levels (a full chain when not given).</summary>
+    public static long Bytes(int width, int height, int channels, int levels = 0)
+    {
+        if (levels <= 0) levels = Levels(width, height);
+        var total = 0L;
+        for (int i = 0, w = width, h = height; i < levels; i++)
+        {
+            total += (long)w * h * channels;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        return total;
+    }
+
+    /// <summary>Level 0 followed by every smaller level down to 1×1, as raylib expects.</summary>
+    public static byte[] Build(byte[] level0, int width, int height, int channels, out int levels)
+    {
+        levels = Levels(width, height);
+        var all = new byte[Bytes(width, height, channels)];
         Buffer.BlockCopy(level0, 0, all, 0, level0.Length);
         int sw = width, sh = height, src = 0, dst = level0.Length;
         for (var level = 1; level < levels; level++)

@@ -118,10 +118,10 @@ public sealed class RaylibWindow : IDisposable
         Log.Info($"window open in {mapped - before:0} ms, font and renderer ready {now - before:0} ms, {now:0} ms after start");
     }
 
-    private static readonly TaskCompletionSource mapped = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private static readonly TaskCompletionSource whenMapped = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Completes once the native window is up: work that would only slow its start waits for it.</summary>
-    public static Task Mapped => mapped.Task;
+    public static Task Mapped => whenMapped.Task;
 
     // the native window opened ahead of this object, with the moments it was asked for and mapped
     private static (double Asked, double Mapped)? ahead;
@@ -144,7 +144,7 @@ public sealed class RaylibWindow : IDisposable
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         ahead = (asked, sinceStart());
-        mapped.TrySetResult();
+        whenMapped.TrySetResult();
         // the click hook's symbol lookup runs on a worker while the renderer gets ready
         ClickCounter.Prepare();
         return ahead.Value;

@@ -55,7 +55,7 @@ public sealed class SpriteDiskCache
         var length = BinaryPrimitives.ReadInt32LittleEndian(span[24..]);
         var sum = BinaryPrimitives.ReadUInt64LittleEndian(span[28..]);
         var body = span[head..];
-        if (!body[..keyBytes.Length].SequenceEqual(keyBytes) || levels < 1 || levels > 32 || length != ChainBytes(w, h, levels) || body.Length != keyBytes.Length + length)
+        if (!body[..keyBytes.Length].SequenceEqual(keyBytes) || levels < 1 || levels > 32 || length != MipChain.Bytes(w, h, 4, levels) || body.Length != keyBytes.Length + length)
             return Reject(path);
         var pixels = body[keyBytes.Length..];
         if (Hash(pixels) != sum) return Reject(path);
@@ -91,7 +91,7 @@ public sealed class SpriteDiskCache
             {
                 if (f.Name.EndsWith(".tmp", StringComparison.Ordinal) && f.LastWriteTimeUtc < DateTime.UtcNow.AddMinutes(-10))
                 {
-                    if (TryDelete(f)) deleted++;
+                    if (TryDelete(f.FullName)) deleted++;
                 }
                 else if (f.Name.EndsWith(".sprite", StringComparison.Ordinal))
                 {
@@ -111,24 +111,11 @@ public sealed class SpriteDiskCache
         {
             if (total <= keepBytes) break;
             var size = f.Length;
-            if (!TryDelete(f)) continue;
+            if (!TryDelete(f.FullName)) continue;
             total -= size;
             deleted++;
         }
         return deleted;
-    }
-
-    private static bool TryDelete(FileInfo f)
-    {
-        try
-        {
-            f.Delete();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 
     /// <summary>Keeps a painting; a write that fails leaves no file behind.</summary>
@@ -145,54 +132,50 @@ public sealed class SpriteDiskCache
         BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(20), levels);
         BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(24), chain.Length);
         BinaryPrimitives.WriteUInt64LittleEndian(head.AsSpan(28), Hash(chain));
+        WriteWhole(path, head, keyBytes, chain);
+    }
+
+    /// <summary>
+    /// Writes a kept file from its parts: a reader sees the old file or the whole new one,
+    /// never half of it, and a write that fails leaves no file behind.
+    /// </summary>
+    internal static void WriteWhole(string path, params byte[][] parts)
+    {
         var temp = $"{path}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
-            Directory.CreateDirectory(Dir);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                f.Write(head);
-                f.Write(keyBytes);
-                f.Write(chain);
+                foreach (var part in parts) f.Write(part);
             }
-            // a reader sees the old file or the whole new one, never half of it
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-            }
+            TryDelete(temp);
+        }
+    }
+
+    /// <summary>Deletes a file if it can; false leaves one that cannot be deleted.</summary>
+    internal static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
     private byte[]? Reject(string path)
     {
         Interlocked.Increment(ref rejected);
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
+        TryDelete(path);
         return null;
-    }
-
-    private static int ChainBytes(int w, int h, int levels)
-    {
-        var total = 0;
-        for (var i = 0; i < levels; i++)
-        {
-            total += w * h * 4;
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-        }
-        return total;
     }
 
     // FNV-style over 8-byte words: not cryptographic, only there to catch damaged files
