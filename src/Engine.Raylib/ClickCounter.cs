@@ -29,7 +29,10 @@ internal static unsafe class ClickCounter
     /// Finds the callback setter on a worker (it reads the library's symbol table, some
     /// milliseconds); call once raylib is loaded, so the window need not wait for it.
     /// </summary>
-    public static void Prepare() => resolving ??= Task.Run(Resolve);
+    public static void Prepare()
+    {
+        if (resolving == null) Interlocked.CompareExchange(ref resolving, Task.Run(Resolve), null);
+    }
 
     private static (nint Setter, string Reason) Resolve()
     {

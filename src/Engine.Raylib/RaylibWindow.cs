@@ -47,6 +47,9 @@ public sealed class RaylibWindow : IDisposable
         Width = width;
         Height = height;
         Title = title;
+        // the click hook's symbol lookup runs on a worker once raylib is loaded, and is not
+        // started from the window's thread: the task's first use costs it a millisecond
+        Mapped.ContinueWith(_ => ClickCounter.Prepare(), TaskScheduler.Default);
     }
 
     /// <summary>Gives the window the game it runs; its screen takes the window's size.</summary>
@@ -98,10 +101,13 @@ public sealed class RaylibWindow : IDisposable
     {
         BeginFont();
         // a window opened ahead (OpenNative) is taken over as it is
-        var (before, mapped) = ahead ?? OpenNative(Width, Height, Title, SinceStart);
+        var (askedAt, mappedAt) = ahead ?? OpenNative(Width, Height, Title);
         ahead = null;
+        var before = MsAt(askedAt);
+        var mapped = MsAt(mappedAt);
         open = true;
-        Log.Info($"window mapped {mapped:0} ms after start (asked for at {before:0} ms); GL renderer {GlInfo.Renderer()}");
+        // written once the first frame is up: asking the driver's name first costs that frame a millisecond
+        mappedLine = $"window mapped {mapped:0} ms after start (asked for at {before:0} ms); GL renderer ";
         RL.SetWindowMinSize(200, 200);
         // Escape is the game's back key, not a way out
         RL.SetExitKey(KeyboardKey.Null);
@@ -124,14 +130,17 @@ public sealed class RaylibWindow : IDisposable
     public static Task Mapped => whenMapped.Task;
 
     // the native window opened ahead of this object, with the moments it was asked for and mapped
-    private static (double Asked, double Mapped)? ahead;
+    private static (long AskedAt, long MappedAt)? ahead;
+
+    // a moment taken with the stopwatch, in milliseconds since start
+    private double MsAt(long timestamp) => SinceStart() - Stopwatch.GetElapsedTime(timestamp).TotalMilliseconds;
 
     /// <summary>
     /// Brings up the native window (raylib has one a process) before the game's objects exist,
     /// so that their set-up runs beside the window's start; the next <see cref="Open"/> takes
     /// it over. Throws when no window can be opened.
     /// </summary>
-    public static (double Asked, double Mapped) OpenNative(int width, int height, string title, Func<double> sinceStart)
+    public static (long AskedAt, long MappedAt) OpenNative(int width, int height, string title)
     {
         // raylib goes on into its GL set-up when the windowing layer finds no display, and
         // crashes there: a display that cannot be reached is found out first
@@ -140,13 +149,11 @@ public sealed class RaylibWindow : IDisposable
         // no MSAA: on software GL it doubles the time to open the window, and the art is
         // antialiased in its textures already
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var asked = sinceStart();
+        var asked = Stopwatch.GetTimestamp();
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
-        ahead = (asked, sinceStart());
+        ahead = (asked, Stopwatch.GetTimestamp());
         whenMapped.TrySetResult();
-        // the click hook's symbol lookup runs on a worker while the renderer gets ready
-        ClickCounter.Prepare();
         return ahead.Value;
     }
 
@@ -307,6 +314,7 @@ public sealed class RaylibWindow : IDisposable
                 if (wholeScene != null) NoteComplete(wholeScene, shownAt);
                 if (frames == 0)
                 {
+                    LogMapped();
                     FirstFrameMs = shownAt;
                     Log.Info($"first frame drawn {FirstFrameMs:0} ms after start ({Width}x{Height})");
                 }
@@ -431,8 +439,18 @@ public sealed class RaylibWindow : IDisposable
         renderer?.Font?.Settle(timeout);
     }
 
+    private string? mappedLine;
+
+    private void LogMapped()
+    {
+        if (mappedLine == null) return;
+        Log.Info(mappedLine + GlInfo.Renderer());
+        mappedLine = null;
+    }
+
     public void Dispose()
     {
+        LogMapped();
         if (open) Log.Info($"window closing: resident memory {Environment.WorkingSet / 1048576} MB");
         if (renderer != null) Log.Info($"frames drawn {renderer.Still.Drawn}, left undrawn {renderer.Still.Skipped} (nothing new to show)");
         if (renderer != null)

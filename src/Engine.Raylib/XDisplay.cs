@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -28,10 +27,18 @@ internal static unsafe partial class XDisplay
         var host = display[..colon];
         // a remote display is left to the windowing layer; so is a name we do not read
         if (host.Length > 0 && host != "unix") return null;
-        var rest = display[(colon + 1)..];
-        var dot = rest.IndexOf('.');
-        if (!int.TryParse(dot < 0 ? rest : rest[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out var number)) return null;
-        var socket = $"{SocketDir}/X{number}";
+        // the display number, read by hand: this runs before the window is asked for, and
+        // culture-aware parsing and formatting cost a few milliseconds to set up
+        var number = 0;
+        var digits = 0;
+        for (var i = colon + 1; i < display.Length && display[i] != '.'; i++, digits++)
+        {
+            var d = display[i] - '0';
+            if (d < 0 || d > 9 || digits >= 9) return null;
+            number = number * 10 + d;
+        }
+        if (digits == 0) return null;
+        var socket = SocketDir + "/X" + number.ToString();
         try
         {
             // a server listens on the socket file and, on Linux, on the abstract name of the same path
@@ -89,7 +96,7 @@ internal static unsafe partial class XDisplay
             var name = ReadOnlySpan<byte>.Empty;
             while (line.Length > 0)
             {
-                line = line.TrimStart((byte)' ');
+                while (line.Length > 0 && line[0] == (byte)' ') line = line[1..];
                 var gap = line.IndexOf((byte)' ');
                 var word = gap < 0 ? line : line[..gap];
                 if (word.Length == 0) break;

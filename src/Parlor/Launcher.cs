@@ -24,9 +24,9 @@ public sealed class Launcher : IDisposable
 
     public int Run()
     {
-        var sinceStart = StartClock();
         if (!Windowed)
         {
+            var sinceStart = StartClock();
             var code = Begin(sinceStart, out var script);
             return code ?? Play(Setup(script, sinceStart), null, script);
         }
@@ -44,6 +44,7 @@ public sealed class Launcher : IDisposable
         {
             try
             {
+                var sinceStart = StartClock();
                 ended = Begin(sinceStart, out scripted);
                 if (ended == null) (window, setup) = Prepare(scripted, sinceStart);
             }
@@ -56,7 +57,7 @@ public sealed class Launcher : IDisposable
         Exception? openFailed = null;
         try
         {
-            RaylibWindow.OpenNative(options.Width, options.Height, RaylibWindow.DefaultTitle, sinceStart);
+            RaylibWindow.OpenNative(options.Width, options.Height, RaylibWindow.DefaultTitle);
         }
         catch (Exception e)
         {
@@ -89,6 +90,13 @@ public sealed class Launcher : IDisposable
     private int? Begin(Func<double> sinceStart, out Script? script)
     {
         script = null;
+        // looked for here, not with the other options: the window's thread does no file work
+        // before it asks for the window
+        if (options.Script != null && !File.Exists(options.Script))
+        {
+            Console.Error.WriteLine($"parlor: --script {options.Script}: no such file");
+            return 2;
+        }
         try
         {
             dataDir = Path.GetFullPath(options.DataDir ?? SqliteStore.DefaultDataDir());

@@ -79,6 +79,35 @@ public sealed class Options
         exit status: 0 ok, 1 a script line failed, 2 a bad option
         """;
 
+    // WxH in plain digits, read by hand: the window is asked for right after the options, and
+    // setting up the culture-aware parser takes longer than the rest of the way there
+    private static bool TrySize(string v, out int w, out int h)
+    {
+        w = h = 0;
+        var x = -1;
+        for (var i = 0; i < v.Length; i++)
+        {
+            if (v[i] != 'x' && v[i] != 'X') continue;
+            if (x >= 0) return false;
+            x = i;
+        }
+        return x >= 0 && TryDigits(v, 0, x, out w) && TryDigits(v, x + 1, v.Length, out h);
+    }
+
+    private static bool TryDigits(string s, int from, int to, out int value)
+    {
+        value = 0;
+        // nine digits cannot overflow; no side is that large anyway
+        if (to <= from || to - from > 9) return false;
+        for (var i = from; i < to; i++)
+        {
+            var d = s[i] - '0';
+            if (d < 0 || d > 9) return false;
+            value = value * 10 + d;
+        }
+        return true;
+    }
+
     /// <summary>Parses the arguments; error is a one-line reason when they are bad.</summary>
     public static Options Parse(string[] args, out string? error)
     {
@@ -122,11 +151,7 @@ public sealed class Options
                 {
                     var v = Value();
                     if (v == null) return Fail(out error, "--size needs WxH, e.g. 540x960");
-                    var parts = v.ToLowerInvariant().Split('x');
-                    if (parts.Length != 2
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
-                        return Fail(out error, $"--size {v}: expected WxH, e.g. 540x960");
+                    if (!TrySize(v, out var w, out var h)) return Fail(out error, $"--size {v}: expected WxH, e.g. 540x960");
                     if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
                         return Fail(out error, $"--size {v}: each side must be {MinSide} to {MaxSide} pixels");
                     o.Width = w;
@@ -153,7 +178,6 @@ public sealed class Options
                 {
                     var v = Value();
                     if (v == null) return Fail(out error, "--script needs a file");
-                    if (!File.Exists(v)) return Fail(out error, $"--script {v}: no such file");
                     o.Script = v;
                     break;
                 }

@@ -9,6 +9,12 @@ public class CommandLineTests
     [InlineData("--size 10x10", "--size 10x10")]
     [InlineData("--size 5000x900", "200 to 4000")]
     [InlineData("--size big", "expected WxH")]
+    [InlineData("--size 540x", "expected WxH")]
+    [InlineData("--size x960", "expected WxH")]
+    [InlineData("--size 540x960x2", "expected WxH")]
+    [InlineData("--size -540x960", "expected WxH")]
+    [InlineData("--size 5a0x960", "expected WxH")]
+    [InlineData("--size 9999999999x960", "expected WxH")]
     [InlineData("--seed many", "--seed needs a whole number")]
     [InlineData("--bogus", "unknown option \"--bogus\"")]
     [InlineData("--script /nonexistent/plan.txt", "no such file")]
@@ -42,6 +48,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("unset")]
     [InlineData("no socket")]
+    [InlineData("no socket, a screen named")]
     [InlineData("stale socket")]
     public void WithoutADisplayTheWindowedGameSaysSoAndExitsOne(string kind)
     {
@@ -56,7 +63,7 @@ public class CommandLineTests
                 using var left = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
                 left.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(stale));
             }
-            var display = kind == "unset" ? null : $":{number}";
+            var display = kind == "unset" ? null : kind.EndsWith("named") ? $":{number}.0" : $":{number}";
             var r = ParlorExe.Run(display, Timeout, "--data-dir", s.DataDir, "--script", s.Script("wait 1\n"));
             Assert.Equal(1, r.ExitCode);
             var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
