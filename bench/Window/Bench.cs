@@ -59,11 +59,22 @@ public sealed class Bench
 
     public static void Build(string root, string project)
     {
-        var psi = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "--nologo", "-v", "q", Path.Combine(root, project)]) { RedirectStandardOutput = true };
+        // no compiler server is left behind: one that lingers can keep a core busy for a minute
+        var psi = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "--nologo", "-v", "q", "--disable-build-servers", Path.Combine(root, project)]) { RedirectStandardOutput = true };
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"building {project} failed:\n{output}");
+    }
+
+    /// <summary>Stops the build servers (the one `dotnet run` used to build this bench too), so nothing but the runs measured works meanwhile.</summary>
+    public static void StopBuildServers()
+    {
+        var psi = new ProcessStartInfo("dotnet", ["build-server", "shutdown"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
     }
 
     /// <summary>The game's line for the first frame of the run that showed all its art, and its scene.</summary>

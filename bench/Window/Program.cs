@@ -39,6 +39,7 @@ for (var i = 0; i < args.Length; i++)
 var root = Bench.RepoRoot();
 Bench.Build(root, "src/Parlor/Parlor.csproj");
 Bench.Build(root, "bench/Blank/Blank.csproj");
+Bench.StopBuildServers();
 var game = Path.Combine(root, "src/Parlor/bin/Release/net10.0/Parlor");
 var blank = Path.Combine(root, "bench/Blank/bin/Release/net10.0/Blank");
 var scratch = Path.Combine(Path.GetTempPath(), $"parlor-windowbench-{Environment.ProcessId}");

@@ -54,6 +54,9 @@ internal static unsafe class ClickCounter
         }
     }
 
+    /// <summary>Whether the setter's lookup has finished, so that <see cref="Install"/> will not wait.</summary>
+    public static bool Ready => resolving?.IsCompleted == true;
+
     /// <summary>Places the hook; call once the window is open.</summary>
     public static void Install()
     {

@@ -47,9 +47,9 @@ public sealed class RaylibWindow : IDisposable
         Width = width;
         Height = height;
         Title = title;
-        // the click hook's symbol lookup runs on a worker once raylib is loaded, and is not
-        // started from the window's thread: the task's first use costs it a millisecond
-        Mapped.ContinueWith(_ => ClickCounter.Prepare(), TaskScheduler.Default);
+        // the click hook's symbol lookup runs on a worker once the first frame is up: beside
+        // that frame it cost it a millisecond, and nothing can be clicked before it shows
+        FirstFrameShown.ContinueWith(_ => ClickCounter.Prepare(), TaskScheduler.Default);
     }
 
     /// <summary>Gives the window the game it runs; its screen takes the window's size.</summary>
@@ -118,8 +118,6 @@ public sealed class RaylibWindow : IDisposable
         renderer = new Renderer(font, Sprites);
         renderer.Init();
         SyncSize();
-        ClickCounter.Install();
-        if (!ClickCounter.Hooked) Log.Info($"clicks read once a frame ({ClickCounter.Reason}); a click quicker than a frame may be missed");
         var now = SinceStart();
         Log.Info($"window open in {mapped - before:0} ms, font and renderer ready {now - before:0} ms, {now:0} ms after start");
     }
@@ -128,6 +126,22 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>Completes once the native window is up: work that would only slow its start waits for it.</summary>
     public static Task Mapped => whenMapped.Task;
+
+    private bool clicksHooked;
+
+    // between frames on the window's thread, once the lookup is done; clicks before that are
+    // read from the button state once a frame
+    private void HookClicks()
+    {
+        clicksHooked = true;
+        ClickCounter.Install();
+        if (!ClickCounter.Hooked) Log.Info($"clicks read once a frame ({ClickCounter.Reason}); a click quicker than a frame may be missed");
+    }
+
+    private static readonly TaskCompletionSource whenShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Completes once the first frame is on screen: work that would only slow that frame waits for it.</summary>
+    public static Task FirstFrameShown => whenShown.Task;
 
     // the native window opened ahead of this object, with the moments it was asked for and mapped
     private static (long AskedAt, long MappedAt)? ahead;
@@ -218,6 +232,7 @@ public sealed class RaylibWindow : IDisposable
         while (!runtime.QuitRequested)
         {
             var elapsed = pacer.BeginFrame();
+            if (!clicksHooked && frames > 0 && ClickCounter.Ready) HookClicks();
             // raylib clears the close flag on every poll (an undrawn frame polls too): true means
             // "asked since the last frame"
             if (RL.WindowShouldClose())
@@ -317,6 +332,7 @@ public sealed class RaylibWindow : IDisposable
                     LogMapped();
                     FirstFrameMs = shownAt;
                     Log.Info($"first frame drawn {FirstFrameMs:0} ms after start ({Width}x{Height})");
+                    whenShown.TrySetResult();
                 }
             }
             frames++;

@@ -138,7 +138,7 @@ public sealed class Launcher : IDisposable
             StopOnCtrlC(rt);
             return rt;
         });
-        RaylibWindow.Mapped.ContinueWith(_ => WarmPainters(), TaskScheduler.Default);
+        RaylibWindow.FirstFrameShown.ContinueWith(_ => WarmPainters(), TaskScheduler.Default);
         return (window, setup);
     }
 
@@ -245,8 +245,9 @@ public sealed class Launcher : IDisposable
     }
 
     // the first paintings should not pay for loading the painter library; started once the
-    // window is mapped, as it only slowed the window's start (a later start reads the first
-    // screens' art from disk; a first one paints its first scene, loading the library itself)
+    // first frame is up, as it only slowed the window's start and then that frame (a later start
+    // reads the first screens' art from disk; a first one paints its first scene, loading the
+    // library itself)
     private static void WarmPainters()
     {
         try
@@ -273,8 +274,8 @@ public sealed class Launcher : IDisposable
             window.Sprites.Disk = disk;
             window.FontCache = new GlyphPageCache(Path.Combine(disk.Dir, "startup.glyphs"));
             // old builds' and window sizes' files would pile up for ever; trimming runs beside the
-            // game, once the window is up
-            RaylibWindow.Mapped.ContinueWith(_ =>
+            // game, once its first frame is up
+            RaylibWindow.FirstFrameShown.ContinueWith(_ =>
             {
                 var n = disk.Trim();
                 if (n > 0) Log.Info($"sprite cache: {n} old files removed");
