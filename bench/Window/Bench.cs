@@ -60,21 +60,21 @@ public sealed class Bench
     public static void Build(string root, string project)
     {
         // no compiler server is left behind: one that lingers can keep a core busy for a minute
-        var psi = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "--nologo", "-v", "q", "--disable-build-servers", Path.Combine(root, project)]) { RedirectStandardOutput = true };
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"building {project} failed:\n{output}");
+        var (code, output) = Dotnet("build", "-c", "Release", "--nologo", "-v", "q", "--disable-build-servers", Path.Combine(root, project));
+        if (code != 0) throw new InvalidOperationException($"building {project} failed:\n{output}");
     }
 
     /// <summary>Stops the build servers (the one `dotnet run` used to build this bench too), so nothing but the runs measured works meanwhile.</summary>
-    public static void StopBuildServers()
+    public static void StopBuildServers() => Dotnet("build-server", "shutdown");
+
+    private static (int Code, string Output) Dotnet(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet", ["build-server", "shutdown"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo("dotnet", args) { RedirectStandardOutput = true, RedirectStandardError = true };
         using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
+        var error = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        return (p.ExitCode, output + error.Result);
     }
 
     /// <summary>The game's line for the first frame of the run that showed all its art, and its scene.</summary>

@@ -107,7 +107,7 @@ public sealed class RaylibWindow : IDisposable
         var mapped = MsAt(mappedAt);
         open = true;
         // written once the first frame is up: asking the driver's name first costs that frame a millisecond
-        mappedLine = $"window mapped {mapped:0} ms after start (asked for at {before:0} ms); GL renderer ";
+        opened = (before, mapped);
         RL.SetWindowMinSize(200, 200);
         // Escape is the game's back key, not a way out
         RL.SetExitKey(KeyboardKey.Null);
@@ -455,13 +455,14 @@ public sealed class RaylibWindow : IDisposable
         renderer?.Font?.Settle(timeout);
     }
 
-    private string? mappedLine;
+    // when the window was asked for and mapped, logged once the first frame is up
+    private (double Asked, double Mapped)? opened;
 
     private void LogMapped()
     {
-        if (mappedLine == null) return;
-        Log.Info(mappedLine + GlInfo.Renderer());
-        mappedLine = null;
+        if (opened is not var (before, mapped)) return;
+        opened = null;
+        Log.Info($"window mapped {mapped:0} ms after start (asked for at {before:0} ms); GL renderer {GlInfo.Renderer()}");
     }
 
     public void Dispose()

@@ -27,17 +27,10 @@ internal static unsafe partial class XDisplay
         var host = display[..colon];
         // a remote display is left to the windowing layer; so is a name we do not read
         if (host.Length > 0 && host != "unix") return null;
-        // the display number, read by hand: this runs before the window is asked for, and
-        // culture-aware parsing and formatting cost a few milliseconds to set up
-        var number = 0;
-        var digits = 0;
-        for (var i = colon + 1; i < display.Length && display[i] != '.'; i++, digits++)
-        {
-            var d = display[i] - '0';
-            if (d < 0 || d > 9 || digits >= 9) return null;
-            number = number * 10 + d;
-        }
-        if (digits == 0) return null;
+        // this runs before the window is asked for: no culture-aware parsing or formatting
+        var rest = display.AsSpan(colon + 1);
+        var dot = rest.IndexOf('.');
+        if (!PlainDigits.TryParse(dot < 0 ? rest : rest[..dot], out var number)) return null;
         var socket = SocketDir + "/X" + number.ToString();
         try
         {

@@ -136,3 +136,25 @@ internal static class VecExt
 {
     public static Vector2 XY(this Vector3 v) => new(v.X, v.Y);
 }
+
+/// <summary>
+/// Whole numbers in plain digits, read without the culture-aware parser: the window is asked
+/// for right after the options and the display are read, and that parser's set-up takes
+/// longer than the rest of the way there.
+/// </summary>
+public static class PlainDigits
+{
+    /// <summary>One to nine digits (nine cannot overflow), nothing else: no sign, no spaces.</summary>
+    public static bool TryParse(ReadOnlySpan<char> s, out int value)
+    {
+        value = 0;
+        if (s.Length == 0 || s.Length > 9) return false;
+        foreach (var c in s)
+        {
+            var d = c - '0';
+            if (d < 0 || d > 9) return false;
+            value = value * 10 + d;
+        }
+        return true;
+    }
+}

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Parlor.Engine;
 
 namespace Parlor.App;
 
@@ -79,8 +80,7 @@ public sealed class Options
         exit status: 0 ok, 1 a script line failed, 2 a bad option
         """;
 
-    // WxH in plain digits, read by hand: the window is asked for right after the options, and
-    // setting up the culture-aware parser takes longer than the rest of the way there
+    // WxH in plain digits: the window is asked for right after the options
     private static bool TrySize(string v, out int w, out int h)
     {
         w = h = 0;
@@ -91,21 +91,7 @@ public sealed class Options
             if (x >= 0) return false;
             x = i;
         }
-        return x >= 0 && TryDigits(v, 0, x, out w) && TryDigits(v, x + 1, v.Length, out h);
-    }
-
-    private static bool TryDigits(string s, int from, int to, out int value)
-    {
-        value = 0;
-        // nine digits cannot overflow; no side is that large anyway
-        if (to <= from || to - from > 9) return false;
-        for (var i = from; i < to; i++)
-        {
-            var d = s[i] - '0';
-            if (d < 0 || d > 9) return false;
-            value = value * 10 + d;
-        }
-        return true;
+        return x >= 0 && PlainDigits.TryParse(v.AsSpan(0, x), out w) && PlainDigits.TryParse(v.AsSpan(x + 1), out h);
     }
 
     /// <summary>Parses the arguments; error is a one-line reason when they are bad.</summary>
