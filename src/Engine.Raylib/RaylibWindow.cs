@@ -150,6 +150,12 @@ public sealed class RaylibWindow : IDisposable
     private double MsAt(long timestamp) => SinceStart() - Stopwatch.GetElapsedTime(timestamp).TotalMilliseconds;
 
     /// <summary>
+    /// Sets what the windowing layer reads from the process's environment as the window opens.
+    /// Call first thing, before other threads start.
+    /// </summary>
+    public static void PrepareProcess() => XDisplay.SkipComposeTable();
+
+    /// <summary>
     /// Brings up the native window (raylib has one a process) before the game's objects exist,
     /// so that their set-up runs beside the window's start; the next <see cref="Open"/> takes
     /// it over. Throws when no window can be opened.

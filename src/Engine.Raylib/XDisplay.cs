@@ -44,6 +44,28 @@ internal static unsafe partial class XDisplay
         return $"DISPLAY {display} has no X server";
     }
 
+    /// <summary>
+    /// The X library's input method reads the locale's whole compose table (half a megabyte,
+    /// four times over) as the window opens: some fifteen milliseconds, for composing typed
+    /// text, which this game never takes (it reads key presses only). Unless the player named
+    /// a table of their own, it gets an empty one. Call before other threads start: the
+    /// environment is not guarded against a reader on another thread.
+    /// </summary>
+    public static void SkipComposeTable()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            // 0: a table the player chose stays
+            setenv(ComposeFileVariable, "/dev/null", 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    internal const string ComposeFileVariable = "XCOMPOSEFILE";
+
     // whether this machine's list of listening sockets has the path or its abstract name; read
     // through the C library, as the window's thread has done no file work of its own yet
     private static bool Listening(string path)
@@ -128,6 +150,9 @@ internal static unsafe partial class XDisplay
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 
     [LibraryImport("libc")]
     private static partial nint read(int fd, byte* buffer, nint count);

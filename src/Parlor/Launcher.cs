@@ -35,6 +35,7 @@ public sealed class Launcher : IDisposable
         // log, reads the script, and starts the store, the audio device, the games'
         // registrations and the first scene, whose art is painted (or read from disk) while
         // the window, the font and the renderer get ready
+        RaylibWindow.PrepareProcess();
         int? ended = null;
         Script? scripted = null;
         RaylibWindow? window = null;
