@@ -95,9 +95,9 @@ public sealed class Bench
         return d;
     }
 
-    /// <summary>The blank window for a number of frames; its report on stdout.</summary>
-    public string Blank(string exe, string size, int frames) =>
-        Run(exe, ["--size", size, "--frames", frames.ToString(CultureInfo.InvariantCulture)], null);
+    /// <summary>The blank window for a number of frames; its report on stdout. An extra variable of the environment may be given.</summary>
+    public string Blank(string exe, string size, int frames, (string Name, string Value)? extra = null) =>
+        Run(exe, ["--size", size, "--frames", frames.ToString(CultureInfo.InvariantCulture)], extra);
 
     /// <summary>The game with a script; its log lines of this run.</summary>
     public string Game(string exe, string dataDir, string size, string script)
@@ -106,7 +106,7 @@ public sealed class Bench
         File.WriteAllText(file, script);
         var log = Path.Combine(dataDir, "parlor.log");
         var before = File.Exists(log) ? new FileInfo(log).Length : 0;
-        var output = Run(exe, ["--size", size, "--seed", "7", "--data-dir", dataDir, "--script", file], null);
+        var output = Run(exe, ["--size", size, "--seed", "7", "--data-dir", dataDir, "--script", file]);
         if (!output.Contains("script: ok", StringComparison.Ordinal))
             throw new InvalidOperationException($"the game's script failed:\n{output}");
         using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
@@ -114,7 +114,7 @@ public sealed class Bench
         return new StreamReader(s).ReadToEnd();
     }
 
-    private string Run(string exe, string[] args, string? _)
+    private string Run(string exe, string[] args, (string Name, string Value)? extra = null)
     {
         var psi = new ProcessStartInfo(exe, args)
         {
@@ -124,6 +124,7 @@ public sealed class Bench
         };
         psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        if (extra is var (name, value)) psi.Environment[name] = value;
         // both programs count their milliseconds from this moment, not from the kernel's 10 ms ticks
         psi.Environment["PARLOR_LAUNCHED_AT"] = Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture);
         using var p = Process.Start(psi)!;

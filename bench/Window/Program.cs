@@ -58,6 +58,11 @@ for (var r = 0; r < (Runs("start") ? rounds : 0); r++)
     renderer ??= Bench.Match(b, @"GL renderer (.*)$");
     f.Add("blank mapped", Bench.Ms(b, @"window mapped (\d+) ms"));
     f.Add("blank first frame", Bench.Ms(b, @"first frame drawn (\d+) ms"));
+    // the game leaves out the X library's compose table, which the blank reads as its window
+    // opens: the same blank without it shows what of the game's lead that alone makes
+    var bc = runner.Blank(blank, "540x960", 60, ("XCOMPOSEFILE", "/dev/null"));
+    f.Add("blank mapped no compose", Bench.Ms(bc, @"window mapped (\d+) ms"));
+    f.Add("blank first frame no compose", Bench.Ms(bc, @"first frame drawn (\d+) ms"));
 
     var dir = runner.FreshDir($"start{r}");
     var g1 = runner.Game(game, dir, "540x960", Scripts.Start);
@@ -152,10 +157,12 @@ static string Fmt(double v, string unit) => double.IsNaN(v) ? "-" : unit switch
 };
 Row("window mapped (540x960)", "game mapped", "blank mapped", "ms", 1.1);
 Row("window mapped, later start", "game mapped later", "blank mapped", "ms", 1.1);
+Row("  the first start's, against a blank without X's compose table", "game mapped", "blank mapped no compose", "ms", null);
 Row("first non-black frame", "game first frame", "blank first frame", "ms", null);
 Row("first non-black frame, later start", "game first frame later", "blank first frame", "ms", null);
 Row($"first screen with all its art, first start ({f.Notes("first start's first screen")})", "game art first start", "blank first frame", "ms", 1.2);
 Row($"first screen with all its art, later start ({f.Notes("later start's first screen")})", "game art later start", "blank first frame", "ms", 1.2);
+Row("  the first start's, against a blank without X's compose table", "game art first start", "blank first frame no compose", "ms", null);
 Row("menu with all its art, first start", "game menu art first start", "blank first frame", "ms", null);
 Row("menu with all its art, later start (after the splash)", "game menu art later start", "blank first frame", "ms", null);
 Row("CPU per frame, level 91 (10x14) at 1080x2340", "game frame cpu", "blank frame cpu", "msf", 3);
