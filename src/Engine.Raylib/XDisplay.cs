@@ -57,14 +57,12 @@ internal static unsafe partial class XDisplay
         try
         {
             // 0: a table the player chose stays
-            setenv(ComposeFileVariable, "/dev/null", 0);
+            setenv("XCOMPOSEFILE", "/dev/null", 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
         }
     }
-
-    internal const string ComposeFileVariable = "XCOMPOSEFILE";
 
     // whether this machine's list of listening sockets has the path or its abstract name; read
     // through the C library, as the window's thread has done no file work of its own yet
