@@ -15,7 +15,8 @@ public class DrawingPathTests
     // hints 1.7 s apart: a combo counts real seconds, and frames never run faster than
     // the script's clock, so no run (loaded machine or not) scores one
     // splash, menu, the level page, a level with its help, play, the win panel, a menu panel, the store, the wheel,
-    // and the level page again once a page has slid in and stopped (the frames after it go undrawn)
+    // and the level page again once a page has slid in and stopped (the frames after it go undrawn);
+    // then the other three games: a board, a move in flight and after it, and a panel over the game
     private const string Tour = """
         set-int MyCoin 200
         set-int MyHint 20
@@ -87,9 +88,83 @@ public class DrawingPathTests
         wait 1.5
         expect-scene LevelSelect
         screenshot {0}/turned.png
+        load-scene MainMenu
+        wait 1.5
+        set-int CatPopGameState 1
+        set-int CatPopLevel 1
+        set-int CatPopScore 0
+        set-int CatPopDoubleClick 1
+        set-string CatPopSlots 3334123412341234123412341234123412341234123412341234123412341234123412341234123412341234125552551234
+        tap PlayButtonPopCat
+        wait 2
+        expect-scene CatPop
+        screenshot {0}/catpop.png
+        tap star(0,9)
+        wait 0.4
+        tap star(2,9)
+        wait 0.25
+        screenshot {0}/catpop-pop.png
+        wait 2
+        screenshot {0}/catpop-popped.png
+        tap PauseButton
+        wait 0.8
+        expect-object PausePanel
+        screenshot {0}/catpop-pause.png
+        tap btnExit
+        wait 2
+        expect-scene MainMenu
+        set-string Serializable @0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@4@4@4@4@4@4@4@4@4@0
+        set-string prefabSerializable @0&1@0&2@0&3
+        set-string timesSerializable 1@2@2@2@0
+        tap PlayButtonBlock
+        wait 1.5
+        expect-scene BlockGame
+        screenshot {0}/blocks.png
+        drag AddRegion1 cell_9_9
+        wait 0.3
+        screenshot {0}/blocks-clear.png
+        wait 1.5
+        drag AddRegion2 cell_2_2
+        wait 0.5
+        screenshot {0}/blocks-placed.png
+        key back
+        wait 0.6
+        expect-object stopUi/WinPaues
+        screenshot {0}/blocks-pause.png
+        tap stopUi/WinPaues/btnBack
+        wait 2
+        expect-scene MainMenu
+        tap PlayButtonDDX
+        wait 2.5
+        expect-scene LevelScene
+        expect-object Level1
+        screenshot {0}/blast-map.png
+        tap Level1
+        wait 1
+        expect-object StartGamePopup
+        screenshot {0}/blast-start.png
+        tap PlayButton
+        wait 1.5
+        expect-scene GameScene
+        expect-object LevelGoalsPopup
+        screenshot {0}/blast-goals.png
+        wait 2.5
+        screenshot {0}/blast-board.png
+        tap Tile14
+        wait 0.3
+        screenshot {0}/blast-burst.png
+        wait 7.6
+        expect-object WinPopup
+        screenshot {0}/blast-win.png
         """;
 
-    private static readonly string[] Screens = { "splash", "menu", "mode", "store", "wheel", "levels", "help", "play", "win", "turned" };
+    private static readonly string[] Screens =
+    {
+        "splash", "menu", "mode", "store", "wheel", "levels", "help", "play", "win", "turned",
+        "catpop", "catpop-pop", "catpop-popped", "catpop-pause",
+        "blocks", "blocks-clear", "blocks-placed", "blocks-pause",
+        "blast-map", "blast-start", "blast-goals", "blast-board", "blast-burst", "blast-win",
+    };
 
     [WindowFact]
     public void EveryScreenLooksTheSameAsOnThePlainPath()
