@@ -16,7 +16,8 @@ public class DrawingPathTests
     // the script's clock, so no run (loaded machine or not) scores one
     // splash, menu, the level page, a level with its help, play, the win panel, a menu panel, the store, the wheel,
     // and the level page again once a page has slid in and stopped (the frames after it go undrawn);
-    // then the other three games: a board, a move in flight and after it, and a panel over the game
+    // then the other three games, on the saved games their own scripts open ({1}, {2}): a board,
+    // a move in flight and after it, and a panel over the game
     private const string Tour = """
         set-int MyCoin 200
         set-int MyHint 20
@@ -90,11 +91,7 @@ public class DrawingPathTests
         screenshot {0}/turned.png
         load-scene MainMenu
         wait 1.5
-        set-int CatPopGameState 1
-        set-int CatPopLevel 1
-        set-int CatPopScore 0
-        set-int CatPopDoubleClick 1
-        set-string CatPopSlots 3334123412341234123412341234123412341234123412341234123412341234123412341234123412341234125552551234
+        {1}
         tap PlayButtonPopCat
         wait 2
         expect-scene CatPop
@@ -113,9 +110,7 @@ public class DrawingPathTests
         tap btnExit
         wait 2
         expect-scene MainMenu
-        set-string Serializable @0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@4@4@4@4@4@4@4@4@4@0
-        set-string prefabSerializable @0&1@0&2@0&3
-        set-string timesSerializable 1@2@2@2@0
+        {2}
         tap PlayButtonBlock
         wait 1.5
         expect-scene BlockGame
@@ -170,6 +165,7 @@ public class DrawingPathTests
     public void EveryScreenLooksTheSameAsOnThePlainPath()
     {
         using var s = new Scratch();
+        var (catPop, blocks) = (SavedGame("catpop.txt"), SavedGame("blocks_game.txt"));
         string[] shapes = { "540x960", "480x1040", "768x1024" };
         var runs = new List<(string shape, string mode, Task<RunResult> run)>();
         foreach (var shape in shapes)
@@ -178,7 +174,7 @@ public class DrawingPathTests
             {
                 var dir = s.PathOf($"{shape}-{mode}");
                 Directory.CreateDirectory(dir);
-                var script = s.Script(string.Format(System.Globalization.CultureInfo.InvariantCulture, Tour, dir));
+                var script = s.Script(string.Format(System.Globalization.CultureInfo.InvariantCulture, Tour, dir, catPop, blocks));
                 var args = new List<string> { "--data-dir", Path.Combine(dir, "data"), "--script", script, "--seed", "5", "--size", shape };
                 if (mode == "plain") args.Add("--plain-drawing");
                 // the kept path runs on paintings a first run left on disk (that run's own
@@ -227,6 +223,12 @@ public class DrawingPathTests
         if (failures.Count > 0 && Environment.GetEnvironmentVariable("PARLOR_TEST_KEEP_SHOTS") is { } keep) CopyDir(s.Dir, keep);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
+
+    // the saved game a game's own script opens: its set lines ahead of the first step
+    private static string SavedGame(string script) =>
+        string.Join("\n", File.ReadLines(Path.Combine(AppContext.BaseDirectory, "scripts", script))
+            .TakeWhile(l => l.StartsWith('#') || l.StartsWith("set-", StringComparison.Ordinal))
+            .Where(l => l.StartsWith("set-", StringComparison.Ordinal)));
 
     private static int Undrawn(string log)
     {
