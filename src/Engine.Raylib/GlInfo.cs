@@ -15,38 +15,23 @@ public static unsafe class GlInfo
     private const uint GlRenderer = 0x1F01;
     private static bool missing;
 
-    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static extern IntPtr GetString(uint name);
-
-    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static extern void GlFinish();
+    private static delegate* unmanaged<uint, nint> getString;
+    private static delegate* unmanaged<void> glFinish;
 
     /// <summary>The renderer string of the current context ("llvmpipe …" for software GL).</summary>
     public static string Renderer()
     {
-        try
-        {
-            return Marshal.PtrToStringUTF8(GetString(GlRenderer)) ?? "unknown";
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            missing = true;
-            return "unknown";
-        }
+        if (getString == null) getString = (delegate* unmanaged<uint, nint>)GlLibrary.Find("glGetString", out _);
+        return getString == null ? "unknown" : Marshal.PtrToStringUTF8(getString(GlRenderer)) ?? "unknown";
     }
 
     /// <summary>Blocks until the GL has drawn everything handed to it.</summary>
     public static void Finish()
     {
         if (missing) return;
-        try
-        {
-            GlFinish();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            missing = true;
-        }
+        if (glFinish == null) glFinish = (delegate* unmanaged<void>)GlLibrary.Find("glFinish", out _);
+        if (glFinish == null) missing = true;
+        else glFinish();
     }
 
     /// <summary>
@@ -60,8 +45,7 @@ public static unsafe class GlInfo
             if (spread == 0)
             {
                 var gl3 = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
-                var found = gl3 && NativeLibrary.TryLoad("libGL.so.1", out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteriv", out var fn)
-                    && (texParameteriv = (delegate* unmanaged<uint, uint, int*, void>)fn) != null;
+                var found = gl3 && (texParameteriv = (delegate* unmanaged<uint, uint, int*, void>)GlLibrary.Find("glTexParameteriv", out _)) != null;
                 spread = found ? 1 : -1;
             }
             return spread > 0;

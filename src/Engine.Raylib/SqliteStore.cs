@@ -45,9 +45,11 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>Where a file that could not be opened was moved, if that happened.</summary>
     public string? MovedAside { get; private set; }
 
-    /// <summary>The default file: $XDG_DATA_HOME/puzzle-parlor/parlor.db, else ~/.local/share/puzzle-parlor/parlor.db.</summary>
+    /// <summary>The default folder: %APPDATA%\puzzle-parlor on Windows; $XDG_DATA_HOME/puzzle-parlor, else ~/.local/share/puzzle-parlor elsewhere.</summary>
     public static string DefaultDataDir()
     {
+        if (OperatingSystem.IsWindows())
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "puzzle-parlor");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
             return System.IO.Path.Combine(xdg, "puzzle-parlor");

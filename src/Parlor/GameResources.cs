@@ -28,4 +28,12 @@ public static class GameResources
         Console.WriteLine($"fingerprint: {book.Names.Count} sprites, {bank.Paths.Count} clips in {file}");
         return 0;
     }
+
+    /// <summary>Paints the program's icon set into a folder; exit status for the process.</summary>
+    public static int WriteIcon(string dir)
+    {
+        var files = Parlor.Art.AppIcon.Write(dir);
+        Console.WriteLine($"icon: {files.Count} files in {dir}");
+        return 0;
+    }
 }

@@ -71,12 +71,19 @@ public sealed class Launcher : IDisposable
             fault?.Throw();
             return ended ?? 1;
         }
-        if (!OpenWindow(window, openFailed))
+        if (OpenWindow(window, openFailed) is { } failedExit)
         {
             // the setup still finishes so the store is closed cleanly
-            setup.Wait();
+            try
+            {
+                setup.Wait();
+            }
+            catch (AggregateException)
+            {
+                // the window's failure is the one told
+            }
             window.Dispose();
-            return 1;
+            return failedExit;
         }
         using var owned = window;
         var runtime = setup.GetAwaiter().GetResult();
@@ -85,7 +92,7 @@ public sealed class Launcher : IDisposable
     }
 
     // a window is not wanted headless, nor by the tools that only write a file or the store
-    private bool Windowed => !options.Headless && options.StoreBurst <= 0 && options.ContactSheet == null && options.Fingerprint == null;
+    private bool Windowed => !options.Headless && options.StoreBurst <= 0 && options.ContactSheet == null && options.Fingerprint == null && options.PaintIcon == null;
 
     // the data folder and the log, the tools, the script: an exit code when the run ends here
     private int? Begin(Func<double> sinceStart, out Script? script)
@@ -116,6 +123,11 @@ public sealed class Launcher : IDisposable
         if (options.StoreBurst > 0) return StoreBurst(options.StoreBurst);
         if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
         if (options.Fingerprint != null) return GameResources.WriteFingerprint(options.Fingerprint);
+        if (options.PaintIcon != null) return GameResources.WriteIcon(options.PaintIcon);
+
+        // an installed game reads only what it was installed with, wherever it is started from
+        Resources.Root = Installation.ResourcesBeside;
+        if (Installation.ResourcesProblem(Resources.Root) is { } broken) return Broken(broken);
 
         if (options.Script == null) return null;
         script = Script.Parse(File.ReadAllText(options.Script), out var scriptError);
@@ -167,6 +179,7 @@ public sealed class Launcher : IDisposable
         }
         var gc = GC.GetGCMemoryInfo();
         Log.Info($"memory at exit: working set {Environment.WorkingSet / 1048576} MB, managed heap {gc.HeapSizeBytes / 1048576} MB, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
+        code = brokenExit ?? code;
         Log.Info($"--- exit {code}");
         return code;
     }
@@ -191,7 +204,7 @@ public sealed class Launcher : IDisposable
             sqlite = new SqliteStore(path);
             return sqlite;
         }
-        catch (Exception e)
+        catch (Exception e) when (!Installation.IsMissingLibrary(e, out _))
         {
             // the game still runs; nothing it writes will outlive the process
             Log.Error($"opening the store {path}; progress is kept in memory only", e);
@@ -249,7 +262,7 @@ public sealed class Launcher : IDisposable
     // first frame is up, as it only slowed the window's start and then that frame (a later start
     // reads the first screens' art from disk; a first one paints its first scene, loading the
     // library itself)
-    private static void WarmPainters()
+    private void WarmPainters()
     {
         try
         {
@@ -258,7 +271,23 @@ public sealed class Launcher : IDisposable
         catch (Exception e)
         {
             Log.Error("warming the painters", e);
+            // without the painter library no art is drawn: the run ends as a broken installation
+            if (Installation.IsMissingLibrary(e, out var line))
+            {
+                brokenExit = Broken(line);
+                Runtime.Current.QuitRequested = true;
+            }
         }
+    }
+
+    private int? brokenExit;
+
+    /// <summary>One line on stderr and in the log; the exit status of a broken installation.</summary>
+    public static int Broken(string why)
+    {
+        Console.Error.WriteLine($"parlor: {why}");
+        Log.Info($"broken installation: {why}");
+        return Installation.BrokenExit;
     }
 
     private RaylibWindow NewWindow(Func<double> sinceStart)
@@ -285,8 +314,8 @@ public sealed class Launcher : IDisposable
         return window;
     }
 
-    // failed: why the native window could not be opened ahead
-    private bool OpenWindow(RaylibWindow window, Exception? failed)
+    // failed: why the native window could not be opened ahead; the exit status when it is not open
+    private int? OpenWindow(RaylibWindow window, Exception? failed)
     {
         try
         {
@@ -298,12 +327,13 @@ public sealed class Launcher : IDisposable
         }
         if (failed != null)
         {
-            Console.Error.WriteLine($"parlor: {failed.Message}");
             Log.Error("opening the window", failed);
-            return false;
+            if (Installation.IsMissingLibrary(failed, out var line)) return Broken(line);
+            Console.Error.WriteLine($"parlor: {failed.Message}");
+            return 1;
         }
         if (options.PlainDrawing) window.Renderer!.KeepStillLayers = false;
-        return true;
+        return null;
     }
 
     private static void StopOnCtrlC(Runtime runtime) =>

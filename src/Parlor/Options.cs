@@ -20,6 +20,7 @@ public sealed class Options
     public bool SandboxPayments { get; private set; }
     public string? ContactSheet { get; private set; }
     public string? Fingerprint { get; private set; }
+    public string? PaintIcon { get; private set; }
     public bool Help { get; private set; }
     public bool RenderCheck { get; private set; }
 
@@ -44,6 +45,7 @@ public sealed class Options
           --contact-sheet FILE  paint every sprite into one PNG and exit
           --fingerprint FILE    write a SHA-256 of every sprite's pixels and every clip's samples
                                 and exit (compare two such files to prove nothing looks or sounds different)
+          --paint-icon DIR      paint the program's icon (icon-16.png … icon-512.png, icon.ico) into DIR and exit
           --help                this text
 
         script lines:
@@ -179,6 +181,13 @@ public sealed class Options
                     var v = Value();
                     if (v == null) return Fail(out error, "--fingerprint needs a file name");
                     o.Fingerprint = v;
+                    break;
+                }
+                case "--paint-icon":
+                {
+                    var v = Value();
+                    if (v == null) return Fail(out error, "--paint-icon needs a folder");
+                    o.PaintIcon = v;
                     break;
                 }
                 case "--store-burst":

@@ -13,5 +13,14 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
+// the one version of the game: the project's Version property
+Platform.Version = typeof(Launcher).Assembly.GetName().Version?.ToString(3) ?? Platform.Version;
 using var app = new Launcher(options);
-return app.Run();
+try
+{
+    return app.Run();
+}
+catch (Exception e) when (Installation.IsMissingLibrary(e, out var line))
+{
+    return Launcher.Broken(line);
+}
