@@ -18,7 +18,7 @@ public class DrawingPathTests
     // and the level page again once a page has slid in and stopped (the frames after it go undrawn);
     // then the other three games, on the saved games their own scripts open ({1}, {2}): a board,
     // a move in flight and after it, and a panel over the game
-    private const string Tour = """
+    internal const string Tour = """
         set-int MyCoin 200
         set-int MyHint 20
         set-int LastSpinDate 0
@@ -153,7 +153,7 @@ public class DrawingPathTests
         screenshot {0}/blast-win.png
         """;
 
-    private static readonly string[] Screens =
+    internal static readonly string[] Screens =
     {
         "splash", "menu", "mode", "store", "wheel", "levels", "help", "play", "win", "turned",
         "catpop", "catpop-pop", "catpop-popped", "catpop-pause",
@@ -225,7 +225,7 @@ public class DrawingPathTests
     }
 
     // the saved game a game's own script opens: its set lines ahead of the first step
-    private static string SavedGame(string script) =>
+    internal static string SavedGame(string script) =>
         string.Join("\n", File.ReadLines(Path.Combine(AppContext.BaseDirectory, "scripts", script))
             .TakeWhile(l => l.StartsWith('#') || l.StartsWith("set-", StringComparison.Ordinal))
             .Where(l => l.StartsWith("set-", StringComparison.Ordinal)));
@@ -236,7 +236,7 @@ public class DrawingPathTests
         return m.Success ? int.Parse(m.Groups[1].Value) : -1;
     }
 
-    private static void CopyDir(string from, string to)
+    internal static void CopyDir(string from, string to)
     {
         foreach (var f in Directory.GetFiles(from, "*.png", SearchOption.AllDirectories))
         {
@@ -252,7 +252,7 @@ public class DrawingPathTests
     private const int Tolerance = 6;
     private const int OutlineTolerance = 16;
 
-    private static string? Compare(SKBitmap a, SKBitmap b)
+    internal static string? Compare(SKBitmap a, SKBitmap b)
     {
         if (a.Width != b.Width || a.Height != b.Height) return $"sizes {a.Width}x{a.Height} and {b.Width}x{b.Height}";
         var off = 0;

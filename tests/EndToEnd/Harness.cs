@@ -63,9 +63,15 @@ public static class ParlorExe
         lock (output) return (p.ExitCode, output.ToString());
     }
 
-    public static RunResult Run(string? display, TimeSpan timeout, params string[] args)
+    public static RunResult Run(string? display, TimeSpan timeout, params string[] args) =>
+        Run(StartInfo(display, args), timeout);
+
+    /// <summary>Runs a program to its end (killed past the timeout) and collects what it printed.</summary>
+    public static RunResult Run(ProcessStartInfo psi, TimeSpan timeout)
     {
-        using var p = Process.Start(StartInfo(display, args))!;
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        using var p = Process.Start(psi)!;
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         p.OutputDataReceived += (_, e) =>
@@ -82,7 +88,7 @@ public static class ParlorExe
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            throw new TimeoutException($"Parlor {string.Join(' ', args)} did not end within {timeout.TotalSeconds} s; output:\n{stdout}{stderr}");
+            throw new TimeoutException($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} did not end within {timeout.TotalSeconds} s; output:\n{stdout}{stderr}");
         }
         p.WaitForExit();
         return new RunResult(p.ExitCode, stdout.ToString(), stderr.ToString());

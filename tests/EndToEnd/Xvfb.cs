@@ -12,7 +12,7 @@ namespace Parlor.Tests.EndToEnd;
 public static class Xvfb
 {
     private static readonly Lazy<(string? display, string reason)> server = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static int serverPid;
+    private static readonly List<int> serverPids = new();
 
     /// <summary>The display to use, or null (see <see cref="Reason"/>).</summary>
     public static string? Display => server.Value.display;
@@ -21,6 +21,9 @@ public static class Xvfb
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
+
+    /// <summary>Another server of its own for a test that wants one (stopped with the test run); null display with the reason when none starts.</summary>
+    public static (string? display, string reason) StartAnother() => Start();
 
     private static (string?, string) Start()
     {
@@ -59,21 +62,26 @@ public static class Xvfb
             return (null, "Xvfb did not report a display within 10 s");
         }
         var (pidText, displayText) = read.Result;
-        if (pidText == null || !pidText.StartsWith("pid ", StringComparison.Ordinal) || !int.TryParse(pidText[4..], out serverPid))
+        if (pidText == null || !pidText.StartsWith("pid ", StringComparison.Ordinal) || !int.TryParse(pidText[4..], out var serverPid))
             return (null, "Xvfb could not be started");
+        lock (serverPids)
+        {
+            if (serverPids.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            serverPids.Add(serverPid);
+        }
         if (displayText == null || !int.TryParse(displayText.Trim(), out var number))
             return (null, "Xvfb exited without opening a display");
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         return ($":{number}", "");
     }
 
     private static void Stop()
     {
         // SIGTERM lets the server remove /tmp/.X{n}-lock and its socket
-        if (serverPid > 0) kill(serverPid, 15);
+        lock (serverPids)
+            foreach (var pid in serverPids) kill(pid, 15);
     }
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
         {

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using SkiaSharp;
+
+namespace Parlor.Tests.EndToEnd;
+
+/// <summary>
+/// The Windows package (dist/puzzle-parlor-*-win-x64.zip, built by tools/package.sh win-x64),
+/// unpacked into a folder of its own and run under Wine on an X server of its own, in a
+/// private Wine prefix made once for the test run. Its data goes to the prefix's
+/// AppData\Roaming\puzzle-parlor, so runs take turns.
+/// </summary>
+public static class WinePackage
+{
+    private static readonly Lazy<Setup> setup = new(Prepare, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly object turn = new();
+
+    public sealed record Setup(string? Wine, string Exe, string Prefix, string Display, string Reason, double BootSeconds)
+    {
+        /// <summary>The game's data folder inside the prefix (%APPDATA%\puzzle-parlor).</summary>
+        public string DataDir => Path.Combine(Prefix, "drive_c", "users", Environment.UserName, "AppData", "Roaming", "puzzle-parlor");
+    }
+
+    public static Setup Current => setup.Value;
+
+    public static string? SkipReason => Current.Wine == null ? Current.Reason : null;
+
+    /// <summary>A Linux path as the Windows program sees it (Wine maps / to Z:).</summary>
+    public static string WindowsPath(string path) => "Z:" + path.Replace('/', '\\');
+
+    private static string? FindWine()
+    {
+        foreach (var name in new[] { "wine64", "wine" })
+            if (Xvfb.FindOnPath(name) is { } p) return p;
+        // Debian's wine64 package leaves its loader off the PATH
+        return File.Exists("/usr/lib/wine/wine64") ? "/usr/lib/wine/wine64" : null;
+    }
+
+    private static string? FindZip()
+    {
+        if (Environment.GetEnvironmentVariable("PARLOR_WIN_ZIP") is { Length: > 0 } given) return File.Exists(given) ? given : null;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var dist = Path.Combine(d.FullName, "dist");
+            if (!Directory.Exists(dist)) continue;
+            var zip = Directory.GetFiles(dist, "puzzle-parlor-*-win-x64.zip").OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
+            if (zip != null) return zip;
+        }
+        return null;
+    }
+
+    private static Setup Prepare()
+    {
+        Setup Skip(string why) => new(null, "", "", "", why, 0);
+        if (!OperatingSystem.IsLinux()) return Skip("the Wine tests run on Linux");
+        var wine = FindWine();
+        if (wine == null) return Skip("wine64 is not installed (apt-get install wine64, or run .ci/run)");
+        var zip = FindZip();
+        if (zip == null) return Skip("the Windows package is not built (tools/package.sh win-x64)");
+        var (display, why) = Xvfb.StartAnother();
+        if (display == null) return Skip("no X server for Wine: " + why);
+        var dir = Path.Combine(Path.GetTempPath(), "parlor-wine-" + Guid.NewGuid().ToString("N")[..8]);
+        // any folder will do: this one has a space and no ASCII-only name
+        var unpacked = Path.Combine(dir, "游戏 folder");
+        ZipFile.ExtractToDirectory(zip, unpacked);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        var exe = Directory.GetFiles(unpacked, "PuzzleParlor.exe", SearchOption.AllDirectories).FirstOrDefault();
+        if (exe == null) return Skip($"{zip} holds no PuzzleParlor.exe");
+        var prefix = Path.Combine(dir, "prefix");
+        var boot = Stopwatch.StartNew();
+        var psi = Start(wine, prefix, display, "wineboot", "-i");
+        var r = ParlorExe.Run(psi, TimeSpan.FromSeconds(180));
+        if (r.ExitCode != 0) return Skip($"wineboot failed ({r.ExitCode}): {r.Output}");
+        return new Setup(wine, exe, prefix, display, "", boot.Elapsed.TotalSeconds);
+    }
+
+    private static ProcessStartInfo Start(string wine, string prefix, string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(wine);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["WINEPREFIX"] = prefix;
+        psi.Environment["WINEDEBUG"] = "-all";
+        // no prompts for Wine's own .NET and browser, no menu entries made for the prefix
+        psi.Environment["WINEDLLOVERRIDES"] = "mscoree=;mshtml=;winemenubuilder.exe=";
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        return psi;
+    }
+
+    /// <summary>Runs the packaged game under Wine with these options; one run at a time, as they share the data folder.</summary>
+    public static RunResult Run(TimeSpan timeout, bool freshStore, params string[] args)
+    {
+        var s = Current;
+        lock (turn)
+        {
+            if (freshStore)
+            {
+                foreach (var f in new[] { "parlor.db", "parlor.db-wal", "parlor.db-shm" })
+                    File.Delete(Path.Combine(s.DataDir, f));
+            }
+            var psi = Start(s.Wine!, s.Prefix, s.Display, [s.Exe, .. args]);
+            // started from elsewhere: the game finds its resources beside itself
+            psi.WorkingDirectory = Path.GetTempPath();
+            return ParlorExe.Run(psi, timeout);
+        }
+    }
+}
+
+/// <summary>A test of the Windows package under Wine; skipped, with the reason, where Wine or the package is missing.</summary>
+public sealed class WineFactAttribute : FactAttribute
+{
+    public WineFactAttribute()
+    {
+        if (WinePackage.SkipReason is { } why) Skip = why;
+    }
+}
+
+/// <summary>The six journeys and the drawing-path tour, played by the Windows build under Wine.</summary>
+public class WineTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
+
+    [WineFact]
+    public void TheSixJourneysPassUnderWineAndTheDataLandsInAppData()
+    {
+        var w = WinePackage.Current;
+        using var s = new Scratch();
+        var scripts = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "scripts"), "*.txt").Order().ToArray();
+        Assert.Equal(6, scripts.Length);
+        var failures = new List<string>();
+        foreach (var file in scripts)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var shots = new List<string>();
+            var lines = File.ReadAllLines(file).Select(line =>
+            {
+                var t = line.Trim();
+                if (!t.StartsWith("screenshot ", StringComparison.Ordinal)) return line;
+                var shot = s.PathOf(name + "-" + Path.GetFileName(t["screenshot ".Length..].Trim()));
+                shots.Add(shot);
+                return $"screenshot {WinePackage.WindowsPath(shot)}";
+            });
+            var script = s.Script(string.Join('\n', lines) + "\n");
+            var t0 = Stopwatch.StartNew();
+            var r = WinePackage.Run(Timeout, freshStore: true, "--script", WinePackage.WindowsPath(script), "--seed", "5", "--size", "540x960");
+            Console.WriteLine($"wine: {name} in {t0.Elapsed.TotalSeconds:0.0} s, exit {r.ExitCode}");
+            if (r.ExitCode != 0)
+            {
+                failures.Add($"{name}: exit {r.ExitCode}\n{r.Output}\n{Log(w)}");
+                continue;
+            }
+            foreach (var shot in shots)
+            {
+                if (!File.Exists(shot))
+                {
+                    failures.Add($"{name}: {shot} was not written");
+                    continue;
+                }
+                using var bmp = SKBitmap.Decode(shot);
+                WindowTests.AssertNotFlat(bmp);
+            }
+            if (Log(w).Contains("error in ", StringComparison.Ordinal)) failures.Add($"{name}: the log has errors\n{Log(w)}");
+        }
+        Assert.True(failures.Count == 0, string.Join("\n\n", failures));
+        // the store, the log and the painted sprites, in the Windows data folder
+        Assert.True(File.Exists(Path.Combine(w.DataDir, "parlor.db")), $"no store in {w.DataDir}");
+        Assert.True(File.Exists(Path.Combine(w.DataDir, "parlor.log")), $"no log in {w.DataDir}");
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(w.DataDir, "sprites"), "*.sprite"));
+        Assert.Contains($"data in C:\\users\\{Environment.UserName}\\AppData\\Roaming\\puzzle-parlor", Log(w), StringComparison.OrdinalIgnoreCase);
+        // nothing of the game is left in the home folder's Linux places
+        Assert.False(Directory.Exists(Path.Combine(w.Prefix, "drive_c", "users", Environment.UserName, ".local")));
+    }
+
+    private static string Log(WinePackage.Setup w)
+    {
+        var f = Path.Combine(w.DataDir, "parlor.log");
+        return File.Exists(f) ? File.ReadAllText(f) : "";
+    }
+
+    // every screen of the drawing-path tour, drawn by the Windows build under Wine and by the
+    // Linux build, at two screen shapes, within the tolerance the drawing paths are held to
+    [WineFact]
+    public void TheTourLooksUnderWineAsItDoesOnLinux()
+    {
+        using var s = new Scratch();
+        var (catPop, blocks) = (DrawingPathTests.SavedGame("catpop.txt"), DrawingPathTests.SavedGame("blocks_game.txt"));
+        string[] shapes = { "540x960", "1080x2340" };
+        var linux = new List<Task<RunResult>>();
+        foreach (var shape in shapes)
+        {
+            var dir = s.PathOf($"{shape}-linux");
+            Directory.CreateDirectory(dir);
+            var script = s.Script(string.Format(System.Globalization.CultureInfo.InvariantCulture, DrawingPathTests.Tour, dir, catPop, blocks));
+            linux.Add(Task.Run(() => ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", Path.Combine(dir, "data"), "--script", script, "--seed", "5", "--size", shape)));
+        }
+        foreach (var shape in shapes)
+        {
+            var dir = s.PathOf($"{shape}-wine");
+            Directory.CreateDirectory(dir);
+            var script = s.Script(string.Format(System.Globalization.CultureInfo.InvariantCulture, DrawingPathTests.Tour, WinePackage.WindowsPath(dir), catPop, blocks));
+            var r = WinePackage.Run(Timeout, freshStore: true, "--script", WinePackage.WindowsPath(script), "--seed", "5", "--size", shape);
+            Assert.True(r.ExitCode == 0, $"wine {shape}: exit {r.ExitCode}\n{r.Output}");
+        }
+        foreach (var (shape, run) in shapes.Zip(linux))
+            Assert.True(run.Result.ExitCode == 0, $"linux {shape}: exit {run.Result.ExitCode}\n{run.Result.Output}");
+        var failures = new List<string>();
+        foreach (var shape in shapes)
+        {
+            foreach (var screen in DrawingPathTests.Screens)
+            {
+                using var a = SKBitmap.Decode(s.PathOf($"{shape}-linux/{screen}.png"));
+                using var b = SKBitmap.Decode(s.PathOf($"{shape}-wine/{screen}.png"));
+                if (DrawingPathTests.Compare(a, b) is { } diff) failures.Add($"{shape} {screen}: {diff}");
+            }
+        }
+        if (failures.Count > 0 && Environment.GetEnvironmentVariable("PARLOR_TEST_KEEP_SHOTS") is { } keep) DrawingPathTests.CopyDir(s.Dir, keep);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+}
