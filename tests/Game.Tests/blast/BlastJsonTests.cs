@@ -130,7 +130,7 @@ public class BlastJsonTests
         Assert.Equal((line, column), (e.Line, e.Column));
         Assert.Equal($"不是有效的 JSON（第 {line} 行第 {column} 列）：{e.Reason}", e.Message);
         // the game's reader turns it into its one message naming the file, and throws nothing
-        var reader = new BlastJsonReader();
+        var reader = new HandJsonReader();
         Assert.Null(reader.Read<Level>(text, "Levels/4"));
         Assert.Equal("Levels/4：" + e.Message, reader.Error);
     }
@@ -162,7 +162,7 @@ public class BlastJsonTests
         Assert.Equal("3", a.Text);
         Assert.False(v.TryGet("A", out _));
         // the reader fills a field once per member in file order, so the last one stays too
-        var reader = new BlastJsonReader();
+        var reader = new HandJsonReader();
         var level = reader.Read<Level>("{\"id\":1,\"tiles\":[{}],\"id\":2,\"tiles\":[{},{}]}", "Levels/2");
         Assert.True(level != null, reader.Error);
         Assert.Equal((2, 2), (level.id, level.tiles.Count));
