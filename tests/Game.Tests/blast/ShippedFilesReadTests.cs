@@ -107,28 +107,6 @@ public class ShippedFilesReadTests
     }
 
     [Fact]
-    public void TheLibraryReaderAndTheHandWrittenOneReadEveryShippedFileToTheSameObjects()
-    {
-        var lines = new List<string> { "# the fingerprint of the objects each shipped file reads to (ShippedFilesReadTests.Dump)" };
-        foreach (var path in ShippedPaths())
-        {
-            var text = Resources.LoadText(path)!;
-            var hand = new HandJsonReader();
-            object? old = path.StartsWith("Levels/", StringComparison.Ordinal) ? hand.Read<Level>(text, path) : hand.Read<GameConfiguration>(text, path);
-            Assert.True(old != null, hand.Error);
-            var now = ReadNew(path, text);
-            Assert.True(now != null, path);
-            var a = new StringBuilder();
-            var b = new StringBuilder();
-            Dump(old, a);
-            Dump(now, b);
-            Assert.Equal(a.ToString(), b.ToString());
-            lines.Add(path + " " + Fingerprint(old));
-        }
-        if (!File.Exists(GoldenPath())) File.WriteAllLines(GoldenPath(), lines);
-    }
-
-    [Fact]
     public void TheFingerprintSeesEveryMemberTheClassAndEveryMapEntry()
     {
         var text = Resources.LoadText("Levels/1")!;

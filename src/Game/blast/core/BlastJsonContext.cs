@@ -66,8 +66,9 @@ internal sealed partial class BlastJsonContext : JsonSerializerContext
         }
         catch (JsonException e)
         {
+            // the library reads a nested value through a reader of its own, counting its lines from the value's start
             var (field, detail) = BlastJsonFault.Unwrap(e);
-            throw new BlastJsonFault(field.Length == 0 ? step : step + "." + field, detail);
+            throw new BlastJsonFault(field.Length == 0 ? step : step + "." + field, detail) { LinesBelow = BlastJsonFault.LineOf(e) };
         }
     }
 }

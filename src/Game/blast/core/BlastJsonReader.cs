@@ -75,7 +75,7 @@ public sealed class BlastJsonReader
             catch (JsonException e)
             {
                 var (field, detail) = BlastJsonFault.Unwrap(e);
-                return Fail<T>(file, field, $"{detail}（第 {e.LineNumber + 1} 行）");
+                return Fail<T>(file, field, $"{detail}（第 {BlastJsonFault.LineOf(e) + 1} 行）");
             }
             if (result == null) return Fail<T>(file, null, "应为 JSON 对象");
             if (Required.TryGetValue(typeof(T), out var required))
@@ -131,7 +131,7 @@ public sealed class BlastJsonReader
         try
         {
             if (!reader.Read()) return Syntax(text, 0, "缺少值");
-            if (reader.TokenType != JsonTokenType.StartObject) return "应为 JSON 对象";
+            var isObject = reader.TokenType == JsonTokenType.StartObject;
             do
             {
                 switch (reader.TokenType)
@@ -156,7 +156,7 @@ public sealed class BlastJsonReader
                 }
             }
             while (reader.Read());
-            return null;
+            return isObject ? null : "应为 JSON 对象";
         }
         catch (JsonException e)
         {
@@ -168,7 +168,7 @@ public sealed class BlastJsonReader
     private static string Reason(string message)
     {
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut < 0 ? message : message[..cut]).TrimEnd();
+        return (cut < 0 ? message : message[..cut]).ReplaceLineEndings(" ").TrimEnd();
     }
 
     private static int? LoneSurrogate(string text)
@@ -222,6 +222,12 @@ internal sealed class BlastJsonFault(string field, string detail) : JsonExceptio
     public string Field { get; } = field;
 
     public string Detail { get; } = detail;
+
+    /// <summary>Lines from where the library's reader stood to the fault, for a value read by a nested reader.</summary>
+    public long LinesBelow { get; init; }
+
+    /// <summary>The fault's line counted from 0 as the reader that caught it counts.</summary>
+    public static long LineOf(JsonException e) => (e.LineNumber ?? 0) + (e is BlastJsonFault f ? f.LinesBelow : 0);
 
     /// <summary>The field, from the root, and the detail of a failure of a whole read or of a nested one.</summary>
     public static (string Field, string Detail) Unwrap(JsonException e)
