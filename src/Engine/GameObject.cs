@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Parlor.Engine;
 
@@ -370,22 +369,23 @@ public sealed class GameObject
         foreach (var ch in children) ch.GetComponentsInChildren(into);
     }
 
-    /// <summary>Calls the parameterless method of this name on every behaviour of the object.</summary>
-    public bool SendMessage(string method)
+    /// <summary>Tells every component of the object that handles messages (<see cref="IMessageHandler"/>)
+    /// the named message; true when one of them took it. A handler that throws is logged and the rest still hear it.</summary>
+    public bool SendMessage(string message)
     {
         var any = false;
         foreach (var c in components.ToArray())
         {
-            var m = MessageCache.Find(c.GetType(), method);
-            if (m == null) continue;
-            any = true;
+            if (c is not IMessageHandler h) continue;
             try
             {
-                m.Invoke(c, null);
+                any |= h.HandleMessage(message);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                Log.Error($"{Name}.{method}", e.InnerException ?? e);
+                // a handler that failed had still taken the message
+                any = true;
+                Log.Error($"{Name}.{message}", e);
             }
         }
         return any;
@@ -426,15 +426,10 @@ public sealed class GameObject
     public override string ToString() => Name;
 }
 
-internal static class MessageCache
+/// <summary>A component that answers messages sent by name (<see cref="GameObject.SendMessage"/>):
+/// the host's "CoinsBought", say. Names are matched by the component itself, so nothing is looked up at run time.</summary>
+public interface IMessageHandler
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
-
-    public static MethodInfo? Find(Type t, string name)
-    {
-        if (cache.TryGetValue((t, name), out var m)) return m;
-        m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        cache[(t, name)] = m;
-        return m;
-    }
+    /// <summary>Handles the message and returns true, or returns false when it is not one of this component's.</summary>
+    bool HandleMessage(string message);
 }

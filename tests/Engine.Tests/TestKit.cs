@@ -13,7 +13,7 @@ internal static class TestKit
 }
 
 /// <summary>A behaviour whose hooks and routines are given as lambdas.</summary>
-internal sealed class Probe : Behaviour
+internal sealed class Probe : Behaviour, IMessageHandler
 {
     public Action? OnUpdate;
     public Action? OnStart;
@@ -39,6 +39,13 @@ internal sealed class Probe : Behaviour
     }
 
     public void CoinsBought() => Calls.Add("CoinsBought");
+
+    bool IMessageHandler.HandleMessage(string message)
+    {
+        if (message != "CoinsBought") return false;
+        CoinsBought();
+        return true;
+    }
 
     public Routine Run(IEnumerator e) => StartCoroutine(e);
 }

@@ -166,12 +166,12 @@ public sealed class ArtBook : ISpriteSource
         }
     }
 
-    // the painter's own method and the build of its assembly, the book's build (it scales
+    // the sprite's own name, our sources (the painters, the kit they call, the book that scales
     // and converts) and the Skia that rasterises: any of them changing changes the pixels
     public string PainterKey(string name)
     {
-        var m = Find(name).Draw.Method;
-        return $"{m.Module.ModuleVersionId:N}.{m.MetadataToken:X8}.{typeof(ArtBook).Module.ModuleVersionId:N}.{typeof(SKCanvas).Assembly.GetName().Version}";
+        var e = Find(name);
+        return $"{e.Name}.{PaintVersion.Sources}.skia{PaintVersion.Skia}";
     }
 
     private Entry Find(string name)

@@ -15,7 +15,7 @@ public readonly record struct StoreHandBack(int Hint, int Bomb, int Refresh);
 /// On closing it hands back to the scene below: the menu directly; the fruit link and blast scenes
 /// through the "OnStoreClosed" message sent to their objects, after <see cref="LastHandBack"/> is set.
 /// </summary>
-public sealed class StorePage : Behaviour
+public sealed class StorePage : Behaviour, IMessageHandler
 {
     public static bool Valid;
     public static bool GoCoinPanel { get => StoreLink.GoCoinPanel; set => StoreLink.GoCoinPanel = value; }
@@ -23,7 +23,7 @@ public sealed class StorePage : Behaviour
     /// <summary>The counts of the last visit, for the fruit link toolbar's "OnStoreClosed".</summary>
     public static StoreHandBack LastHandBack;
 
-    public const string ClosedMessage = "OnStoreClosed";
+    public const string ClosedMessage = StoreLink.ClosedMessage;
     public const string NotEnoughCoins = "您的金币不足，你可以通过游戏获得金币哦...";
     public const string PropsFull = "该道具数量已达上限，先用掉一些再来买吧！";
     public const string PropsFullEnglish = "You cannot hold more of this prop; use some first";
@@ -319,6 +319,13 @@ public sealed class StorePage : Behaviour
     }
 
     /// <summary>The host's word that the payment went through: the pending pack's coins arrive, once.</summary>
+    bool IMessageHandler.HandleMessage(string message)
+    {
+        if (message != "CoinsBought") return false;
+        CoinsBought();
+        return true;
+    }
+
     public void CoinsBought()
     {
         if (!payPending)

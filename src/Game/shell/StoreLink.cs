@@ -7,4 +7,7 @@ namespace Parlor.Shell;
 public static class StoreLink
 {
     public static bool GoCoinPanel;
+
+    /// <summary>The message the store sends to the scene below as it closes.</summary>
+    public const string ClosedMessage = "OnStoreClosed";
 }

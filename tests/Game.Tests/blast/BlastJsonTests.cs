@@ -1,64 +1,43 @@
-using System.Text;
 using Tilwick.Core;
 using Tilwick.Game.Common;
 
 namespace Parlor.Tests.Blast;
 
-/// <summary>The blast game's own JSON parser: what it reads, what it refuses and where it says the fault is.</summary>
+/// <summary>The tile blast files as the game's reader takes them: what it reads, what it refuses and where it says the fault is.</summary>
 public class BlastJsonTests
 {
-    private const int Depth = 16;
+    private const int Depth = BlastJsonReader.MaxDepth;
 
-    // the parsed tree written back in one canonical form: members in file order, numbers as written
-    private static string Show(BlastJsonValue v) => v.Kind switch
+    private static (Level? level, string? error) Read(string text)
     {
-        BlastJsonKind.Null => "null",
-        BlastJsonKind.True => "true",
-        BlastJsonKind.False => "false",
-        BlastJsonKind.Number => v.Text,
-        BlastJsonKind.String => Quote(v.Text),
-        BlastJsonKind.Array => "[" + string.Join(",", v.Items.Select(Show)) + "]",
-        _ => "{" + string.Join(",", v.Members.Select(m => Quote(m.Key) + ":" + Show(m.Value))) + "}",
-    };
-
-    private static string Quote(string s)
-    {
-        var b = new StringBuilder("\"");
-        foreach (var c in s)
-        {
-            if (c is '"' or '\\') b.Append('\\').Append(c);
-            else if (c < ' ') b.Append($"\\u{(int)c:x4}");
-            else b.Append(c);
-        }
-        return b.Append('"').ToString();
+        var reader = new BlastJsonReader();
+        var level = reader.Read<Level>(text, "Levels/4");
+        return (level, reader.Error);
     }
 
-    public static TheoryData<string, string> Valid => new()
+    public static TheoryData<string, int> Valid => new()
     {
-        { "{}", "{}" },
-        { " \t\r\n[ ]\n", "[]" },
-        { "null", "null" },
-        { "{\"a\":1,\"b\":[true,false,null],\"c\":{\"d\":\"e\",\"f\":[]}}", "{\"a\":1,\"b\":[true,false,null],\"c\":{\"d\":\"e\",\"f\":[]}}" },
-        // repeated names all stay, in file order
-        { "{\"b\":1,\"a\":2,\"b\":3}", "{\"b\":1,\"a\":2,\"b\":3}" },
-        // numbers keep the text they were written as
-        { "[0,-0,7,-12,3.25,-0.5,1e5,1E+5,2.5e-3,12345678901234567890]", "[0,-0,7,-12,3.25,-0.5,1e5,1E+5,2.5e-3,12345678901234567890]" },
-        { @"[""\""\\\/\b\f\n\r\t""]", "[\"\\\"\\\\/\\u0008\\u000c\\u000a\\u000d\\u0009\"]" },
-        { @"""\u0041\u00e9\u4E2D\uD83D\uDE00""", "\"Aé中😀\"" },
+        { "{}", 0 },
+        { "{\"id\":1,\"b\":[true,false,null],\"c\":{\"d\":\"e\",\"f\":[]}}", 1 },
+        // members the classes do not have are passed over, whatever they hold
+        { "{\"x\":[0,-0,7,-12,3.25,-0.5,1e5,1E+5,2.5e-3,12345678901234567890],\"id\":2}", 2 },
+        { @"{""x"":[""\""\\\/\b\f\n\r\t"",""\u0041\u00e9\u4E2D\uD83D\uDE00""],""id"":3}", 3 },
         // escapes in a member name are decoded before it is matched
-        { @"{""\u0069d"":4}", "{\"id\":4}" },
+        { @"{""\u0069d"":4}", 4 },
         // raw characters past ASCII, a surrogate pair and the JavaScript line separator inside a string
-        { "\"é😀\u2028\u007f\"", "\"é😀\u2028\u007f\"" },
-        { "// head\n{\"a\":1 /* mid */, // tail\r\n\"b\": /**/ 2}/* end */", "{\"a\":1,\"b\":2}" },
-        { "/***/[1/**/,/* * / */2]//", "[1,2]" },
-        { new string('[', Depth) + new string(']', Depth), new string('[', Depth) + new string(']', Depth) },
+        { "{\"x\":\"é😀\u2028\u007f\",\"id\":5}", 5 },
+        { "// head\n{\"id\":6 /* mid */, // tail\r\n\"b\": /**/ 2}/* end */", 6 },
+        { "/***/{\"id\":/* * / */7}//", 7 },
+        { "{\"x\":" + new string('[', Depth - 1) + new string(']', Depth - 1) + ",\"id\":8}", 8 },
     };
 
     [Theory]
     [MemberData(nameof(Valid))]
-    public void AValidTextParsesToItsTree(string text, string expected)
+    public void AValidTextIsRead(string text, int id)
     {
-        Assert.Equal(expected, Show(BlastJsonParser.Parse(text, Depth)));
+        var (level, error) = Read(text);
+        Assert.True(level != null, error);
+        Assert.Equal(id, level.id);
     }
 
     public static TheoryData<string, string, int, int> Malformed => new()
@@ -68,7 +47,7 @@ public class BlastJsonTests
         { "{\"a\":1", "对象没有闭合", 1, 7 },
         { "{\"a\":", "缺少值", 1, 6 },
         { "[1,2", "数组没有闭合", 1, 5 },
-        { "{\"a\":\"abc", "字符串没有结束", 1, 6 },
+        { "{\"a\":\"abc", "字符串没有结束", 1, 10 },
         { "{\"a\":1,}", "} 前多了一个逗号", 1, 8 },
         { "[1,]", "] 前多了一个逗号", 1, 4 },
         { "[,1]", "[ 后不能先有逗号", 1, 2 },
@@ -79,14 +58,14 @@ public class BlastJsonTests
         { "{a:1}", "应为带双引号的成员名", 1, 2 },
         { "{\"a\" 1}", "成员名后应为 :", 1, 6 },
         { "{\"a\"/**/:1}", "成员名与 : 之间不能有注释", 1, 5 },
-        { @"[""\x""]", @"无效的转义 \x", 1, 3 },
-        { @"[""\U0041""]", @"无效的转义 \U", 1, 3 },
-        { @"[""\u12""]", "4 位十六进制数字", 1, 3 },
-        { @"[""\u12G4""]", "4 位十六进制数字", 1, 3 },
-        { @"[""\uD800""]", @"不成对的代理项 \uD800", 1, 3 },
-        { @"[""\uD800x""]", @"不成对的代理项 \uD800", 1, 3 },
-        { @"[""\uD800\u0041""]", @"不成对的代理项 \uD800", 1, 3 },
-        { @"[""ab\uDC00\uD800""]", @"不成对的代理项 \uDC00", 1, 5 },
+        { @"[""\x""]", @"无效的转义 \x", 1, 4 },
+        { @"[""\U0041""]", @"无效的转义 \U", 1, 4 },
+        { @"[""\u12""]", "4 位十六进制数字", 1, 7 },
+        { @"[""\u12G4""]", "4 位十六进制数字", 1, 7 },
+        { @"[""\uD800""]", @"不成对的代理项 \uD800", 1, 2 },
+        { @"[""\uD800x""]", @"不成对的代理项 \uD800", 1, 2 },
+        { @"[""\uD800\u0041""]", @"不成对的代理项 \uD800", 1, 2 },
+        { @"[""ab\uDC00\uD800""]", @"不成对的代理项 \uDC00", 1, 2 },
         { "[\"a\uD800\"]", "不成对的代理项 U+D800", 1, 4 },
         { "[\"\uDE00\"]", "不成对的代理项 U+DE00", 1, 3 },
         { "[\"a\tb\"]", "控制字符 U+0009", 1, 4 },
@@ -98,41 +77,37 @@ public class BlastJsonTests
         { "{}{}", "多余的内容", 1, 3 },
         { "{}\uFEFF", "多余的内容：U+FEFF", 1, 3 },
         { "\uFEFF{}", "此处应为值，却是 U+FEFF", 1, 1 },
-        { "01", "不能以 0 开头", 1, 1 },
-        { "[-01]", "不能以 0 开头", 1, 2 },
-        { "[1.]", "小数点后应为数字", 1, 2 },
+        { "01", "不能以 0 开头", 1, 2 },
+        { "[-01]", "不能以 0 开头", 1, 4 },
+        { "[1.]", "小数点后应为数字", 1, 4 },
         { "[.5]", "此处应为值", 1, 2 },
-        { "[-]", "- 后应为数字", 1, 2 },
-        { "[1e]", "指数应有数字", 1, 2 },
-        { "[1e+]", "指数应有数字", 1, 2 },
+        { "[-]", "- 后应为数字", 1, 3 },
+        { "[1e]", "指数应有数字", 1, 4 },
+        { "[1e+]", "指数应有数字", 1, 5 },
         { "[+1]", "此处应为值", 1, 2 },
-        { "[0x10]", "无效的数字：0 后接 \"x\"", 1, 2 },
-        { "[1.5.2]", "无效的数字：1.5 后接 \".\"", 1, 2 },
-        { "[- 1]", "- 后应为数字", 1, 2 },
-        { "[tru]", "此处应为值", 1, 2 },
+        { "[0x10]", "无效的数字：0 后接 \"x\"", 1, 3 },
+        { "[1.5.2]", "无效的数字：1.5 后接 \".\"", 1, 5 },
+        { "[- 1]", "- 后应为数字", 1, 3 },
+        { "[tru]", "此处应为值", 1, 5 },
         { "[True]", "此处应为值", 1, 2 },
         { "[NaN]", "此处应为值", 1, 2 },
         { "[1]/* open", "注释没有结束", 1, 4 },
         { "[1] /", "不是注释的开头", 1, 5 },
-        { "[1] // \u2028\n", "注释中不能有 U+2028", 1, 8 },
+        { "[1] // \u2028\n", "注释中不能有 U+2028", 1, 5 },
         // line and column count from 1, the line by its '\n'
-        { "{\n  \"a\": 1,\n  \"b\": tru\n}", "此处应为值", 3, 8 },
+        { "{\n  \"a\": 1,\n  \"b\": tru\n}", "此处应为值", 3, 11 },
         { "{\r\n  \"a\": 1,\r\n}", "} 前多了一个逗号", 3, 1 },
     };
 
     [Theory]
     // enumerated when run: a lone surrogate does not survive the test runner's own round trip of the case
     [MemberData(nameof(Malformed), DisableDiscoveryEnumeration = true)]
-    public void AMalformedTextIsRefusedWithWhatAndWhere(string text, string reason, int line, int column)
+    public void AMalformedTextIsRefusedWithWhereTheFaultIs(string text, string what, int line, int column)
     {
-        var e = Assert.Throws<BlastJsonException>(() => BlastJsonParser.Parse(text, Depth));
-        Assert.Contains(reason, e.Reason);
-        Assert.Equal((line, column), (e.Line, e.Column));
-        Assert.Equal($"不是有效的 JSON（第 {line} 行第 {column} 列）：{e.Reason}", e.Message);
-        // the game's reader turns it into its one message naming the file, and throws nothing
-        var reader = new BlastJsonReader();
-        Assert.Null(reader.Read<Level>(text, "Levels/4"));
-        Assert.Equal("Levels/4：" + e.Message, reader.Error);
+        // the library's own words follow; the file and the place are ours, and nothing throws
+        var (level, error) = Read(text);
+        Assert.Null(level);
+        Assert.True(error != null && error.StartsWith($"Levels/4：不是有效的 JSON（第 {line} 行第 {column} 列）：", StringComparison.Ordinal), $"{what}: {error}");
     }
 
     [Theory]
@@ -149,22 +124,28 @@ public class BlastJsonTests
     [InlineData("-0.0", null)]
     public void AnIntegerIsAWholeNumberInRangeAsWritten(string number, int? expected)
     {
-        var v = BlastJsonParser.Parse("[" + number + "]", Depth).Items[0];
-        Assert.Equal(BlastJsonKind.Number, v.Kind);
-        Assert.Equal(expected, v.TryGetInt32(out var n) ? n : null);
+        var (level, error) = Read("{\n\"width\": 4,\n\"id\": " + number + "\n}");
+        Assert.Equal(expected, level?.id);
+        if (expected == null) Assert.Equal($"Levels/4：id 应为 32 位整数：{number}（第 3 行）", error);
+    }
+
+    [Theory]
+    [InlineData("{\"id\":1,\"tiles\":[{}],\"id\":2}", "id", 1)]
+    [InlineData("{\"id\":1,\n\"tiles\":[{}],\n\"tiles\":[{},{}]}", "tiles", 3)]
+    [InlineData("{\"tiles\":[{\"blockerType\":\"Ice\",\n\"blockerType\":\"None\"}]}", "tiles[0].blockerType", 2)]
+    public void ARepeatedMemberIsRefusedNamingItAndItsLine(string text, string field, int line)
+    {
+        var (level, error) = Read(text);
+        Assert.Null(level);
+        Assert.NotNull(error);
+        Assert.StartsWith($"Levels/4：{field} ", error);
+        Assert.EndsWith($"（第 {line} 行）", error);
     }
 
     [Fact]
-    public void ALookupByNameTakesTheLastOfARepeatedName()
+    public void AFaultDeepInAFileNamesItsLine()
     {
-        var v = BlastJsonParser.Parse("{\"a\":1,\"b\":2,\"a\":3}", Depth);
-        Assert.True(v.TryGet("a", out var a));
-        Assert.Equal("3", a.Text);
-        Assert.False(v.TryGet("A", out _));
-        // the reader fills a field once per member in file order, so the last one stays too
-        var reader = new BlastJsonReader();
-        var level = reader.Read<Level>("{\"id\":1,\"tiles\":[{}],\"id\":2,\"tiles\":[{},{}]}", "Levels/2");
-        Assert.True(level != null, reader.Error);
-        Assert.Equal((2, 2), (level.id, level.tiles.Count));
+        var text = "{\n  \"id\": 4,\n  \"tiles\": [\n    {\"$type\": \"Tilwick.Game.Common.BlockTile\", \"type\": \"Block1\"},\n    {\"$type\": \"Tilwick.Game.Common.BlockTile\", \"type\": \"Block9\"}\n  ]\n}";
+        Assert.Equal("Levels/4：tiles[1].type 不是 BlockType 的名字：\"Block9\"（第 5 行）", Read(text).error);
     }
 }

@@ -6,9 +6,16 @@ using Parlor.Shell;
 namespace Parlor.Tests.Menu;
 
 /// <summary>A stand-in for the fruit link toolbar: it adds the store's hand-back to its numbers.</summary>
-internal sealed class ToolBarProbe : Behaviour
+internal sealed class ToolBarProbe : Behaviour, IMessageHandler
 {
     public int Hint, Bomb, Refresh, Calls;
+
+    bool IMessageHandler.HandleMessage(string message)
+    {
+        if (message != StorePage.ClosedMessage) return false;
+        OnStoreClosed();
+        return true;
+    }
 
     public void OnStoreClosed()
     {

@@ -108,14 +108,17 @@ public sealed class SpriteDiskCacheTests : IDisposable
     }
 
     [Fact]
-    public void ThePainterKeyNamesThePainterMethodAndItsBuild()
+    public void ThePainterKeyNamesTheSpriteOurSourcesAndTheRasteriserWithoutReflection()
     {
         var book = ArtBook.Shared;
         var name = book.Names.First();
         var parts = book.PainterKey(name).Split('.');
-        // the painter's assembly build, its method, the book's build, the rasteriser's version
-        Assert.True(parts.Length >= 4, book.PainterKey(name));
-        Assert.Equal(typeof(ArtBook).Module.ModuleVersionId.ToString("N"), parts[2]);
+        // the sprite, the hash of the sources the build wrote in, the rasteriser's package
+        Assert.Equal(name, parts[0]);
+        Assert.Matches("^[0-9A-F]{16}$", parts[1]);
+        Assert.NotEqual(new string('0', 16), parts[1]);
+        var skia = typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version!;
+        Assert.StartsWith($"skia{skia.Major}.{skia.Minor}.", book.PainterKey(name)[(parts[0].Length + parts[1].Length + 2)..]);
         foreach (var (alias, target) in book.Aliases) Assert.Equal(book.PainterKey(target), book.PainterKey(alias));
     }
 

@@ -63,7 +63,7 @@ internal sealed class CountingClips : IClipSource
 }
 
 /// <summary>A behaviour that counts the host's purchase messages and runs given hooks.</summary>
-internal sealed class Handler : Behaviour
+internal sealed class Handler : Behaviour, IMessageHandler
 {
     public int CoinsBoughtCount;
     public int AddTimeBoughtCount;
@@ -72,6 +72,16 @@ internal sealed class Handler : Behaviour
     public void CoinsBought() => CoinsBoughtCount++;
 
     public void AddTimeBought() => AddTimeBoughtCount++;
+
+    bool IMessageHandler.HandleMessage(string message)
+    {
+        switch (message)
+        {
+            case "CoinsBought": CoinsBought(); return true;
+            case "AddTimeBought": AddTimeBought(); return true;
+            default: return false;
+        }
+    }
 
     protected override void Update() => OnUpdate?.Invoke();
 }

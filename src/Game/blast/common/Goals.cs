@@ -1,6 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Tilwick.Game.Common;
 
 /// <summary>Something the level asks for; every goal must be complete to win.</summary>
+[JsonPolymorphic(TypeDiscriminatorPropertyName = "$type")]
+[JsonDerivedType(typeof(ReachScoreGoal), "Tilwick.Game.Common.ReachScoreGoal")]
+[JsonDerivedType(typeof(CollectBlockGoal), "Tilwick.Game.Common.CollectBlockGoal")]
+[JsonDerivedType(typeof(CollectBlockerGoal), "Tilwick.Game.Common.CollectBlockerGoal")]
 public abstract class Goal
 {
     public abstract bool IsComplete(GameState state);
@@ -36,6 +42,10 @@ public class CollectBlockerGoal : Goal
 }
 
 /// <summary>A per-type score that replaces the configuration's default tile score.</summary>
+[JsonPolymorphic(TypeDiscriminatorPropertyName = "$type")]
+[JsonDerivedType(typeof(BlockScore), "Tilwick.Game.Common.BlockScore")]
+[JsonDerivedType(typeof(BlockerScore), "Tilwick.Game.Common.BlockerScore")]
+[JsonDerivedType(typeof(BoosterScore), "Tilwick.Game.Common.BoosterScore")]
 public class TileScoreOverride
 {
     public int score;

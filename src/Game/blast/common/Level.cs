@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Tilwick.Game.Common;
 
 /// <summary>One level file: the field, its limit, goals, star scores and purchasable boosters.</summary>
@@ -22,6 +24,10 @@ public class Level
 }
 
 /// <summary>A cell of the level; only its subclasses put a piece on the board.</summary>
+// "$type" names one of these in a file, and nothing else
+[JsonPolymorphic(TypeDiscriminatorPropertyName = "$type")]
+[JsonDerivedType(typeof(BlockTile), "Tilwick.Game.Common.BlockTile")]
+[JsonDerivedType(typeof(BoosterTile), "Tilwick.Game.Common.BoosterTile")]
 public class LevelTile
 {
     public BlockerType blockerType;

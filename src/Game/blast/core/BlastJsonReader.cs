@@ -1,15 +1,18 @@
-using System.Collections;
-using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Tilwick.Game.Common;
 
 namespace Tilwick.Core;
 
 /// <summary>
-/// Fills the blast data classes from JSON by member name. Enumerations read by name or by
-/// number, enumeration-keyed maps as an object by name or an array of {"Key","Value"} merged
-/// into the defaults, and list elements of a subclass through "$type" — only from the eight
-/// names below, never a type looked up by its name. A failure is one message naming the
-/// file and the field; nothing throws out of <see cref="Read{T}"/>.
+/// Fills the blast data classes from JSON through System.Text.Json's generated code (no
+/// reflection). Enumerations read by their exact names or declared numbers, enumeration-keyed
+/// maps as an object by name or an array of {"Key","Value"} merged into the defaults, and list
+/// elements of a subclass through "$type" — only from the eight declared names, never a type
+/// looked up by its name. Repeated members are refused. A failure is one message naming the
+/// file, the field and the line; nothing throws out of <see cref="Read{T}"/>.
 /// </summary>
 public sealed class BlastJsonReader
 {
@@ -19,25 +22,18 @@ public sealed class BlastJsonReader
     /// <summary>Longest list; the biggest board holds far fewer cells.</summary>
     public const int MaxListLength = 4096;
 
-    private const int MaxDepth = 16;
+    /// <summary>Deepest nesting of arrays and objects.</summary>
+    public const int MaxDepth = 16;
 
-    private static readonly Dictionary<string, Type> DeclaredTypes = new(StringComparer.Ordinal)
+    private static readonly UTF8Encoding Utf8 = new(false, true);
+
+    private static readonly JsonReaderOptions ScanOptions = new()
     {
-        ["Tilwick.Game.Common.BlockTile"] = typeof(BlockTile),
-        ["Tilwick.Game.Common.BoosterTile"] = typeof(BoosterTile),
-        ["Tilwick.Game.Common.ReachScoreGoal"] = typeof(ReachScoreGoal),
-        ["Tilwick.Game.Common.CollectBlockGoal"] = typeof(CollectBlockGoal),
-        ["Tilwick.Game.Common.CollectBlockerGoal"] = typeof(CollectBlockerGoal),
-        ["Tilwick.Game.Common.BlockScore"] = typeof(BlockScore),
-        ["Tilwick.Game.Common.BlockerScore"] = typeof(BlockerScore),
-        ["Tilwick.Game.Common.BoosterScore"] = typeof(BoosterScore),
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = false,
+        // our own check below names the depth; the library's is only the backstop
+        MaxDepth = MaxDepth + 8,
     };
-
-    // the classes a file may fill; anything else is refused before a field is touched
-    private static readonly HashSet<Type> Readable =
-    [
-        typeof(Level), typeof(GameConfiguration), typeof(LevelTile), typeof(TileScoreOverride), .. DeclaredTypes.Values,
-    ];
 
     // members a file must name because their zero default makes no sense
     private static readonly Dictionary<Type, string[]> Required = new()
@@ -48,13 +44,16 @@ public sealed class BlastJsonReader
         ],
     };
 
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
-
     /// <summary>The message of the latest failed read, else null.</summary>
     public string? Error { get; private set; }
 
     /// <summary>Every name a "$type" member may carry.</summary>
-    public static IReadOnlyCollection<string> TypeNames => DeclaredTypes.Keys;
+    public static IReadOnlyCollection<string> TypeNames { get; } =
+    [
+        .. BlastJsonContext.TypeNames(typeof(LevelTile)),
+        .. BlastJsonContext.TypeNames(typeof(Goal)),
+        .. BlastJsonContext.TypeNames(typeof(TileScoreOverride)),
+    ];
 
     /// <summary>A new object filled from the text, or null with <see cref="Error"/> set.</summary>
     public T? Read<T>(string? text, string file) where T : class, new()
@@ -64,19 +63,30 @@ public sealed class BlastJsonReader
         {
             if (text == null) return Fail<T>(file, null, "文件不存在");
             if (text.Length > MaxTextLength) return Fail<T>(file, null, $"文件太大（{text.Length} 字符，最多 {MaxTextLength}）");
-            var root = BlastJsonParser.Parse(text, MaxDepth);
-            if (root.Kind != BlastJsonKind.Object) return Fail<T>(file, null, "应为 JSON 对象");
-            var result = new T();
-            Populate(root, result, "");
+            if (BlastJsonContext.Strict.GetTypeInfo(typeof(T)) is not JsonTypeInfo<T> info) return Fail<T>(file, null, "不是可读的类型");
+            if (LoneSurrogate(text) is { } at) return Fail<T>(file, null, Syntax(text, at, $"不成对的代理项 U+{(int)text[at]:X4}"));
+            var bytes = Utf8.GetBytes(text);
+            if (Scan(bytes, text, Required.GetValueOrDefault(typeof(T)), out var members) is { } syntax) return Fail<T>(file, null, syntax);
+            T? result;
+            try
+            {
+                result = JsonSerializer.Deserialize(bytes, info);
+            }
+            catch (JsonException e)
+            {
+                var (field, detail) = BlastJsonFault.Unwrap(e);
+                return Fail<T>(file, field, $"{detail}（第 {BlastJsonFault.LineOf(e) + 1} 行）");
+            }
+            if (result == null) return Fail<T>(file, null, "应为 JSON 对象");
+            if (Required.TryGetValue(typeof(T), out var required))
+            {
+                foreach (var name in required)
+                {
+                    if (!members!.Contains(name)) return Fail<T>(file, name, "缺少");
+                }
+            }
+            if (result is GameConfiguration config) KeepDefaults(config);
             return result;
-        }
-        catch (FormatFault f)
-        {
-            return Fail<T>(file, f.Field, f.Message);
-        }
-        catch (BlastJsonException e)
-        {
-            return Fail<T>(file, null, e.Message);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -97,168 +107,141 @@ public sealed class BlastJsonReader
     public static string Message(string file, string? field, string detail) =>
         string.IsNullOrEmpty(field) ? $"{file}：{detail}" : $"{file}：{field} {detail}";
 
-    private static FieldInfo[] FieldsOf(Type t)
+    // a map the file names replaces only the entries it names: the rest keep their defaults
+    private static void KeepDefaults(GameConfiguration config)
     {
-        lock (FieldCache)
+        var defaults = new GameConfiguration();
+        Merge(config.boosterNeededMatches, defaults.boosterNeededMatches);
+        Merge(config.ingameBoosterAmount, defaults.ingameBoosterAmount);
+        Merge(config.ingameBoosterCost, defaults.ingameBoosterCost);
+    }
+
+    private static void Merge(Dictionary<BoosterType, int> map, Dictionary<BoosterType, int> defaults)
+    {
+        foreach (var (k, v) in defaults) map.TryAdd(k, v);
+    }
+
+    // the text as the library's reader sees it, once, before any object is made: whether it
+    // is JSON at all, nested no deeper than the cap, an object at its root, and the names of
+    // its root's members when some are required
+    private static string? Scan(byte[] bytes, string text, string[]? required, out HashSet<string>? members)
+    {
+        members = required == null ? null : new HashSet<string>(StringComparer.Ordinal);
+        var reader = new Utf8JsonReader(bytes, ScanOptions);
+        try
         {
-            if (!FieldCache.TryGetValue(t, out var fields))
+            if (!reader.Read()) return Syntax(text, 0, "缺少值");
+            var isObject = reader.TokenType == JsonTokenType.StartObject;
+            do
             {
-                fields = t.GetFields(BindingFlags.Public | BindingFlags.Instance);
-                FieldCache[t] = fields;
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject or JsonTokenType.StartArray when reader.CurrentDepth >= MaxDepth:
+                        return Syntax(bytes, text, Place(bytes, reader.TokenStartIndex), $"嵌套超过 {MaxDepth} 层");
+                    case JsonTokenType.PropertyName or JsonTokenType.String when reader.ValueIsEscaped:
+                        // an escape that decodes to no text (a lone surrogate) is refused here, not skipped past
+                        try
+                        {
+                            var s = reader.GetString();
+                            if (members != null && reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1) members.Add(s!);
+                        }
+                        catch (InvalidOperationException)
+                        {
+                            return Syntax(bytes, text, Place(bytes, reader.TokenStartIndex), "无效的转义");
+                        }
+                        break;
+                    case JsonTokenType.PropertyName when members != null && reader.CurrentDepth == 1:
+                        members.Add(reader.GetString()!);
+                        break;
+                }
             }
-            return fields;
+            while (reader.Read());
+            return isObject ? null : "应为 JSON 对象";
+        }
+        catch (JsonException e)
+        {
+            return Syntax(bytes, text, ((int)(e.LineNumber ?? 0), (int)(e.BytePositionInLine ?? 0)), Reason(e.Message));
         }
     }
 
-    private static void Populate(BlastJsonValue obj, object target, string path)
+    // the library's own words, without the position it appends (ours is in front)
+    private static string Reason(string message)
     {
-        var type = target.GetType();
-        if (!Readable.Contains(type)) throw new FormatFault(path, "不是可读的类型");
-        var fields = FieldsOf(type);
-        foreach (var member in obj.Members)
-        {
-            // "$…" members belong to the reader ("$type"), never to a field
-            if (member.Key.StartsWith('$')) continue;
-            var field = Array.Find(fields, f => f.Name == member.Key);
-            if (field == null) continue;
-            var fieldPath = path.Length == 0 ? field.Name : path + "." + field.Name;
-            var existing = field.GetValue(target);
-            field.SetValue(target, Convert(member.Value, field.FieldType, fieldPath, existing));
-        }
-        if (Required.TryGetValue(type, out var required))
-        {
-            foreach (var name in required)
-            {
-                if (!obj.TryGet(name, out _)) throw new FormatFault(path.Length == 0 ? name : path + "." + name, "缺少");
-            }
-        }
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut < 0 ? message : message[..cut]).ReplaceLineEndings(" ").TrimEnd();
     }
 
-    private static object Convert(BlastJsonValue e, Type t, string path, object? existing)
+    private static int? LoneSurrogate(string text)
     {
-        if (e.Kind == BlastJsonKind.Null) throw new FormatFault(path, "不能为 null");
-        if (t == typeof(int)) return ReadInt(e, path);
-        if (t == typeof(bool))
+        for (var i = 0; i < text.Length; i++)
         {
-            return e.Kind switch
-            {
-                BlastJsonKind.True => true,
-                BlastJsonKind.False => false,
-                _ => throw new FormatFault(path, "应为 true 或 false"),
-            };
+            if (!char.IsSurrogate(text[i])) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else return i;
         }
-        if (t == typeof(string))
-        {
-            if (e.Kind != BlastJsonKind.String) throw new FormatFault(path, "应为字符串");
-            return e.Text;
-        }
-        if (t.IsEnum) return ReadEnum(e, t, path);
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(e, t, path);
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return ReadMap(e, t, path, existing);
-        throw new FormatFault(path, "不是可读的类型");
+        return null;
     }
 
-    private static int ReadInt(BlastJsonValue e, string path)
+    private static string Syntax(string text, int index, string reason)
     {
-        if (e.Kind != BlastJsonKind.Number) throw new FormatFault(path, "应为整数");
-        if (!e.TryGetInt32(out var n)) throw new FormatFault(path, $"应为 32 位整数：{Clip(e.Text)}");
-        return n;
+        var before = text.AsSpan(0, index);
+        var line = before.Count('\n') + 1;
+        var column = index - (before.LastIndexOf('\n') + 1) + 1;
+        return $"不是有效的 JSON（第 {line} 行第 {column} 列）：{reason}";
     }
 
-    private static object ReadEnum(BlastJsonValue e, Type t, string path)
+    // where a token starts: line from 0 and byte in that line, as the library counts them
+    private static (int Line, int Byte) Place(byte[] bytes, long start)
     {
-        if (e.Kind == BlastJsonKind.String) return EnumByName(e.Text, t, path);
-        if (e.Kind == BlastJsonKind.Number)
-        {
-            if (!e.TryGetInt32(out var n) || !Enum.IsDefined(t, n)) throw new FormatFault(path, $"不是 {t.Name} 的取值：{Clip(e.Text)}");
-            return Enum.ToObject(t, n);
-        }
-        throw new FormatFault(path, $"应为 {t.Name} 的名字或数字");
+        var at = (int)start;
+        var lineStart = Array.LastIndexOf(bytes, (byte)'\n', Math.Max(0, at - 1)) + 1;
+        if (at == 0) lineStart = 0;
+        return (bytes.AsSpan(0, lineStart).Count((byte)'\n'), at - lineStart);
     }
 
-    // exact declared names only: no comma lists, no numbers hidden in strings, no case folding
-    private static object EnumByName(string name, Type t, string path)
+    // the library counts lines from 0 and the place in a line in bytes: turned into characters from 1
+    private static string Syntax(byte[] bytes, string text, (int Line, int Byte) at, string reason)
     {
-        foreach (var n in Enum.GetNames(t))
+        var start = 0;
+        for (var l = 0; l < at.Line && start < bytes.Length; l++)
         {
-            if (n == name) return Enum.Parse(t, n);
+            var next = Array.IndexOf(bytes, (byte)'\n', start);
+            if (next < 0) break;
+            start = next + 1;
         }
-        throw new FormatFault(path, $"不是 {t.Name} 的名字：\"{Clip(name)}\"");
+        var length = Math.Clamp(at.Byte, 0, bytes.Length - start);
+        var chars = Encoding.UTF8.GetCharCount(bytes, start, length);
+        return $"不是有效的 JSON（第 {at.Line + 1} 行第 {chars + 1} 列）：{reason}";
+    }
+}
+
+/// <summary>A refusal raised while reading, with the field below the place the library names and what is wrong.</summary>
+internal sealed class BlastJsonFault(string field, string detail) : JsonException(detail)
+{
+    /// <summary>Path below the member the library was reading ("[3].type"); empty at that member itself.</summary>
+    public string Field { get; } = field;
+
+    public string Detail { get; } = detail;
+
+    /// <summary>Lines from where the library's reader stood to the fault, for a value read by a nested reader.</summary>
+    public long LinesBelow { get; init; }
+
+    /// <summary>The fault's line counted from 0 as the reader that caught it counts.</summary>
+    public static long LineOf(JsonException e) => (e.LineNumber ?? 0) + (e is BlastJsonFault f ? f.LinesBelow : 0);
+
+    /// <summary>The field, from the root, and the detail of a failure of a whole read or of a nested one.</summary>
+    public static (string Field, string Detail) Unwrap(JsonException e)
+    {
+        var field = Below(e.Path) + (e is BlastJsonFault f ? f.Field : "");
+        return (field.TrimStart('.'), e is BlastJsonFault g ? g.Detail : Plain(e.Message));
     }
 
-    private static object ReadList(BlastJsonValue e, Type t, string path)
-    {
-        if (e.Kind != BlastJsonKind.Array) throw new FormatFault(path, "应为数组");
-        var count = e.Items.Count;
-        if (count > MaxListLength) throw new FormatFault(path, $"元素太多（{count}，最多 {MaxListLength}）");
-        var elementType = t.GetGenericArguments()[0];
-        var list = (IList)Activator.CreateInstance(t)!;
-        var i = 0;
-        foreach (var item in e.Items)
-        {
-            var itemPath = $"{path}[{i}]";
-            list.Add(elementType.IsClass && elementType != typeof(string)
-                ? ReadObject(item, elementType, itemPath)
-                : Convert(item, elementType, itemPath, null));
-            i++;
-        }
-        return list;
-    }
+    // "$.tiles[3]" → ".tiles[3]", "$" → ""
+    private static string Below(string? path) => string.IsNullOrEmpty(path) || path == "$" ? "" : path.StartsWith('$') ? path[1..] : path;
 
-    private static object ReadObject(BlastJsonValue e, Type declared, string path)
+    private static string Plain(string message)
     {
-        if (e.Kind != BlastJsonKind.Object) throw new FormatFault(path, "应为对象");
-        var type = declared;
-        if (e.TryGet("$type", out var tag))
-        {
-            if (tag.Kind != BlastJsonKind.String) throw new FormatFault(path + ".$type", "应为字符串");
-            var name = tag.Text;
-            if (!DeclaredTypes.TryGetValue(name, out var named) || !declared.IsAssignableFrom(named))
-                throw new FormatFault(path + ".$type", $"不是此处允许的类型：\"{Clip(name)}\"");
-            type = named;
-        }
-        if (type.IsAbstract) throw new FormatFault(path, "缺少 $type");
-        var target = Activator.CreateInstance(type)!;
-        Populate(e, target, path);
-        return target;
-    }
-
-    private static object ReadMap(BlastJsonValue e, Type t, string path, object? existing)
-    {
-        var args = t.GetGenericArguments();
-        if (!args[0].IsEnum) throw new FormatFault(path, "不是可读的类型");
-        var map = (IDictionary)(existing ?? Activator.CreateInstance(t)!);
-        if (e.Kind == BlastJsonKind.Object)
-        {
-            foreach (var member in e.Members)
-            {
-                if (member.Key.StartsWith('$')) continue;
-                var entryPath = $"{path}.{member.Key}";
-                map[EnumByName(member.Key, args[0], entryPath)] = Convert(member.Value, args[1], entryPath, null);
-            }
-            return map;
-        }
-        if (e.Kind == BlastJsonKind.Array)
-        {
-            if (e.Items.Count > MaxListLength) throw new FormatFault(path, "元素太多");
-            var i = 0;
-            foreach (var entry in e.Items)
-            {
-                var entryPath = $"{path}[{i++}]";
-                if (entry.Kind != BlastJsonKind.Object) throw new FormatFault(entryPath, "应为 {\"Key\",\"Value\"} 对象");
-                if (!entry.TryGet("Key", out var key)) throw new FormatFault(entryPath + ".Key", "缺少");
-                if (!entry.TryGet("Value", out var value)) throw new FormatFault(entryPath + ".Value", "缺少");
-                map[ReadEnum(key, args[0], entryPath + ".Key")] = Convert(value, args[1], entryPath + ".Value", null);
-            }
-            return map;
-        }
-        throw new FormatFault(path, "应为对象或 {\"Key\",\"Value\"} 数组");
-    }
-
-    private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "…";
-
-    private sealed class FormatFault(string field, string message) : Exception(message)
-    {
-        public string Field { get; } = field;
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return "无法读取：" + (cut < 0 ? message : message[..cut]).TrimEnd();
     }
 }

@@ -315,9 +315,16 @@ public static class BlockGameScene
 }
 
 /// <summary>Hands the host's rewarded-video answer to the controller.</summary>
-public sealed class VideoListener : Behaviour
+public sealed class VideoListener : Behaviour, IMessageHandler
 {
     public Create? create;
 
     public void VideoWatched() => create?.VideoWatched();
+
+    bool IMessageHandler.HandleMessage(string message)
+    {
+        if (message != DesktopHost.VideoMessage) return false;
+        VideoWatched();
+        return true;
+    }
 }

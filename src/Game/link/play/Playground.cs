@@ -14,7 +14,7 @@ public enum GameStatus
 }
 
 /// <summary>The fruit link play controller: timer, input, selection, links, combos, rewards and the ends of a level.</summary>
-public sealed partial class Playground : Behaviour, IBoardSelection
+public sealed partial class Playground : Behaviour, IBoardSelection, IMessageHandler
 {
     public ToolBar? toolbar;
     public GameStatus State;

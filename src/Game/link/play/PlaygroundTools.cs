@@ -195,6 +195,16 @@ public sealed partial class Playground
         RefreshAddTimeLabel();
     }
 
+    bool IMessageHandler.HandleMessage(string message)
+    {
+        switch (message)
+        {
+            case StoreLink.ClosedMessage: OnStoreClosed(); return true;
+            case "AddTimeBought": AddTimeBought(); return true;
+            default: return false;
+        }
+    }
+
     /// <summary>
     /// The store's closing message to the scene below. The store credits what it sells to the
     /// player state, and the toolbar mirrors that state during a level, so the counts are read back.
