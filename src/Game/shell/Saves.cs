@@ -66,14 +66,18 @@ public static class Saves
         }
     }
 
-    public static void SetInt(string key, int value) => Batch(() => pending[key] = value);
+    public static bool SetInt(string key, int value) => Batch(() => pending[key] = value);
 
-    public static void SetString(string key, string value) => Batch(() => pending[key] = value ?? "");
+    public static bool SetString(string key, string value) => Batch(() => pending[key] = value ?? "");
 
-    public static void DeleteKey(string key) => Batch(() => pending[key] = null);
+    public static bool DeleteKey(string key) => Batch(() => pending[key] = null);
 
-    /// <summary>The writes made inside (through these methods or the player state's setters) go to the store as one commit.</summary>
-    public static void Batch(System.Action change)
+    /// <summary>
+    /// The writes made inside (through these methods or the player state's setters) go to the store as one commit.
+    /// True when the store holds them (an inner batch: when the outer one may still take them); false when it
+    /// refused and they are kept to try again.
+    /// </summary>
+    public static bool Batch(System.Action change)
     {
         _ = Store;
         depth++;
@@ -85,7 +89,7 @@ public static class Saves
         {
             depth--;
         }
-        if (depth == 0) Flush();
+        return depth > 0 || Flush();
     }
 
     /// <summary>Hands every kept write to the store in one commit; false when the store refused it (the writes stay kept).</summary>
