@@ -201,6 +201,9 @@ public sealed class Launcher : IDisposable
 
     private bool storeReadOnly;
 
+    /// <summary>Set by the crash tests: every commit of the player's progress is logged with its keys and values.</summary>
+    public const string JournalVariable = "PARLOR_STORE_JOURNAL";
+
     /// <summary>Set by tests that run as root, where no permission keeps the game from writing: the store opens as a read-only folder's would.</summary>
     public const string ReadOnlyVariable = "PARLOR_STORE_READ_ONLY";
 
@@ -270,6 +273,7 @@ public sealed class Launcher : IDisposable
     private Runtime Setup(Script? script, Func<double> sinceStart)
     {
         var store = opening != null ? opening.GetAwaiter().GetResult() : OpenStore();
+        Saves.Journal = Environment.GetEnvironmentVariable(JournalVariable) == "1";
         if (script != null) ScriptRunner.ApplyPreamble(script, store);
         var t = Stopwatch.StartNew();
         IAudioDevice device = options.Headless ? new NullAudioDevice() : audio = new RaylibAudioDevice();

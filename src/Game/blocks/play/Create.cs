@@ -634,7 +634,7 @@ public sealed class Create : Behaviour
     /// <summary>The best score and the game that ended go to the store in one commit.</summary>
     private void RaiseMaxScore()
     {
-        Saves.Batch(() =>
+        Serialize(() =>
         {
             try
             {
@@ -646,7 +646,6 @@ public sealed class Create : Behaviour
                 // a store that cannot be read is never overwritten with a guess
                 Log.Info($"best score not written: {e.Message}");
             }
-            OnSerializable();
         });
         ShowMaxScore();
     }
@@ -677,9 +676,16 @@ public sealed class Create : Behaviour
     /// Writes the three strings as one commit: a store that dies half way keeps the last whole save, and one
     /// that refuses keeps the game in memory (the player is told once) and takes it with a later write.
     /// </summary>
-    public void OnSerializable()
+    public void OnSerializable() => Serialize(null);
+
+    // the game's three strings, with whatever must land in the same commit
+    private void Serialize(System.Action? alongside)
     {
-        if (keepStoredSave) return;
+        if (keepStoredSave)
+        {
+            if (alongside != null) Saves.Batch(alongside);
+            return;
+        }
         var s = Snapshot();
         var grid = s.GridText();
         var slots = s.SlotsText();
@@ -688,6 +694,7 @@ public sealed class Create : Behaviour
         Log.Info("block game saving: " + Digest(grid, slots, times));
         var ok = Saves.Batch(() =>
         {
+            alongside?.Invoke();
             Saves.SetString(BlockSave.GridKey, grid);
             Saves.SetString(BlockSave.SlotsKey, slots);
             Saves.SetString(BlockSave.TimesKey, times);
