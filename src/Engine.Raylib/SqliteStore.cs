@@ -38,9 +38,27 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         var dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         db = OpenOrReplace();
+        // SQLite opens a file it may not write read-only without a word
+        ReadOnly = raw.sqlite3_db_readonly(db, "main") == 1;
     }
 
+    private SqliteStore(string path, bool _)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        ReadOnly = true;
+        db = OpenReadOnly();
+    }
+
+    /// <summary>
+    /// The player's progress in a file the game may not write (a folder of another user, a read-only disk):
+    /// every read works, every write throws <see cref="StoreException"/>. Nothing is created, moved or mended.
+    /// </summary>
+    public static SqliteStore OpenReadOnly(string path) => new(path, true);
+
     public string Path { get; }
+
+    /// <summary>Writes are refused: the file or its folder is read-only.</summary>
+    public bool ReadOnly { get; }
 
     /// <summary>Where a file that could not be opened was moved, if that happened.</summary>
     public string? MovedAside { get; private set; }
@@ -100,6 +118,56 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             c.Dispose();
             throw;
         }
+    }
+
+    private sqlite3 OpenReadOnly()
+    {
+        if (!File.Exists(Path)) throw new StoreException(SQLITE_CANTOPEN, $"{Path} does not exist");
+        try
+        {
+            return OpenReadOnly(Path, raw.SQLITE_OPEN_READONLY);
+        }
+        catch (StoreException e) when (e.ErrorCode == SQLITE_CANTOPEN)
+        {
+            // a WAL file needs its shared-memory file, which a read-only folder cannot take: read the file as it
+            // stands instead (a journal left by a killed run would go unread, so that case keeps the refusal)
+            if (File.Exists(Path + "-wal") && new FileInfo(Path + "-wal").Length > 0) throw;
+            return OpenReadOnly(ImmutableUri(Path), raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI);
+        }
+    }
+
+    private sqlite3 OpenReadOnly(string name, int flags)
+    {
+        var rc = raw.sqlite3_open_v2(name, out var c, flags, null);
+        try
+        {
+            Check(c, rc);
+            raw.sqlite3_busy_timeout(c, LockWaitSeconds * 1000);
+            // reading the table proves the file is a database the game wrote
+            Scalar(c, "SELECT count(*) FROM kv");
+            Prepare(c);
+            return c;
+        }
+        catch
+        {
+            foreach (var st in new[] { has, get, setInt, setString, delete }) st?.Dispose();
+            c.Dispose();
+            throw;
+        }
+    }
+
+    private const int SQLITE_CANTOPEN = 14;
+
+    // "file:" names with the characters a URI gives meaning to escaped
+    private static string ImmutableUri(string path)
+    {
+        var sb = new System.Text.StringBuilder("file:");
+        foreach (var ch in path)
+        {
+            if (ch is '%' or '?' or '#') sb.Append('%').Append(((int)ch).ToString("X2", CultureInfo.InvariantCulture));
+            else sb.Append(ch);
+        }
+        return sb.Append("?immutable=1").ToString();
     }
 
     private static void Check(sqlite3 c, int rc)
@@ -308,8 +376,23 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         return list;
     }
 
+    /// <summary>Folds the write-ahead log into the file (the file then stands alone) and closes it.</summary>
     public void Dispose()
     {
+        if (!ReadOnly && !db.IsInvalid)
+        {
+            try
+            {
+                // at the end of a run nothing waits for another reader's lock
+                raw.sqlite3_busy_timeout(db, 0);
+                Exec(db, "PRAGMA wal_checkpoint(TRUNCATE)");
+            }
+            catch (StoreException e)
+            {
+                // another process reading the file holds the log; closing still keeps every commit
+                Log.Info($"store checkpoint skipped ({e.Message})");
+            }
+        }
         has.Dispose();
         get.Dispose();
         setInt.Dispose();

@@ -328,6 +328,9 @@ public sealed class Runtime
 
     private bool quitSent;
 
+    /// <summary>The quit handler running now ("CatPopGamePlay.OnApplicationQuit"), for a quit that hangs.</summary>
+    public string? QuitRunning { get; private set; }
+
     /// <summary>Tells every behaviour the application quits; only the first call does.</summary>
     public void Quit()
     {
@@ -335,6 +338,7 @@ public sealed class Runtime
         quitSent = true;
         foreach (var b in behaviours.ToArray())
         {
+            QuitRunning = b.GetType().Name + ".OnApplicationQuit";
             try
             {
                 b.DoQuit();
@@ -344,6 +348,7 @@ public sealed class Runtime
                 Log.Error($"{b.GetType().Name}.OnApplicationQuit", e);
             }
         }
+        QuitRunning = null;
     }
 
     /// <summary>Set when the run is to end: the game's own exit, or a close nobody answers.</summary>

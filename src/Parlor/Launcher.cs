@@ -16,6 +16,7 @@ public sealed class Launcher : IDisposable
     private SqliteStore? sqlite;
     private RaylibAudioDevice? audio;
     private bool storeInMemory;
+    private SignalQuit? signals;
 
     public Launcher(Options options)
     {
@@ -24,6 +25,8 @@ public sealed class Launcher : IDisposable
 
     public int Run()
     {
+        // from the first moment: a session that ends while the game starts still gets its quit
+        signals = new SignalQuit();
         if (!Windowed)
         {
             var sinceStart = StartClock();
@@ -109,13 +112,22 @@ public sealed class Launcher : IDisposable
         {
             dataDir = Path.GetFullPath(options.DataDir ?? SqliteStore.DefaultDataDir());
             Directory.CreateDirectory(dataDir);
-            log = new FileLog(Path.Combine(dataDir, "parlor.log"));
-            Log.Use(log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"parlor: --data-dir {dataDir}: {e.Message}");
             return 2;
+        }
+        try
+        {
+            log = new FileLog(Path.Combine(dataDir, "parlor.log"));
+            Log.Use(log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a folder the game may not write still holds the player's progress: play on, log to the console
+            Console.Error.WriteLine($"parlor: the log cannot be written in {dataDir} ({e.Message}); logging to standard error");
+            Log.Use(null);
         }
         // UTC: the local time zone costs a few milliseconds to read
         Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, data in {dataDir}, {sinceStart():0} ms after start");
@@ -148,7 +160,7 @@ public sealed class Launcher : IDisposable
         {
             var rt = Setup(script, sinceStart);
             LoadFirstScene(rt, window);
-            StopOnCtrlC(rt);
+            signals?.Attach(rt);
             return rt;
         });
         RaylibWindow.FirstFrameShown.ContinueWith(_ => WarmPainters(), TaskScheduler.Default);
@@ -158,25 +170,29 @@ public sealed class Launcher : IDisposable
     // the same for a window and headless, once the runtime is there
     private int Play(Runtime runtime, RaylibWindow? window, Script? script)
     {
-        // a window did these on the setup thread (the console's signal set-up takes a few milliseconds)
+        // a window did these on the setup thread
         if (window == null)
         {
-            StopOnCtrlC(runtime);
             LoadFirstScene(runtime, null);
+            signals?.Attach(runtime);
         }
         // the player plays on, and hears once that nothing will be kept
-        if (storeInMemory) Saves.TellOnce();
+        if (storeInMemory || storeReadOnly) Saves.TellOnce();
 
         var runner = script != null ? new ScriptRunner(script, runtime, window != null, Console.Out) : null;
         int code;
         try
         {
+            if (signals != null) signals.Phase = "the frame loop";
             code = window == null ? RunHeadless(runtime, runner) : RunWindow(window, runner);
         }
         finally
         {
+            if (signals != null) signals.Phase = "the quit handlers";
             runtime.Quit();
         }
+        if (signals?.Signal is string signal) Log.Info($"quit on {signal}: the quit handlers have run");
+        if (LiveSave.Times.Summary() is string saves) Log.Info(saves);
         var gc = GC.GetGCMemoryInfo();
         Log.Info($"memory at exit: working set {Environment.WorkingSet / 1048576} MB, managed heap {gc.HeapSizeBytes / 1048576} MB, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
         code = brokenExit ?? code;
@@ -196,21 +212,52 @@ public sealed class Launcher : IDisposable
         return () => (DateTime.UtcNow - start.GetAwaiter().GetResult()).TotalMilliseconds;
     }
 
+    private bool storeReadOnly;
+
+    /// <summary>Set by the crash tests: every commit of the player's progress is logged with its keys and values.</summary>
+    public const string JournalVariable = "PARLOR_STORE_JOURNAL";
+
+    /// <summary>Set by tests that run as root, where no permission keeps the game from writing: the store opens as a read-only folder's would.</summary>
+    public const string ReadOnlyVariable = "PARLOR_STORE_READ_ONLY";
+
     private IKeyValueStore OpenStore()
     {
         var path = Path.Combine(dataDir, SqliteStore.FileName);
+        Exception refused;
         try
         {
+            if (Environment.GetEnvironmentVariable(ReadOnlyVariable) == "1") throw new UnauthorizedAccessException($"{ReadOnlyVariable} is set");
             sqlite = new SqliteStore(path);
+            if (sqlite.ReadOnly)
+            {
+                storeReadOnly = true;
+                Log.Info($"store {path} is read-only: the progress in it shows, nothing new is kept");
+            }
             return sqlite;
         }
         catch (Exception e) when (!Installation.IsMissingLibrary(e, out _))
         {
-            // the game still runs; nothing it writes will outlive the process
-            Log.Error($"opening the store {path}; progress is kept in memory only", e);
-            storeInMemory = true;
-            return new MemoryStore();
+            refused = e;
         }
+        // a folder the game may not write: the progress it holds is still the player's
+        if (File.Exists(path))
+        {
+            try
+            {
+                sqlite = SqliteStore.OpenReadOnly(path);
+                storeReadOnly = true;
+                Log.Info($"store {path} cannot be written ({refused.GetType().Name}: {refused.Message}); opened read-only: the progress in it shows, nothing new is kept");
+                return sqlite;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"opening the store {path} read-only", e);
+            }
+        }
+        // the game still runs; nothing it writes will outlive the process
+        Log.Error($"opening the store {path}; progress is kept in memory only", refused);
+        storeInMemory = true;
+        return new MemoryStore();
     }
 
     private static int RunHeadless(Runtime runtime, ScriptRunner? runner)
@@ -239,6 +286,7 @@ public sealed class Launcher : IDisposable
     private Runtime Setup(Script? script, Func<double> sinceStart)
     {
         var store = opening != null ? opening.GetAwaiter().GetResult() : OpenStore();
+        Saves.Journal = Environment.GetEnvironmentVariable(JournalVariable) == "1";
         if (script != null) ScriptRunner.ApplyPreamble(script, store);
         var t = Stopwatch.StartNew();
         IAudioDevice device = options.Headless ? new NullAudioDevice() : audio = new RaylibAudioDevice();
@@ -336,13 +384,6 @@ public sealed class Launcher : IDisposable
         return null;
     }
 
-    private static void StopOnCtrlC(Runtime runtime) =>
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            runtime.QuitRequested = true;
-        };
-
     // asks for the first scene (built at the end of the first frame); a window gets it built
     // now, on the setup thread, and its art asked for before the first frame
     private void LoadFirstScene(Runtime runtime, RaylibWindow? window)
@@ -400,8 +441,16 @@ public sealed class Launcher : IDisposable
 
     public void Dispose()
     {
+        if (signals != null) signals.Phase = "closing the audio device";
         audio?.Dispose();
-        sqlite?.Dispose();
+        if (sqlite != null)
+        {
+            if (signals != null) signals.Phase = "closing the store";
+            sqlite.Dispose();
+            Log.Info(sqlite.ReadOnly ? "store closed" : "store checkpointed and closed");
+        }
+        signals?.Finished();
+        signals?.Dispose();
         Log.Use(null);
         log?.Dispose();
     }

@@ -74,12 +74,18 @@ public sealed class Options
                                 ends (lines that need no frame, like expect-int, may follow)
           close-window          the window's close button: the game asks first; a second
                                 close while it asks leaves (as after quit, checks may follow)
+          signal TERM|HUP|INT   send that signal to the game's own process (the session ending,
+                                a terminal closing, Ctrl-C): the game quits as on its exit, and
+                                checks may follow
           real-input SECONDS [NAME]
                                 let the real mouse and keys act for a while (prints where NAME
                                 is on the screen, for an outside tool to click)
           # comment             blank lines and comments are ignored
 
-        exit status: 0 ok, 1 a script line failed, 2 a bad option
+        SIGTERM, SIGHUP and SIGINT quit the game as its own exit does: every quit handler runs once
+        and the store is closed; a quit not done within 2 s is cut short (exit status 3).
+
+        exit status: 0 ok, 1 a script line failed, 2 a bad option, 3 a quit on a signal cut short
         """;
 
     // WxH in plain digits: the window is asked for right after the options

@@ -28,6 +28,7 @@ public enum ScriptOp
     Resume,
     Quit,
     CloseWindow,
+    Signal,
 }
 
 /// <summary>One parsed script line.</summary>
@@ -134,6 +135,9 @@ public sealed class Script
             case "quit":
                 if (args.Length != 0) return Bad(out reason, $"expected {word} alone");
                 return new ScriptLine(n, t, word == "pause" ? ScriptOp.Pause : word == "resume" ? ScriptOp.Resume : ScriptOp.Quit);
+            case "signal":
+                if (args.Length != 1 || args[0] is not ("TERM" or "HUP" or "INT")) return Bad(out reason, "expected signal TERM, HUP or INT");
+                return new ScriptLine(n, t, ScriptOp.Signal, Name: args[0]);
             case "close-window":
                 if (args.Length != 0) return Bad(out reason, "expected close-window alone");
                 return new ScriptLine(n, t, ScriptOp.CloseWindow);

@@ -12,6 +12,7 @@ namespace Parlor.App;
 public sealed class ScriptRunner : IFrameDriver
 {
     public const float FrameSeconds = 1f / 60f;
+    private static readonly TimeSpan SignalWait = TimeSpan.FromSeconds(2);
     private const int DragFrames = 10;
 
     private readonly Script script;
@@ -273,6 +274,24 @@ public sealed class ScriptRunner : IFrameDriver
                     quit = true;
                     output.WriteLine($"script: line {l.Number}: quit");
                     break;
+                case ScriptOp.Signal:
+                {
+                    if (!ProcessSignal.Send(l.Name, out var why))
+                    {
+                        Fail(l, why ?? "the signal was not sent");
+                        yield break;
+                    }
+                    output.WriteLine($"script: line {l.Number}: SIG{l.Name} sent");
+                    // the signal arrives on the runtime's own thread, in real time; the frames go on meanwhile
+                    var sent = System.Diagnostics.Stopwatch.StartNew();
+                    while (!runtime.QuitRequested && sent.Elapsed < SignalWait) yield return true;
+                    if (!runtime.QuitRequested)
+                    {
+                        Fail(l, $"the game did not quit within {SignalWait.TotalSeconds:0} s of the signal");
+                        yield break;
+                    }
+                    break;
+                }
                 case ScriptOp.KeyBack:
                     synth.BackPressed = true;
                     yield return true;

@@ -61,6 +61,9 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
 
     private int shownScore = int.MinValue;
 
+    // the game is written after every settled pop and at every level start
+    private LiveSave? live;
+
     // ------------------------------------------------------------------ stored values
 
     public bool DoubleClick
@@ -80,6 +83,7 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
     protected override void Start()
     {
         Instance = this;
+        live = new LiveSave(this, SaveGameState);
         var w = (float)Screen.Width;
         var h = (float)Screen.Height;
         if (h / w < 1.5f) C.IsIpad = true;
@@ -158,7 +162,9 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
         TilesReady = false;
         map = new CatPopMap();
         var recalled = RecallGameState();
-        ClearGameState();
+        Log.Info("cat pop recalled: " + recallDigest);
+        // the saved game is consumed here: the board this level starts with takes its place at once
+        live?.Write();
         if (!recalled) StartCoroutine(ShowApplause(-1));
 
         SetText(LevelLabel1, LevelText(currentLevel));
@@ -412,13 +418,14 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
         StartCoroutine(StarInit());
     }
 
+    /// <inheritdoc />
+    public void BoardSettled() => live?.Request();
+
     public void GameOver()
     {
         isGameOver = true;
-        // the game is over: nothing is left to resume
-        ClearGameState();
-        // only upward; a stored record that cannot be read counts as none
-        if (CurrentScore > BestRecord) BestRecord = CurrentScore;
+        // the game is over: nothing is left to resume, and the record goes with it in one commit
+        ClearGameState(CurrentScore);
         Play(AudioGameOver);
         var panel = Resources.Instantiate(CatPopScene.GameOverTemplate, GameObject.Find("UI Root"));
         panel.Name = "GameOver";
@@ -542,7 +549,8 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
                 score += map.Ending ? (map.BonusRequested ? 0 : map.EndBonus) : CatPopRules.Bonus(settled.Remaining());
                 if (score < TargetScore)
                 {
-                    ClearGameState();
+                    // the game is lost: its end and the record it may set are written together
+                    ClearGameState((int)Math.Min(int.MaxValue, score));
                     return;
                 }
                 level += 1;
@@ -552,13 +560,25 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
                 board = settled.Encode();
             }
         }
-        CatPopStore.Save(level, (int)Math.Min(int.MaxValue, score), board);
-        Log.Info("CatPop State Saved");
+        var saved = (int)Math.Min(int.MaxValue, score);
+        // the line before the commit names what is written, the one after it that the store took it
+        Log.Info("cat pop saving: " + Digest(level, saved, board));
+        if (CatPopStore.Save(level, saved, board)) Log.Info("CatPop State Saved");
+        else Log.Info("CatPop State not saved: the store refused the write (kept to try again)");
     }
+
+    /// <summary>A saved game in one line of the log: level, score and board ("-" for a board still to be dealt).</summary>
+    public static string Digest(int level, int score, string board) =>
+        FormattableString.Invariant($"level {level}, score {score}, board {(board.Length == 0 ? "-" : board)}");
+
+    // what the last recall brought back, in the form of the save lines
+    private string recallDigest = "none";
 
     public bool RecallGameState()
     {
+        recallDigest = "none";
         if (!CatPopStore.TryReadSaved(out var level, out var score)) return false;
+        recallDigest = Digest(level, score, "");
         currentLevel = level;
         CurrentScore = score;
         StartCoroutine(DoUpdateScore(0, 0));
@@ -569,13 +589,23 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
         var states = new int[CatPopRules.BoardLength];
         if (!CatPopStore.TryReadBoard(states)) return false;
         for (var i = 0; i < states.Length; i++) map.GetSlot(i).state = states[i];
+        recallDigest = Digest(level, score, map.Encode());
         return true;
     }
 
-    public void ClearGameState()
+    public void ClearGameState() => ClearGameState(null);
+
+    // a final score, when given, raises the best record in the same commit
+    private void ClearGameState(int? finalScore)
     {
-        CatPopStore.Clear();
-        Log.Info("CatPop State Cleared");
+        Log.Info("cat pop saving: none");
+        var ok = Saves.Batch(() =>
+        {
+            CatPopStore.Clear();
+            // only upward; a stored record that cannot be read counts as none
+            if (finalScore is int f && f > BestRecord) BestRecord = f;
+        });
+        Log.Info(ok ? "CatPop State Cleared" : "CatPop State not cleared: the store refused the write (kept to try again)");
     }
 
     // ------------------------------------------------------------------ small helpers

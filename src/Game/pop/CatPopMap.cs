@@ -21,6 +21,11 @@ public interface ICatPopTable
 
     /// <summary>The board has ended and its bonus is on the way: level up or game over.</summary>
     void LevelDone();
+
+    /// <summary>A pop has settled: the tiles have fallen and the columns closed (the game is saved here).</summary>
+    void BoardSettled()
+    {
+    }
 }
 
 /// <summary>
@@ -233,6 +238,7 @@ public sealed class CatPopMap
         if (DoMoveLeft()) PlayLanding();
         if (!SpeedUp) yield return new WaitForSeconds(0.2f);
         SpeedUp = false;
+        Table?.BoardSettled();
 
         if (CheckCanContinue())
         {

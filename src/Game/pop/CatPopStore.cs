@@ -62,8 +62,8 @@ public static class CatPopStore
 
     public static void Write(string key, int value) => Store.SetInt(key, value);
 
-    /// <summary>The saved game in one commit: a save cut off halfway leaves the one before whole.</summary>
-    public static void Save(int level, int score, string board) => Saves.Batch(() =>
+    /// <summary>The saved game in one commit: a save cut off halfway leaves the one before whole. False when the store refused it.</summary>
+    public static bool Save(int level, int score, string board) => Saves.Batch(() =>
     {
         Store.SetInt(LevelKey, level);
         Store.SetInt(ScoreKey, score);

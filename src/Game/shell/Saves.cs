@@ -16,6 +16,9 @@ public static class Saves
 
     private static IKeyValueStore? owner;
 
+    /// <summary>Logs every commit before it is made ("store commit: key=i:5\tkey=s:text") and after ("store committed"), for the crash tests.</summary>
+    public static bool Journal { get; set; }
+
     // writes the store has not taken yet, newest value per key; null deletes the key
     private static readonly Dictionary<string, object?> pending = new();
     private static int depth;
@@ -66,14 +69,18 @@ public static class Saves
         }
     }
 
-    public static void SetInt(string key, int value) => Batch(() => pending[key] = value);
+    public static bool SetInt(string key, int value) => Batch(() => pending[key] = value);
 
-    public static void SetString(string key, string value) => Batch(() => pending[key] = value ?? "");
+    public static bool SetString(string key, string value) => Batch(() => pending[key] = value ?? "");
 
-    public static void DeleteKey(string key) => Batch(() => pending[key] = null);
+    public static bool DeleteKey(string key) => Batch(() => pending[key] = null);
 
-    /// <summary>The writes made inside (through these methods or the player state's setters) go to the store as one commit.</summary>
-    public static void Batch(System.Action change)
+    /// <summary>
+    /// The writes made inside (through these methods or the player state's setters) go to the store as one commit.
+    /// True when the store holds them (an inner batch: when the outer one may still take them); false when it
+    /// refused and they are kept to try again.
+    /// </summary>
+    public static bool Batch(System.Action change)
     {
         _ = Store;
         depth++;
@@ -85,7 +92,7 @@ public static class Saves
         {
             depth--;
         }
-        if (depth == 0) Flush();
+        return depth > 0 || Flush();
     }
 
     /// <summary>Hands every kept write to the store in one commit; false when the store refused it (the writes stay kept).</summary>
@@ -95,6 +102,12 @@ public static class Saves
         if (pending.Count == 0 || depth > 0) return pending.Count == 0;
         if (failing && Environment.TickCount64 < pauseUntil) return false;
         var started = Environment.TickCount64;
+        if (Journal) Log.Info("store commit: " + string.Join('\t', pending.Select(p => p.Key + "=" + p.Value switch
+        {
+            null => "del",
+            int i => "i:" + i.ToString(CultureInfo.InvariantCulture),
+            var v => "s:" + v,
+        })));
         try
         {
             store.Batch(() =>
@@ -118,6 +131,7 @@ public static class Saves
             TellOnce();
             return false;
         }
+        if (Journal) Log.Info("store committed");
         if (failing) Log.Info($"the store takes writes again; {pending.Count} kept key(s) saved");
         failing = false;
         pending.Clear();
@@ -138,6 +152,20 @@ public static class Saves
         {
             Log.Error("showing the cannot-save notice", e);
         }
+    }
+
+    /// <summary>The store as the games should see it: these reads and never-throwing writes, for code that takes a store.</summary>
+    public static IKeyValueStore View { get; } = new SavesView();
+
+    private sealed class SavesView : IKeyValueStore
+    {
+        public bool HasKey(string key) => Saves.HasKey(key);
+        public int GetInt(string key, int fallback = 0) => Saves.GetInt(key, fallback);
+        public string GetString(string key, string fallback = "") => Saves.GetString(key, fallback);
+        public void SetInt(string key, int value) => Saves.SetInt(key, value);
+        public void SetString(string key, string value) => Saves.SetString(key, value);
+        public void DeleteKey(string key) => Saves.DeleteKey(key);
+        public void Batch(System.Action writes) => Saves.Batch(writes);
     }
 
     // ---------------- reads: a kept write wins over what the store holds ----------------

@@ -140,9 +140,67 @@ public class SavedGameTests : IDisposable
         new object?[] { "a counter far too big", null, null, "1@2@2@2147483647@0" },
         new object?[] { "three counters", null, null, "1@2@2" },
         new object?[] { "an absurdly long string", null, null, new string('7', 100_000) },
-        new object?[] { "the slots missing", null, "<missing>", null },
-        new object?[] { "the counters missing", null, null, "<missing>" },
+        new object?[] { "a grid that is words before missing slots", "hello", "<missing>", null },
+        new object?[] { "bad slots before missing counters", null, "@3&2", "<missing>" },
     };
+
+    private const string SavedRow = "123456123.";
+    private const string SavedTimes = "0@1@0@1@55";
+
+    // store contents: which of the three keys are there ("-" missing, "bad" malformed), and what comes back
+    public static TheoryData<string, string, string, int, int> PartialRows() => new()
+    {
+        // grid, slots, times → keys read (0 .. 3), slots kept from the save (0 or 2 of the three)
+        { "ok", "ok", "ok", 3, 2 },
+        { "ok", "ok", "-", 2, 2 },
+        { "ok", "-", "ok", 1, 0 },
+        { "ok", "-", "-", 1, 0 },
+        { "ok", "-", "bad", 1, 0 },
+        { "-", "ok", "ok", 0, 0 },
+        { "-", "-", "ok", 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartialRows))]
+    public void AMissingKeyEndsTheRestoreThereAndKeepsWhatCameBefore(string grid, string slots, string times, int read, int keptSlots)
+    {
+        var b = BlockRun.Open(store =>
+        {
+            BlockRun.Saved(BlockRun.Rows(SavedRow), new (string, int)?[] { ("prefab3", 2), null, ("prefab0", 1) }, SavedTimes)(store);
+            void Put(string key, string how)
+            {
+                if (how == "-") store.DeleteKey(key);
+                if (how == "bad") store.SetString(key, "garbage");
+            }
+            Put(BlockSave.GridKey, grid);
+            Put(BlockSave.SlotsKey, slots);
+            Put(BlockSave.TimesKey, times);
+        });
+        var g = b.G;
+        Assert.Equal(read >= 1 ? SavedRow : "..........", b.GridRows()[0]);
+        if (keptSlots == 2)
+        {
+            Assert.Equal((BlockShapes.IndexOf("prefab3"), BoxType.TYPE2), (g.DicBoxPrefab[0].prefabRandom, g.DicBoxPrefab[0].boxType));
+            Assert.True(g.DicBoxPrefab[1].isAdd);
+        }
+        else
+        {
+            // a fresh deal: three waiting pieces
+            Assert.All(Enumerable.Range(0, 3), i => Assert.False(g.DicBoxPrefab[i].isAdd));
+        }
+        var counters = (g.RestartTime, g.RefreshTime, g.addTime, g.delTime, g.Score);
+        Assert.Equal(read == 3 ? (0, 1, 0, 1, 55) : (1, 2, 2, 2, 0), counters);
+        // one line names the key the restore stopped at (none when nothing was there to restore)
+        var stopped = read is 1 or 2 || (read == 0 && grid == "-") ? 1 : 0;
+        Assert.Equal(stopped, b.R.LogLines.Count(l => l.StartsWith("block game save has no ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(b.R.LogLines, l => l.StartsWith("block game save not used", StringComparison.Ordinal));
+        // the game as it came back is written whole at once, so a crash now brings back this very game
+        var stored = BlockSave.Parse(b.R.Store.GetString(BlockSave.GridKey), b.R.Store.GetString(BlockSave.SlotsKey),
+            b.R.Store.GetString(BlockSave.TimesKey), 19, out var why);
+        Assert.True(stored != null, why);
+        Assert.Equal(Create.Digest(g.Snapshot()), Create.Digest(stored!));
+        Assert.Empty(b.R.Complaints());
+    }
 
     [Theory]
     [MemberData(nameof(Damaged))]

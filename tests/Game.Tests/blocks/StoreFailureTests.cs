@@ -60,10 +60,12 @@ public class StoreFailureTests : IDisposable
         Assert.Equal(BoxType.TYPE1, ParseStored(b.R.Store).Cells[55]);
         b.Ui.OnbtnContinue();
 
-        b.Drop(1, 6, 6);
+        // the drop's own save dies after its first string
         store.DieAfterWrites = 1;
-        b.R.Headless.Back();
+        b.Drop(1, 6, 6);
         // the first string of the new save was written and undone with the rest: no grid of one game with slots of another
+        Assert.Equal(whole, Stored(b.R.Store));
+        b.R.Headless.Back();
         Assert.Equal(whole, Stored(b.R.Store));
         Assert.Equal(1, Told());
         Assert.Empty(b.R.Complaints());

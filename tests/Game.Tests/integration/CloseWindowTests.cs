@@ -56,11 +56,13 @@ public class CloseWindowTests
     public void ACatPopGameInProgressIsSavedWhenThePlayerLeaves()
     {
         var run = At("CatPop/CatPop");
-        Assert.Equal(0, run.Store.GetInt("CatPopGameState"));
+        // the level start has written its board
+        Assert.Equal(1, run.Store.GetInt("CatPopGameState"));
+        var commits = run.LogLines.Count(l => l == "CatPop State Saved");
         run.Runtime.RequestClose();
         run.Run(0.5f);
         // nothing is saved for a question the player may still cancel
-        Assert.Equal(0, run.Store.GetInt("CatPopGameState"));
+        Assert.Equal(commits, run.LogLines.Count(l => l == "CatPop State Saved"));
         run.Tap(ExitDialog.ConfirmName);
         Assert.True(run.Runtime.QuitRequested);
         // the executable tells every behaviour once its loop has ended

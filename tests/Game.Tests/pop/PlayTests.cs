@@ -44,7 +44,7 @@ public class LevelStartTests
             Assert.Equal(CatPopSlot.TileName(s.xIndex, s.yIndex), s.Star.Name);
             Assert.False(s.StarItem!.SelectFrame!.enabled);
         }
-        Assert.Equal(0, p.StoredInt(CatPopStore.GameStateKey));
+        p.AssertSavedIsOnScreen();
         p.AssertNoErrors();
     }
 
@@ -106,7 +106,7 @@ public class LevelStartTests
         Assert.Equal(string.Concat(PlayBoards.ThreeAndTwo), p.Map.Encode());
         // placed at once, not gliding in
         Assert.All(p.Map.slots, s => Assert.Equal(s.GetPosition(), s.Star!.Position));
-        Assert.Equal(0, p.StoredInt(CatPopStore.GameStateKey));
+        p.AssertSavedIsOnScreen();
         p.Wait(3f);
         Assert.Null(GameObject.Find("fireworks_red"));
         Assert.Null(GameObject.Find("fireworks_purple"));
@@ -382,7 +382,7 @@ public class SavedGameTests
         Assert.Equal(sameBoard, p.Map.Encode() == string.Concat(PlayBoards.ThreeAndTwo));
         Assert.Equal(100, p.Map.Remaining());
         Assert.Equal(100, p.Map.slots.Count(s => s.Star != null));
-        Assert.Equal(0, p.StoredInt(CatPopStore.GameStateKey));
+        p.AssertSavedIsOnScreen();
         p.AssertNoErrors();
         // what was stored and sound is still there
         if (what.StartsWith("level") || what.StartsWith("score") || what.StartsWith("flag")) return;
@@ -436,7 +436,8 @@ public class SavedGameTests
         Assert.True(p.Run.Headless.RunUntil(() => CatPopGamePlay.Instance?.TilesReady == true, 6f));
         Assert.Equal(1, p.Game.currentLevel);
         Assert.Equal(0, p.Game.CurrentScore);
-        Assert.Equal(0, p.StoredInt(CatPopStore.GameStateKey));
+        // the new game replaced the one flagged before
+        p.AssertSavedIsOnScreen();
     }
 }
 

@@ -52,6 +52,15 @@ internal sealed class PopRun
 
     public int StoredInt(string key) => Store.GetInt(key, -999);
 
+    /// <summary>The store holds the game as it stands: a level start writes its board at once.</summary>
+    public void AssertSavedIsOnScreen()
+    {
+        Assert.Equal(1, StoredInt(CatPopStore.GameStateKey));
+        Assert.Equal(Game.currentLevel, StoredInt(CatPopStore.LevelKey));
+        Assert.Equal(Game.CurrentScore, StoredInt(CatPopStore.ScoreKey));
+        Assert.Equal(Map.Encode(), Stored(CatPopStore.SlotsKey));
+    }
+
     public static string[] With(string[] rows, int row, string text)
     {
         var r = (string[])rows.Clone();

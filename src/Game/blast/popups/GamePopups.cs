@@ -21,7 +21,7 @@ public sealed class LevelGoalsPopup : Popup
 
     public void SetGoals(List<Goal> goals)
     {
-        avatar.Sprite = BlastKeys.GetAvatar(Platform.Store) == 0 ? "ddx/avatarGirl" : "ddx/avatarBoy";
+        avatar.Sprite = BlastKeys.GetAvatar(Saves.View) == 0 ? "ddx/avatarGirl" : "ddx/avatarBoy";
         GoalRow.Fill(goalGroup, goals, scoreGoalText, 150f, 190f);
         StartCoroutine(CloseLater());
     }
@@ -254,7 +254,7 @@ public sealed class BuyBoostersPopup : Popup
         nameText.Text = name;
         descriptionText.Text = description;
         priceText.Text = price.ToString(CultureInfo.InvariantCulture);
-        ownedText.Text = "x" + BlastKeys.GetBoosters(Platform.Store, b.boosterType).ToString(CultureInfo.InvariantCulture);
+        ownedText.Text = "x" + BlastKeys.GetBoosters(Saves.View, b.boosterType).ToString(CultureInfo.InvariantCulture);
         coinsText.Text = CoinsSystem.Format(CoinsSystem.Balance);
     }
 

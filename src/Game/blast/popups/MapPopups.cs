@@ -29,7 +29,7 @@ public sealed class StartGamePopup : Popup
         levelText.Text = (LangugeManager.Chinese ? "关卡 " : "Level ") + levelNum.ToString(CultureInfo.InvariantCulture);
         var level = FileUtils.LoadJsonFile<Level>(new BlastJsonReader(), "Levels/" + levelNum.ToString(CultureInfo.InvariantCulture));
         if (level == null) return false;
-        var stars = BlastKeys.GetLevelStars(Platform.Store, levelNum);
+        var stars = BlastKeys.GetLevelStars(Saves.View, levelNum);
         var images = new[] { star1Image, star2Image, star3Image };
         for (var k = 0; k < 3; k++)
         {
@@ -191,7 +191,7 @@ public sealed class SettingsPopup : Popup
 
     protected override void Opened()
     {
-        var s = Platform.Store;
+        var s = Saves.View;
         currentAvatar = BlastKeys.GetAvatar(s);
         currentSound = Config.SharedConfig.AudioOn ? 1 : 0;
         currentMusic = Config.SharedConfig.MusicOn ? 1 : 0;
@@ -235,7 +235,7 @@ public sealed class SettingsPopup : Popup
     public void OnSaveButtonPressed()
     {
         if (IsClosing) return;
-        var s = Platform.Store;
+        var s = Saves.View;
         s.SetInt(BlastKeys.AvatarSelected, currentAvatar);
         s.SetInt(BlastKeys.NotificationsEnabled, currentNotifications);
         var sm = SoundManager.Ensure();
@@ -257,7 +257,7 @@ public sealed class SettingsPopup : Popup
     {
         var m = CorblinManager.instance;
         if (m != null) m.lastSelectedLevel = 0;
-        var s = Platform.Store;
+        var s = Saves.View;
         s.SetInt(BlastKeys.NextLevel, 0);
         var last = Math.Max(30, LevelScene.ShippedLevels());
         for (var n = 1; n <= last; n++) s.DeleteKey(BlastKeys.LevelStars(n));

@@ -1,3 +1,4 @@
+using Parlor.Shell;
 using System.Collections;
 using System.Numerics;
 using Parlor.Engine;
@@ -211,7 +212,7 @@ public sealed class BoardController : Behaviour
         if (index >= 0 && board.PlaceBooster(currentBoosterType, index))
         {
             Play(board.events);
-            var left = BlastKeys.AddBoosters(Platform.Store, currentBoosterType, -1);
+            var left = BlastKeys.AddBoosters(Saves.View, currentBoosterType, -1);
             boosterPlaced(currentBoosterType, left);
         }
         boosterMode = false;

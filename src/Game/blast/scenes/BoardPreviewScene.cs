@@ -32,7 +32,7 @@ public static class BoardPreviewScene
         label.Tint = Color.White;
         label.Bold = true;
 
-        var n = Math.Max(1, Platform.Store.GetInt(LevelKey, 1));
+        var n = Math.Max(1, Saves.View.GetInt(LevelKey, 1));
         var reader = new BlastJsonReader();
         var level = FileUtils.LoadJsonFile<Level>(reader, "Levels/" + n);
         var config = FileUtils.LoadJsonFile<GameConfiguration>(reader, "game_configuration");

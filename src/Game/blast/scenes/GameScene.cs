@@ -270,11 +270,11 @@ public sealed class GameScene : BaseScene, IMessageHandler
         if (won)
         {
             EndGame();
-            var next = BlastKeys.GetNextLevel(Platform.Store);
+            var next = BlastKeys.GetNextLevel(Saves.View);
             var manager = Manager;
             if (next == level.id)
             {
-                Platform.Store.SetInt(BlastKeys.NextLevel, level.id + 1);
+                Saves.View.SetInt(BlastKeys.NextLevel, level.id + 1);
                 if (manager != null) manager.unlockedNextLevel = true;
             }
             else if (manager != null)
@@ -334,7 +334,7 @@ public sealed class GameScene : BaseScene, IMessageHandler
         OpenPopup<WinPopup>(WinPopup.Path, p =>
         {
             var stars = GameState.Stars(level, gameState.score);
-            if (stars >= 1) Platform.Store.SetInt(BlastKeys.LevelStars(level.id), stars);
+            if (stars >= 1) Saves.View.SetInt(BlastKeys.LevelStars(level.id), stars);
             p.SetStars(stars);
             p.SetLevel(level.id);
             p.SetScore(gameState.score);
@@ -402,7 +402,7 @@ public sealed class GameScene : BaseScene, IMessageHandler
             var b = buttons[k];
             var allowed = level.availableBoosters.GetValueOrDefault(b.boosterType);
             b.gameObject.SetActive(allowed);
-            if (allowed) b.UpdateAmount(BlastKeys.GetBoosters(Platform.Store, b.boosterType));
+            if (allowed) b.UpdateAmount(BlastKeys.GetBoosters(Saves.View, b.boosterType));
         }
     }
 
@@ -427,7 +427,7 @@ public sealed class GameScene : BaseScene, IMessageHandler
             EndBoosterMode(true);
             return;
         }
-        if (BlastKeys.GetBoosters(Platform.Store, button.boosterType) != 0) EnableBoosterMode(button);
+        if (BlastKeys.GetBoosters(Saves.View, button.boosterType) != 0) EnableBoosterMode(button);
         else OpenPopup<BuyBoostersPopup>(BuyBoostersPopup.Path, p => p.SetBooster(button));
     }
 

@@ -53,7 +53,7 @@ public sealed class LevelScene : BaseScene
         musicButton.SetEnabled(Config.SharedConfig.MusicOn);
         var target = ButtonOf(current) ?? buttons[^1];
         ScrollTo(target.gameObject.LocalPosition.Y);
-        avatar.SetPicture(BlastKeys.GetAvatar(Platform.Store));
+        avatar.SetPicture(BlastKeys.GetAvatar(Saves.View));
         var from = ButtonOf(manager.lastSelectedLevel);
         if (manager.unlockedNextLevel && from != null && from != target)
         {
@@ -150,7 +150,7 @@ public sealed class LevelScene : BaseScene
     {
         soundButton.SetEnabled(Config.SharedConfig.AudioOn);
         musicButton.SetEnabled(Config.SharedConfig.MusicOn);
-        avatar.SetPicture(BlastKeys.GetAvatar(Platform.Store));
+        avatar.SetPicture(BlastKeys.GetAvatar(Saves.View));
         current = Config.SharedConfig.Debug ? 100 : Sane(StoredValues.NextLevel());
         foreach (var b in buttons) b.Show(current);
         var target = ButtonOf(current);
@@ -197,7 +197,7 @@ public sealed class LevelButton : Behaviour
         else if (numLevel < current)
         {
             buttonImage.Sprite = playedButtonSprite;
-            var n = BlastKeys.GetLevelStars(Platform.Store, numLevel);
+            var n = BlastKeys.GetLevelStars(Saves.View, numLevel);
             for (var k = 0; k < 3; k++)
             {
                 stars[k].gameObject.SetActive(true);

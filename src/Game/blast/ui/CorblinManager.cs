@@ -1,3 +1,4 @@
+using Parlor.Shell;
 using Parlor.Engine;
 using Tilwick.Core;
 
@@ -48,8 +49,8 @@ public sealed class CorblinManager : Behaviour
         m.coinsSystem = g.AddComponent<CoinsSystem>();
         m.livesSystem = g.AddComponent<LivesSystem>();
         m.livesSystem.Init(config, m.coinsSystem);
-        BlastKeys.WriteFirstValues(Platform.Store, config);
-        StoredValues.Sweep(Platform.Store, Math.Max(30, Tilwick.Game.Scenes.LevelScene.ShippedLevels()));
+        BlastKeys.WriteFirstValues(Saves.View, config);
+        StoredValues.Sweep(Saves.View, Math.Max(30, Tilwick.Game.Scenes.LevelScene.ShippedLevels()));
         m.livesSystem.Begin();
         instance = m;
         return m;

@@ -25,7 +25,7 @@ public sealed class LivesSystem : Behaviour
 
     public int MaxLives => config.maxLives;
 
-    private static IKeyValueStore Store => Platform.Store;
+    private static IKeyValueStore Store => Saves.View;
 
     /// <summary>Takes the configuration and the coin operations; the counter starts with its object.</summary>
     public void Init(GameConfiguration gameConfig, CoinsSystem? coinsSystem)

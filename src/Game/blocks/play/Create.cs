@@ -66,11 +66,20 @@ public sealed class Create : Behaviour
     private int landingCount = -1;
     private bool keepStoredSave;
 
+    // the game is written after every drop, every help used and every new game
+    private LiveSave? live;
+
+    // what the scene start found in the store: nothing, a game (whole or in part) or an unusable save
+    private enum Restored { None, Whole, Part, Unusable }
+
+    private Restored restored;
+
     private static Config C => Config.SharedConfig;
 
     protected override void Start()
     {
         instance = this;
+        live = new LiveSave(this, OnSerializable);
         if (!C.IsLoaded()) C.LoadAll();
         xscal = Screen.Width / 244f;
         uiCamera = GameObject.Find("UI Camera")?.GetComponent<Camera>();
@@ -82,6 +91,10 @@ public sealed class Create : Behaviour
         for (var n = 1; n <= 6; n++) baozhaPrefablist[n] = "Blocks/baozha" + n;
         EnableHelps();
         MusicMgr.PlayLoop();
+        Log.Info("block game restored: " + (restored is Restored.Whole or Restored.Part ? Digest(Snapshot()) : "none"));
+        // a new game, or one brought back in part, is written at once; a whole one is in the store already,
+        // and an unusable save stays until the first move, as a save always did
+        if (restored is Restored.None or Restored.Part) live.Write();
         // a game saved after it was lost comes back lost
         if (OnCheckIsEnd()) GameOver();
     }
@@ -216,10 +229,12 @@ public sealed class Create : Behaviour
         ShowScore();
         if ((piece != null || acted) && OnCheckIsEnd())
         {
+            // the lost game is written with the best score
             GameOver();
             return;
         }
         SetEnabled(ui?.btnDel, !Grid.IsEmpty && delTime > 0);
+        if (piece != null || acted) live?.Request();
     }
 
     private void GameOver()
@@ -257,6 +272,8 @@ public sealed class Create : Behaviour
         {
             EnableHelps();
             foreach (var p in DicBoxPrefab.Values) p.SetColor(Waiting);
+            // the lost game must not come back after a crash
+            live?.Request();
         }
     }
 
@@ -491,7 +508,7 @@ public sealed class Create : Behaviour
                 break;
         }
         EnableHelps();
-        OnSerializable();
+        live?.Request();
     }
 
     public int Counter(AdCallback help) => help switch
@@ -574,9 +591,8 @@ public sealed class Create : Behaviour
         LeavePicking();
         HideNotices();
         EnableHelps();
+        // saves the game (a game over with the best score)
         OnMouseUp(true);
-        // a game over has saved already, with the best score
-        if (!IsOver) OnSerializable();
     }
 
     private void EnableHelps()
@@ -618,7 +634,7 @@ public sealed class Create : Behaviour
     /// <summary>The best score and the game that ended go to the store in one commit.</summary>
     private void RaiseMaxScore()
     {
-        Saves.Batch(() =>
+        Serialize(() =>
         {
             try
             {
@@ -630,7 +646,6 @@ public sealed class Create : Behaviour
                 // a store that cannot be read is never overwritten with a guess
                 Log.Info($"best score not written: {e.Message}");
             }
-            OnSerializable();
         });
         ShowMaxScore();
     }
@@ -661,33 +676,64 @@ public sealed class Create : Behaviour
     /// Writes the three strings as one commit: a store that dies half way keeps the last whole save, and one
     /// that refuses keeps the game in memory (the player is told once) and takes it with a later write.
     /// </summary>
-    public void OnSerializable()
+    public void OnSerializable() => Serialize(null);
+
+    // the game's three strings, with whatever must land in the same commit
+    private void Serialize(System.Action? alongside)
     {
-        if (keepStoredSave) return;
-        var s = Snapshot();
-        Saves.Batch(() =>
+        if (keepStoredSave)
         {
-            Saves.SetString(BlockSave.GridKey, s.GridText());
-            Saves.SetString(BlockSave.SlotsKey, s.SlotsText());
-            Saves.SetString(BlockSave.TimesKey, s.TimesText());
+            if (alongside != null) Saves.Batch(alongside);
+            return;
+        }
+        var s = Snapshot();
+        var grid = s.GridText();
+        var slots = s.SlotsText();
+        var times = s.TimesText();
+        // the line before the commit names what is written, the one after it that the store took it
+        Log.Info("block game saving: " + Digest(grid, slots, times));
+        var ok = Saves.Batch(() =>
+        {
+            alongside?.Invoke();
+            Saves.SetString(BlockSave.GridKey, grid);
+            Saves.SetString(BlockSave.SlotsKey, slots);
+            Saves.SetString(BlockSave.TimesKey, times);
         });
+        Log.Info(ok ? "block game saved" : "block game not saved: the store refused the write (kept to try again)");
     }
 
-    /// <summary>Restores the saved game over the fresh one; a save that is missing a part or damaged leaves the fresh game.</summary>
+    /// <summary>A saved game in one line of the log: its three strings.</summary>
+    public static string Digest(BlockSave s) => Digest(s.GridText(), s.SlotsText(), s.TimesText());
+
+    private static string Digest(string grid, string slots, string times) =>
+        // the grid without its separators: 100 digits, row by row
+        $"grid {grid.Replace("@", "")}, slots {slots}, times {times}";
+
+    /// <summary>
+    /// Restores the saved game over the fresh one. A missing key ends the restore there and keeps what was
+    /// read before it (the grid alone comes back with the fresh pieces and new-game counters); a damaged
+    /// value leaves the fresh game.
+    /// </summary>
     public void OnReSerializable()
     {
+        restored = Restored.None;
         BlockSave? save;
+        int parts;
         try
         {
-            var has = new[] { BlockSave.GridKey, BlockSave.SlotsKey, BlockSave.TimesKey }.Count(Saves.HasKey);
-            if (has == 0) return;
-            string? Get(string key) => Saves.HasKey(key) ? Saves.GetString(key) : null;
-            save = BlockSave.Parse(Get(BlockSave.GridKey), Get(BlockSave.SlotsKey), Get(BlockSave.TimesKey), Cubes.Count, out var why);
+            var texts = new string?[BlockSave.Keys.Length];
+            for (var i = 0; i < texts.Length; i++) texts[i] = Saves.HasKey(BlockSave.Keys[i]) ? Saves.GetString(BlockSave.Keys[i]) : null;
+            if (texts.All(t => t == null)) return;
+            save = BlockSave.Read(texts[0], texts[1], texts[2], Cubes.Count, out parts, out var why);
             if (save == null)
             {
+                restored = Restored.Unusable;
                 Log.Info($"block game save not used ({why}); a new game starts");
                 return;
             }
+            if (parts < BlockSave.Keys.Length)
+                Log.Info($"block game save has no {BlockSave.Keys[parts]}; {(parts == 0 ? "a new game starts" : "restored up to " + BlockSave.Keys[parts - 1] + ", the rest is new")}");
+            if (parts == 0) return;
         }
         catch (Exception e)
         {
@@ -696,7 +742,9 @@ public sealed class Create : Behaviour
             Log.Info($"block game save not read ({e.Message}); a new game starts and the stored one is left alone");
             return;
         }
+        restored = parts == BlockSave.Keys.Length ? Restored.Whole : Restored.Part;
         for (var k = 0; k < BlockGrid.Count; k++) myGameObject[k / 10, k % 10]?.SetType(save.Cells[k]);
+        if (parts < 2) return;
         for (var slot = 0; slot < 3; slot++)
         {
             var s = save.Slots[slot];
@@ -704,7 +752,13 @@ public sealed class Create : Behaviour
             else Deal(slot, s.Index, s.Colour);
         }
         // a save with all three slots used would leave nothing to play: deal, as the third drop would have
-        if (save.Slots.All(x => x.IsUsed)) OnAddBoxPrefab();
+        if (save.Slots.All(x => x.IsUsed))
+        {
+            OnAddBoxPrefab();
+            // the store holds no such deal: it is written with the rest
+            restored = Restored.Part;
+        }
+        if (parts < 3) return;
         RestartTime = save.RestartTime;
         RefreshTime = save.RefreshTime;
         addTime = save.addTime;

@@ -72,6 +72,39 @@ public sealed class BlockSave
         return why == null ? save : null;
     }
 
+    /// <summary>
+    /// Reads the three strings in their order and stops at the first that is missing, keeping what it read
+    /// before: <paramref name="parts"/> is how many were read (0 when the grid is missing, 1 the grid alone,
+    /// 2 the grid and the slots, 3 all). A string that is there but malformed makes the whole save unusable:
+    /// null, with the reason.
+    /// </summary>
+    public static BlockSave? Read(string? grid, string? slots, string? times, int templates, out int parts, out string? why)
+    {
+        var save = new BlockSave();
+        parts = 0;
+        why = null;
+        var texts = new[] { grid, slots, times };
+        for (var i = 0; i < texts.Length && texts[i] != null; i++)
+        {
+            why = i switch
+            {
+                0 => save.ReadGrid(texts[i]),
+                1 => save.ReadSlots(texts[i], templates),
+                _ => save.ReadTimes(texts[i]),
+            };
+            if (why != null)
+            {
+                parts = 0;
+                return null;
+            }
+            parts = i + 1;
+        }
+        return save;
+    }
+
+    /// <summary>The store keys in the order a restore reads them.</summary>
+    public static readonly string[] Keys = { GridKey, SlotsKey, TimesKey };
+
     private string? ReadGrid(string? text)
     {
         if (!Fields(text, GridKey, BlockGrid.Count, out var f, out var why)) return why;
