@@ -21,7 +21,7 @@ public sealed class LevelGoalsPopup : Popup
 
     public void SetGoals(List<Goal> goals)
     {
-        avatar.Sprite = BlastKeys.GetAvatar(Platform.Store) == 0 ? "ddx/avatarGirl" : "ddx/avatarBoy";
+        avatar.Sprite = BlastKeys.GetAvatar(BlastStore.Instance) == 0 ? "ddx/avatarGirl" : "ddx/avatarBoy";
         GoalRow.Fill(goalGroup, goals, scoreGoalText, 150f, 190f);
         StartCoroutine(CloseLater());
     }
@@ -105,9 +105,13 @@ public abstract class EndGamePopup : Popup
 
     public void OnMapButtonPressed()
     {
+        if (IsClosing) return;
         if (parentScene is GameScene g) g.ExitToMap();
         Close();
     }
+
+    /// <summary>The level is over: the back key leaves for the map, as the map button does.</summary>
+    public override void OnBackKey() => OnMapButtonPressed();
 }
 
 public sealed class WinPopup : EndGamePopup
@@ -211,6 +215,9 @@ public sealed class NoMovesOrTimePopup : Popup
         Close();
         scene?.OpenLosePopup();
     }
+
+    /// <summary>The back key declines the continue, as the exit button does.</summary>
+    public override void OnBackKey() => OnExitButtonPressed();
 }
 
 /// <summary>"Mission complete" over the board while the moves left turn into boosters.</summary>
@@ -254,7 +261,7 @@ public sealed class BuyBoostersPopup : Popup
         nameText.Text = name;
         descriptionText.Text = description;
         priceText.Text = price.ToString(CultureInfo.InvariantCulture);
-        ownedText.Text = "x" + BlastKeys.GetBoosters(Platform.Store, b.boosterType).ToString(CultureInfo.InvariantCulture);
+        ownedText.Text = "x" + BlastKeys.GetBoosters(BlastStore.Instance, b.boosterType).ToString(CultureInfo.InvariantCulture);
         coinsText.Text = CoinsSystem.Format(CoinsSystem.Balance);
     }
 

@@ -25,11 +25,18 @@ public sealed class StartGamePopup : Popup
     /// <summary>False when the level file cannot be read; the caller shows the alert instead.</summary>
     public bool LoadLevelData(int levelNum)
     {
-        numLevel = levelNum;
-        levelText.Text = (LangugeManager.Chinese ? "关卡 " : "Level ") + levelNum.ToString(CultureInfo.InvariantCulture);
         var level = FileUtils.LoadJsonFile<Level>(new BlastJsonReader(), "Levels/" + levelNum.ToString(CultureInfo.InvariantCulture));
         if (level == null) return false;
-        var stars = BlastKeys.GetLevelStars(Platform.Store, levelNum);
+        LoadLevelData(levelNum, level);
+        return true;
+    }
+
+    /// <summary>Fills the popup from a level already read.</summary>
+    public void LoadLevelData(int levelNum, Level level)
+    {
+        numLevel = levelNum;
+        levelText.Text = (LangugeManager.Chinese ? "关卡 " : "Level ") + levelNum.ToString(CultureInfo.InvariantCulture);
+        var stars = BlastKeys.GetLevelStars(BlastStore.Instance, levelNum);
         var images = new[] { star1Image, star2Image, star3Image };
         for (var k = 0; k < 3; k++)
         {
@@ -52,7 +59,6 @@ public sealed class StartGamePopup : Popup
             scoreGoalTitleText.gameObject.SetActive(false);
             scoreGoalAmountText.gameObject.SetActive(false);
         }
-        return true;
     }
 
     public void OnPlayButtonPressed()
@@ -191,7 +197,7 @@ public sealed class SettingsPopup : Popup
 
     protected override void Opened()
     {
-        var s = Platform.Store;
+        var s = BlastStore.Instance;
         currentAvatar = BlastKeys.GetAvatar(s);
         currentSound = Config.SharedConfig.AudioOn ? 1 : 0;
         currentMusic = Config.SharedConfig.MusicOn ? 1 : 0;
@@ -235,7 +241,7 @@ public sealed class SettingsPopup : Popup
     public void OnSaveButtonPressed()
     {
         if (IsClosing) return;
-        var s = Platform.Store;
+        var s = BlastStore.Instance;
         s.SetInt(BlastKeys.AvatarSelected, currentAvatar);
         s.SetInt(BlastKeys.NotificationsEnabled, currentNotifications);
         var sm = SoundManager.Ensure();
@@ -249,6 +255,7 @@ public sealed class SettingsPopup : Popup
     public void OnResetProgressButtonPressed()
     {
         ResetProgress();
+        (parentScene as LevelScene)?.ShowCurrent();
         resetProgressImage.Sprite = resetProgressDisabledSprite;
         resetProgressButton.SetInteractable(false);
     }
@@ -257,7 +264,7 @@ public sealed class SettingsPopup : Popup
     {
         var m = CorblinManager.instance;
         if (m != null) m.lastSelectedLevel = 0;
-        var s = Platform.Store;
+        var s = BlastStore.Instance;
         s.SetInt(BlastKeys.NextLevel, 0);
         var last = Math.Max(30, LevelScene.ShippedLevels());
         for (var n = 1; n <= last; n++) s.DeleteKey(BlastKeys.LevelStars(n));

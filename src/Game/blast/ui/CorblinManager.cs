@@ -48,8 +48,8 @@ public sealed class CorblinManager : Behaviour
         m.coinsSystem = g.AddComponent<CoinsSystem>();
         m.livesSystem = g.AddComponent<LivesSystem>();
         m.livesSystem.Init(config, m.coinsSystem);
-        BlastKeys.WriteFirstValues(Platform.Store, config);
-        StoredValues.Sweep(Platform.Store, Math.Max(30, Tilwick.Game.Scenes.LevelScene.ShippedLevels()));
+        BlastKeys.WriteFirstValues(BlastStore.Instance, config);
+        StoredValues.Sweep(BlastStore.Instance, Math.Max(30, Tilwick.Game.Scenes.LevelScene.ShippedLevels()));
         m.livesSystem.Begin();
         instance = m;
         return m;

@@ -22,7 +22,7 @@ public static class StoredValues
     /// <summary>The highest unlocked level; garbage reads as 1.</summary>
     public static int NextLevel()
     {
-        var n = ReadInt(Platform.Store, BlastKeys.NextLevel, 1, 0, 1_000_000);
+        var n = ReadInt(BlastStore.Instance, BlastKeys.NextLevel, 1, 0, 1_000_000);
         return n <= 0 ? 1 : n;
     }
 
