@@ -206,8 +206,8 @@ public sealed class ProgressBar : Behaviour
         star3Image.Reset();
     }
 
-    /// <summary>Design pixels between two star marks at least (a mark is 64 wide).</summary>
-    public const float MinStarGap = 60f;
+    /// <summary>Design pixels between two star marks' centres at least: a mark is 64 wide, and a clear gap stays between them.</summary>
+    public const float MinStarGap = 80f;
 
     /// <summary>Where a threshold's mark sits along the bar.</summary>
     private float Place(int threshold)

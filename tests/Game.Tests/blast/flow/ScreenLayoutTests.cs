@@ -11,7 +11,8 @@ namespace Parlor.Tests.Blast.Flow;
 [Collection("Runtime")]
 public class ScreenLayoutTests
 {
-    public const float MinStarGap = 60f;
+    // a mark is 64 design px wide: its neighbour leaves a clear gap
+    public const float MinStarGap = 72f;
 
     [Theory]
     // the shipped close thresholds, and worse
