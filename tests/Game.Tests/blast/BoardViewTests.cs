@@ -39,8 +39,8 @@ public class BoardViewTests
             var board = new BlastBoard(level, new GameConfiguration { defaultTileScore = 10 }, new GameState(), new Rng(3));
             board.Build();
             Board = Hook(board);
-            Board.ResetLevelData(false);
-            Board.CreateBackgroundTiles(false);
+            Board.ResetLevelData(1f);
+            Board.CreateBackgroundTiles();
             return Board;
         }
 
@@ -207,7 +207,7 @@ public class BoardViewTests
         var board = new BlastBoard(level, config, new GameState(), new Rng(seed));
         board.Build();
         run.Board = run.Hook(board);
-        run.Board.ResetLevelData(false);
+        run.Board.ResetLevelData(1f);
         Log.ClearRecent();
         var rng = new Random(seed);
         // taps land mid-settle, on ice, on nothing; now and then the board idles into a hint or a rebuild

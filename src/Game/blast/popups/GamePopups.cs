@@ -105,9 +105,13 @@ public abstract class EndGamePopup : Popup
 
     public void OnMapButtonPressed()
     {
+        if (IsClosing) return;
         if (parentScene is GameScene g) g.ExitToMap();
         Close();
     }
+
+    /// <summary>The level is over: the back key leaves for the map, as the map button does.</summary>
+    public override void OnBackKey() => OnMapButtonPressed();
 }
 
 public sealed class WinPopup : EndGamePopup
@@ -211,6 +215,9 @@ public sealed class NoMovesOrTimePopup : Popup
         Close();
         scene?.OpenLosePopup();
     }
+
+    /// <summary>The back key declines the continue, as the exit button does.</summary>
+    public override void OnBackKey() => OnExitButtonPressed();
 }
 
 /// <summary>"Mission complete" over the board while the moves left turn into boosters.</summary>

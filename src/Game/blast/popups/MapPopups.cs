@@ -25,10 +25,17 @@ public sealed class StartGamePopup : Popup
     /// <summary>False when the level file cannot be read; the caller shows the alert instead.</summary>
     public bool LoadLevelData(int levelNum)
     {
-        numLevel = levelNum;
-        levelText.Text = (LangugeManager.Chinese ? "关卡 " : "Level ") + levelNum.ToString(CultureInfo.InvariantCulture);
         var level = FileUtils.LoadJsonFile<Level>(new BlastJsonReader(), "Levels/" + levelNum.ToString(CultureInfo.InvariantCulture));
         if (level == null) return false;
+        LoadLevelData(levelNum, level);
+        return true;
+    }
+
+    /// <summary>Fills the popup from a level already read.</summary>
+    public void LoadLevelData(int levelNum, Level level)
+    {
+        numLevel = levelNum;
+        levelText.Text = (LangugeManager.Chinese ? "关卡 " : "Level ") + levelNum.ToString(CultureInfo.InvariantCulture);
         var stars = BlastKeys.GetLevelStars(Saves.View, levelNum);
         var images = new[] { star1Image, star2Image, star3Image };
         for (var k = 0; k < 3; k++)
@@ -52,7 +59,6 @@ public sealed class StartGamePopup : Popup
             scoreGoalTitleText.gameObject.SetActive(false);
             scoreGoalAmountText.gameObject.SetActive(false);
         }
-        return true;
     }
 
     public void OnPlayButtonPressed()
@@ -249,6 +255,7 @@ public sealed class SettingsPopup : Popup
     public void OnResetProgressButtonPressed()
     {
         ResetProgress();
+        (parentScene as LevelScene)?.ShowCurrent();
         resetProgressImage.Sprite = resetProgressDisabledSprite;
         resetProgressButton.SetInteractable(false);
     }

@@ -180,6 +180,23 @@ public static class BlastScenes
 
     public static Vector2 LevelPosition(int n) => new(300f * MathF.Sin((n - 1) * 0.85f), FirstLevelY + (n - 1) * LevelSpacing);
 
+    /// <summary>A band along a screen edge with a darker line on its map side.</summary>
+    private static void MapBand(GameObject ui, string name, AnchorPoint edgeAt, float height)
+    {
+        var up = edgeAt == AnchorPoint.Top ? -1f : 1f;
+        var band = BlastKit.Obj(name, ui);
+        Anchor.To(band, edgeAt, 0f, up * height / 2f);
+        var back = band.AddComponent<RectRenderer>();
+        back.Size = new Vector2(4000f, height);
+        back.Tint = Color.FromHex(0x5EAE48);
+        back.Order = 150;
+        var edge = BlastKit.Obj("Edge", band, 0f, up * (height / 2f - 4f));
+        var line = edge.AddComponent<RectRenderer>();
+        line.Size = new Vector2(4000f, 8f);
+        line.Tint = Color.FromHex(0x3F8A33);
+        line.Order = 151;
+    }
+
     private static void BuildLevelScene(Scene scene)
     {
         var frame = SceneFrame.Create(scene, Color.FromHex(0x7CCB62));
@@ -237,18 +254,9 @@ public static class BlastScenes
         scroller.Min = new Vector2(0f, -(top + 300f));
         scroller.Max = new Vector2(0f, -FirstLevelY - 300f);
 
-        // bars and buttons over the map; the bars sit on a band the map scrolls under
-        var band = BlastKit.Obj("TopBand", ui);
-        Anchor.To(band, AnchorPoint.Top, 0f, -MapViewport.TopBand / 2f);
-        var bandBack = band.AddComponent<RectRenderer>();
-        bandBack.Size = new Vector2(4000f, MapViewport.TopBand);
-        bandBack.Tint = Color.FromHex(0x5EAE48);
-        bandBack.Order = 150;
-        var edge = BlastKit.Obj("Edge", band, 0f, -MapViewport.TopBand / 2f + 4f);
-        var edgeLine = edge.AddComponent<RectRenderer>();
-        edgeLine.Size = new Vector2(4000f, 8f);
-        edgeLine.Tint = Color.FromHex(0x3F8A33);
-        edgeLine.Order = 151;
+        // bars and buttons over the map; they sit on bands the map scrolls under
+        MapBand(ui, "TopBand", AnchorPoint.Top, MapViewport.TopBand);
+        MapBand(ui, "BottomBand", AnchorPoint.Bottom, MapViewport.BottomBand);
         var livesBar = BlastKit.Obj("LivesBar", ui);
         Anchor.To(livesBar, AnchorPoint.TopLeft, 250f, -100f);
         BlastKit.Image(livesBar, "Back", "ddx/pill", 400f, 105f, 200);

@@ -1,7 +1,7 @@
-using Parlor.Shell;
 using System.Collections;
 using System.Numerics;
 using Parlor.Engine;
+using Parlor.Shell;
 using Tilwick.Core;
 using Tilwick.Game.Common;
 
@@ -57,18 +57,24 @@ public sealed class BoardController : Behaviour
     public Action<BoosterType, int> boosterPlaced = (_, _) => { };
     public Action boosterModeEnded = () => { };
     public Action<string> playSound = _ => { };
+    /// <summary>Whether points still count (false once the level is over): a settle then collects nothing more.</summary>
+    public Func<bool> scoring = () => true;
+
+    /// <summary>Collection passes of one settle at most: a field refilled with collectables still comes to rest.</summary>
+    public const int MaxCollectPasses = 8;
 
     /// <summary>Settle sequences running now; the flow may wait for none before it awards boosters.</summary>
     public int settling;
 
     private readonly List<BoardEvent> replay = new(256);
 
-    /// <summary>Builds the field's objects from the board (which the caller has built from its level).</summary>
-    public void ResetLevelData(bool fullScreen)
+    /// <summary>Builds the field's objects from the board (which the caller has built from its level), drawn at the given scale.</summary>
+    public void ResetLevelData(float scale)
     {
         StopAllCoroutines();
         settling = 0;
-        gamePools.Create(fullScreen);
+        gamePools.Create();
+        gamePools.gameObject.LocalScale = new Vector3(scale, scale, 1);
         gamePools.ResetAll();
         tileEntities.Clear();
         blockers.Clear();
@@ -78,25 +84,13 @@ public sealed class BoardController : Behaviour
         accTime = 0;
         boosterMode = false;
         blockWidth = blockHeight = BlastTemplates.CellSize;
-        int w = board.width, h = board.height;
-        var dx = -(w - 1) * (blockWidth + horizontalSpacing) * 0.5f;
-        var dy = (h - 1) * (blockHeight + verticalSpacing) * 0.5f + levelLocation.Y;
-        for (var y = 0; y < h; y++)
+        PlaceCells();
+        for (var i = 0; i < board.Count; i++)
         {
-            for (var x = 0; x < w; x++)
-            {
-                var i = board.Index(x, y);
-                var pos = new Vector3(levelLocation.X + x * (blockWidth + horizontalSpacing) + dx, -y * (blockHeight + verticalSpacing) + dy, 0);
-                tilePositions.Add(pos);
-                var piece = gamePools.GetTileEntity(board[i]);
-                piece?.Spawn();
-                tileEntities.Add(piece == null ? null : Place(piece.gameObject, i));
-            }
+            var piece = gamePools.GetTileEntity(board[i]);
+            piece?.Spawn();
+            tileEntities.Add(piece == null ? null : Place(piece.gameObject, i));
         }
-        // refills start above the top row: the field shows only what is inside it
-        var clip = gamePools.field.GetComponent<ClipRect>() ?? gamePools.field.AddComponent<ClipRect>();
-        clip.Size = new Vector2(w * (blockWidth + horizontalSpacing) + 2, h * (blockHeight + verticalSpacing) + verticalSpacing);
-        clip.Offset = new Vector2(levelLocation.X, levelLocation.Y + verticalSpacing * 0.5f);
         for (var i = 0; i < board.Count; i++)
         {
             GameObject? ice = null;
@@ -108,6 +102,40 @@ public sealed class BoardController : Behaviour
             }
             blockers.Add(ice);
         }
+    }
+
+    /// <summary>The cells' places around levelLocation, and the field's clip.</summary>
+    private void PlaceCells()
+    {
+        tilePositions.Clear();
+        int w = board.width, h = board.height;
+        var dx = -(w - 1) * (blockWidth + horizontalSpacing) * 0.5f;
+        var dy = (h - 1) * (blockHeight + verticalSpacing) * 0.5f + levelLocation.Y;
+        for (var i = 0; i < board.Count; i++)
+        {
+            int x = board.X(i), y = board.Y(i);
+            tilePositions.Add(new Vector3(levelLocation.X + x * (blockWidth + horizontalSpacing) + dx, -y * (blockHeight + verticalSpacing) + dy, 0));
+        }
+        // refills start above the top row: the field shows only what is inside it
+        var clip = gamePools.field.GetComponent<ClipRect>() ?? gamePools.field.AddComponent<ClipRect>();
+        clip.Size = new Vector2(w * (blockWidth + horizontalSpacing) + 2, h * (blockHeight + verticalSpacing) + verticalSpacing);
+        clip.Offset = new Vector2(levelLocation.X, levelLocation.Y + verticalSpacing * 0.5f);
+    }
+
+    /// <summary>
+    /// The field laid out again at a new scale and place (a resize), once no move is in flight:
+    /// every piece, ice and cell background goes to its cell as a fresh build would put it.
+    /// </summary>
+    public void Relayout(float scale)
+    {
+        gamePools.gameObject.LocalScale = new Vector3(scale, scale, 1);
+        PlaceCells();
+        for (var i = 0; i < board.Count; i++)
+        {
+            if (tileEntities[i] is { } piece) piece.LocalPosition = tilePositions[i];
+            if (blockers[i] is { } ice) ice.LocalPosition = tilePositions[i];
+        }
+        CreateBackgroundTiles();
     }
 
     /// <summary>A point of the field (in the pools' space) in world units.</summary>
@@ -125,10 +153,11 @@ public sealed class BoardController : Behaviour
     }
 
     /// <summary>The cell backgrounds, under their own container, for every cell that is part of the field.</summary>
-    public void CreateBackgroundTiles(bool fullScreen)
+    public void CreateBackgroundTiles()
     {
+        var active = backgroundTiles?.ActiveSelf ?? true;
         if (backgroundTiles != null) GameObject.Destroy(backgroundTiles);
-        var k = GamePools.FieldScale(fullScreen);
+        var k = gamePools.gameObject.LocalScale.X;
         backgroundTiles = new GameObject("BackgroundTiles") { LocalScale = new Vector3(k, k, 1) };
         for (var i = 0; i < board.Count; i++)
         {
@@ -141,6 +170,7 @@ public sealed class BoardController : Behaviour
             r.Size = new Vector2(blockWidth + horizontalSpacing, blockHeight + verticalSpacing);
             g.LocalPosition = tilePositions[i];
         }
+        backgroundTiles.SetActive(active);
     }
 
     protected override void Update()
@@ -237,21 +267,23 @@ public sealed class BoardController : Behaviour
         StartCoroutine(ApplyGravityAsync());
     }
 
-    /// <summary>The settle sequence: falls and refill, then collectables, then the end check.</summary>
+    /// <summary>
+    /// The settle sequence: falls and refill, then collectables and the falls they make, a bounded
+    /// number of times while points still count, then the end check.
+    /// </summary>
     public IEnumerator ApplyGravityAsync()
     {
         settling++;
         try
         {
-            yield return new WaitForSeconds(0.1f);
-            board.ApplyGravity();
-            Play(board.events);
-            yield return new WaitForSeconds(0.5f);
-            if (board.CheckForCollectables() > 0)
+            yield return Fall();
+            for (var pass = 0; pass < MaxCollectPasses && scoring(); pass++)
             {
+                if (board.CheckForCollectables() == 0) break;
                 Play(board.events);
                 performMove(false);
-                StartCoroutine(ApplyGravityAsync());
+                checkEndGame();
+                yield return Fall();
             }
             checkEndGame();
         }
@@ -259,6 +291,14 @@ public sealed class BoardController : Behaviour
         {
             settling--;
         }
+    }
+
+    private IEnumerator Fall()
+    {
+        yield return new WaitForSeconds(0.1f);
+        board.ApplyGravity();
+        Play(board.events);
+        yield return new WaitForSeconds(0.5f);
     }
 
     public void HighlightRandomMatch()

@@ -50,8 +50,8 @@ public static class BoardPreviewScene
         controller.gamePools = pools;
         controller.playSound = controller.gameObject.AddComponent<BlastSoundPlayer>().Play;
         var full = Config.SharedConfig.IsFullScreen;
-        controller.ResetLevelData(full);
-        controller.CreateBackgroundTiles(full);
+        controller.ResetLevelData(GamePools.FieldScale(full));
+        controller.CreateBackgroundTiles();
         var moves = 0;
         void Show() => label.Text = $"关卡 {level.id}  步数 {moves}  分数 {board.state.score}\n" + string.Join("  ", level.goals.Select(g => g + (g.IsComplete(board.state) ? " 完成" : "")));
         controller.performMove = counted =>

@@ -26,16 +26,23 @@ public sealed class GamePools : Behaviour
     /// <summary>Where the pieces and the ice live; it clips the refills still above the field.</summary>
     public GameObject field = null!;
 
-    /// <summary>Makes every pool; called by the scene before the board is built.</summary>
     /// <summary>The field is drawn a little smaller on long screens, where it must fit the width.</summary>
     public static float FieldScale(bool fullScreen) => fullScreen ? 0.88f : 1f;
 
-    public void Create(bool fullScreen)
+    /// <summary>Cells a side of the largest board the levels use; it fills the room the field has.</summary>
+    public const int LargestBoard = 9;
+
+    /// <summary>
+    /// The field's scale for a board: a smaller board is drawn larger, pieces and all, so its
+    /// longer side takes the room the largest board's side gets (a larger one is drawn smaller).
+    /// </summary>
+    public static float FieldScale(bool fullScreen, int width, int height) => FieldScale(fullScreen) * LargestBoard / Math.Max(1, Math.Max(width, height));
+
+    /// <summary>Makes every pool (once); called by the scene before the board is built.</summary>
+    public void Create()
     {
         if (all.Count > 0) return;
         var root = gameObject;
-        var scale = FieldScale(fullScreen);
-        root.LocalScale = new Vector3(scale, scale, 1);
         field = new GameObject("Field", root);
         ObjectPool Pool(string name, Func<GameObject?, GameObject> make, int size, GameObject? under = null)
         {

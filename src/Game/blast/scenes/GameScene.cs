@@ -16,7 +16,7 @@ namespace Tilwick.Game.Scenes;
 /// the move or time limit, the end-of-level decision, the win, continue and lose popups, the
 /// boosters for coins and the hops to the shared store.
 /// </summary>
-public sealed class GameScene : BaseScene, IMessageHandler
+public sealed class GameScene : BaseScene
 {
     public const string SceneName = "GameScene";
     public const float endGamePopupDelay = 0.75f;
@@ -49,6 +49,9 @@ public sealed class GameScene : BaseScene, IMessageHandler
     public GameObject topBar = null!;
     public GameObject settingsButton = null!;
     public bool lastBackKey;
+    /// <summary>The clock of a time level waits: the window lost focus, and the pause it opened is still up.</summary>
+    public bool clockHeld;
+    private bool appPaused;
 
     private LevelGoalsPopup? goalsPopup;
 
@@ -76,15 +79,48 @@ public sealed class GameScene : BaseScene, IMessageHandler
         }
         level = loaded;
         SoundManager.Ensure().AddSounds(BlastFlowSounds.Names);
-        var veryLong = BlastScenes.IsVeryLong(Screen.Width, Screen.Height);
-        // the field sits in the middle of the room the two bars leave, whatever the screen's length
-        var ortho = Camera.Main?.OrthographicSize ?? ScreenClasses.FitWidthOrthoSizeNow;
-        boardController.levelLocation.Y = BlastScenes.FieldCentreY(ortho, veryLong) / GamePools.FieldScale(C.IsFullScreen);
+        PlaceBars();
         ResetLevelData();
         CreateBackgroundTiles();
         SetPurchasableBoostersData();
         AdsManager.HideBanner();
-        if (veryLong) Anchor.To(topBar, AnchorPoint.Top, 0f, BlastScenes.TopBarOffsetVeryLong);
+    }
+
+    // ---------------- layout: the same at start and after a resize ----------------
+
+    private bool relayoutPending;
+
+    /// <summary>The field's scale on this screen for this level.</summary>
+    private float FieldScale => GamePools.FieldScale(ScreenClasses.IsLongScreen, level.width, level.height);
+
+    /// <summary>The top bar clear of a very long phone's notch; the field in the middle of the room the two bars leave.</summary>
+    private void PlaceBars()
+    {
+        var veryLong = BlastScenes.IsVeryLong(Screen.Width, Screen.Height);
+        var anchor = topBar.GetComponent<Anchor>();
+        if (anchor != null)
+        {
+            anchor.Offset = new Vector2(0f, veryLong ? BlastScenes.TopBarOffsetVeryLong : BlastScenes.TopBarOffset);
+            anchor.Apply();
+        }
+        var ortho = Camera.Main?.OrthographicSize ?? ScreenClasses.FitWidthOrthoSizeNow;
+        boardController.levelLocation.Y = BlastScenes.FieldCentreY(ortho, veryLong) / FieldScale;
+    }
+
+    /// <summary>A new window size: laid out as a fresh start at that size would be, once the move in flight has settled.</summary>
+    protected override void OnScreenResized()
+    {
+        relayoutPending = true;
+        if (board != null && boardController.settling == 0) LayOut();
+    }
+
+    private void LayOut()
+    {
+        relayoutPending = false;
+        if (board == null) return;
+        PlaceBars();
+        boardController.Relayout(FieldScale);
+        backgroundTiles = boardController.backgroundTiles!;
     }
 
     protected override void OnDestroy()
@@ -110,6 +146,9 @@ public sealed class GameScene : BaseScene, IMessageHandler
 
     public void ResetLevelData()
     {
+        // no popup of the last attempt stays over the new one
+        CloseAllPopups();
+        clockHeld = false;
         gameStarted = false;
         gameFinished = false;
         currentlyAwardingBoosters = false;
@@ -123,7 +162,7 @@ public sealed class GameScene : BaseScene, IMessageHandler
         board = new BlastBoard(level, gameConfig, gameState, new Rng(Platform.Random.Range(0, int.MaxValue)));
         board.Build();
         boardController.board = board;
-        boardController.ResetLevelData(C.IsFullScreen);
+        boardController.ResetLevelData(FieldScale);
         goalsPopup = OpenPopup<LevelGoalsPopup>(LevelGoalsPopup.Path, p => p.SetGoals(level.goals));
         if (goalsPopup != null) goalsPopup.onClose += StartGame;
         else StartGame();
@@ -131,7 +170,7 @@ public sealed class GameScene : BaseScene, IMessageHandler
 
     public void CreateBackgroundTiles()
     {
-        boardController.CreateBackgroundTiles(C.IsFullScreen);
+        boardController.CreateBackgroundTiles();
         backgroundTiles = boardController.backgroundTiles!;
     }
 
@@ -166,7 +205,12 @@ public sealed class GameScene : BaseScene, IMessageHandler
             }
             currentLimit--;
             UpdateLimitText();
-            yield return new WaitForSeconds(1f);
+            // a second of play: it does not pass while the clock is held
+            for (var left = 1f; left > 1e-5f;)
+            {
+                yield return null;
+                if (!clockHeld) left -= Time.DeltaTime;
+            }
         }
     }
 
@@ -178,27 +222,49 @@ public sealed class GameScene : BaseScene, IMessageHandler
 
     // ---------------- input ----------------
 
+    /// <summary>The level is in play: started, not over, no boosters being awarded, and a move left in a moves level.</summary>
+    public bool Playing => board != null && gameStarted && !gameFinished && !currentlyAwardingBoosters
+        && !(level.limitType == LimitType.Moves && currentLimit <= 0);
+
     /// <summary>Taps are taken only while playing with no popup open and the store closed.</summary>
-    public bool TakesTaps => board != null && gameStarted && !gameFinished && !currentlyAwardingBoosters && !HasOpenPopup
-        && Parlor.Engine.Popups.Count == 0 && !StoreOpen && !Transition.Running;
+    public bool TakesTaps => Playing && !HasOpenPopup && Parlor.Engine.Popups.Count == 0 && !StoreOpen && !Transition.Running;
 
     protected override void Update()
     {
-        if (StoreOpen || board == null)
+        if (StoreOpen)
         {
             lastBackKey = false;
             return;
         }
+        if (clockHeld && !appPaused && !HasOpenPopup) clockHeld = false;
         var back = Input.BackKeyDown;
-        if (gameStarted && !gameFinished && !currentlyAwardingBoosters)
+        if (back && !lastBackKey && !Transition.Running)
         {
-            if (back && !lastBackKey)
+            // a popup takes it first, whatever the level's state; then a placement; then the exit popup
+            if (BackToPopup())
             {
-                if (HasOpenPopup) CloseCurrentPopup();
-                else if (Parlor.Engine.Popups.Count == 0) OpenPopup<ExitGamePopup>(ExitGamePopup.Path);
+            }
+            else if (boosterMode)
+            {
+                CancelBoosterMode();
+            }
+            else if (Playing && Parlor.Engine.Popups.Count == 0)
+            {
+                OpenPopup<ExitGamePopup>(ExitGamePopup.Path);
             }
         }
         lastBackKey = back;
+        if (relayoutPending && boardController.settling == 0) LayOut();
+    }
+
+    /// <summary>The window lost focus or went to the background: a time level's clock stops as the pause would stop it.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        appPaused = paused;
+        if (!paused || countdown == null || level.limitType != LimitType.Time || !gameStarted || gameFinished || currentlyAwardingBoosters) return;
+        clockHeld = true;
+        if (boosterMode) CancelBoosterMode();
+        if (!HasOpenPopup && !StoreOpen) OpenPopup<InGameSettingsPopup>(InGameSettingsPopup.Path);
     }
 
     /// <summary>Plugs the flow into the board's controller.</summary>
@@ -208,6 +274,8 @@ public sealed class GameScene : BaseScene, IMessageHandler
         c.canPlay = () => TakesTaps;
         c.performMove = PerformMove;
         c.checkEndGame = CheckEndGame;
+        // nothing scores once the level is over, the awards excepted
+        c.scoring = () => (gameStarted && !gameFinished) || currentlyAwardingBoosters;
         c.scored = (points, world) =>
         {
             ShowScoreText(points, new Vector2(world.X, world.Y) / SceneFrame.UiScale);
@@ -260,6 +328,9 @@ public sealed class GameScene : BaseScene, IMessageHandler
         gameFinished = true;
         StopCountdown();
         EndBoosterMode(false);
+        // the exit, settings or booster popup goes with the level it was opened over
+        CloseAllPopups();
+        clockHeld = false;
     }
 
     public void CheckEndGame()
@@ -325,11 +396,15 @@ public sealed class GameScene : BaseScene, IMessageHandler
             boardController.DestroyBooster(i);
             yield return new WaitForSeconds(0.5f);
         }
+        // the last booster's falls and collections count, then the score is final
+        while (boardController.settling > 0) yield return null;
+        currentlyAwardingBoosters = false;
         OpenWinPopup();
     }
 
     public void OpenWinPopup()
     {
+        CloseAllPopups();
         AdsManager.SHowIntl("DDXWin");
         OpenPopup<WinPopup>(WinPopup.Path, p =>
         {
@@ -346,6 +421,7 @@ public sealed class GameScene : BaseScene, IMessageHandler
 
     public void OpenNoMovesOrTimePopup()
     {
+        CloseAllPopups();
         OpenPopup<NoMovesOrTimePopup>(NoMovesOrTimePopup.Path, p => p.SetGameScene(this));
     }
 
@@ -421,7 +497,7 @@ public sealed class GameScene : BaseScene, IMessageHandler
 
     public void OnBoosterButtonPressed(BuyBoosterButton button)
     {
-        if (!button.gameObject.ActiveSelf || !gameStarted || gameFinished || currentlyAwardingBoosters || HasOpenPopup || StoreOpen) return;
+        if (!button.gameObject.ActiveSelf || !Playing || HasOpenPopup || StoreOpen) return;
         if (boosterMode)
         {
             EndBoosterMode(true);
@@ -498,13 +574,6 @@ public sealed class GameScene : BaseScene, IMessageHandler
 
     /// <summary>The store's hand-back: the board shows again and the action that sent the player there runs again.</summary>
     public void OnStoreClosed() => StartCoroutine(HandBack());
-
-    bool IMessageHandler.HandleMessage(string message)
-    {
-        if (message != StoreLink.ClosedMessage) return false;
-        OnStoreClosed();
-        return true;
-    }
 
     private IEnumerator HandBack()
     {

@@ -79,12 +79,8 @@ public sealed class LevelScene : BaseScene
 
     protected override void Update()
     {
-        if (StoreOpen) return;
-        if (Input.BackKeyDown && !Transition.Running)
-        {
-            LeaveForMenu();
-            return;
-        }
+        if (StoreOpen || !Input.BackKeyDown || Transition.Running) return;
+        if (!BackToPopup()) LeaveForMenu();
     }
 
     /// <summary>Back to the menu; the map's music stops on the way.</summary>
@@ -100,28 +96,30 @@ public sealed class LevelScene : BaseScene
     public void OnLevelButtonPressed(LevelButton b)
     {
         if (HasOpenPopup || Transition.Running || b.Locked) return;
-        if (FileUtils.FileExists("Levels/" + b.numLevel.ToString(CultureInfo.InvariantCulture)))
+        var path = "Levels/" + b.numLevel.ToString(CultureInfo.InvariantCulture);
+        if (!FileUtils.FileExists(path))
         {
-            OpenPopup<StartGamePopup>(StartGamePopup.Path, p =>
-            {
-                if (!p.LoadLevelData(b.numLevel)) LevelUnavailable(p);
-            });
+            Alert(LangugeManager.Chinese ? "敬请期待" : "Coming soon",
+                LangugeManager.Chinese ? "这一关还在建造中，请先玩其他关卡吧！" : "This level is not available yet.");
+            return;
         }
-        else
+        // read before anything opens: a level that cannot be read shows the alert alone
+        var level = FileUtils.LoadJsonFile<Level>(new BlastJsonReader(), path);
+        if (level == null)
         {
-            LevelUnavailable(null);
+            var n = b.numLevel.ToString(CultureInfo.InvariantCulture);
+            Alert(LangugeManager.Chinese ? "关卡无法读取" : "Level cannot be read",
+                LangugeManager.Chinese ? "关卡 " + n + " 的文件已损坏，请先玩其他关卡吧！" : "The file of level " + n + " is damaged.");
+            return;
         }
+        OpenPopup<StartGamePopup>(StartGamePopup.Path, p => p.LoadLevelData(b.numLevel, level));
     }
 
-    private void LevelUnavailable(Popup? open)
+    private void Alert(string title, string text) => OpenPopup<AlertPopup>(AlertPopup.Path, a =>
     {
-        open?.Close();
-        OpenPopup<AlertPopup>(AlertPopup.Path, a =>
-        {
-            a.SetTitle(LangugeManager.Chinese ? "敬请期待" : "Coming soon");
-            a.SetText(LangugeManager.Chinese ? "这一关还在建造中，请先玩其他关卡吧！" : "This level is not available yet.");
-        });
-    }
+        a.SetTitle(title);
+        a.SetText(text);
+    });
 
     protected override void OnPopupBuilt(GameObject root) => LangugeManager.ApplyGroup(root, LangTables.LevelScene, "");
 
@@ -155,6 +153,14 @@ public sealed class LevelScene : BaseScene
         foreach (var b in buttons) b.Show(current);
         var target = ButtonOf(current);
         if (target != null) avatar.PutAbove(target.gameObject);
+    }
+
+    /// <summary>After a progress reset: the map shows the current level again, as on entering.</summary>
+    public void ShowCurrent()
+    {
+        UpdateButtons();
+        var target = ButtonOf(current) ?? buttons[^1];
+        ScrollTo(target.gameObject.LocalPosition.Y);
     }
 
     /// <summary>How many levels ship: the files "Levels/1", "Levels/2", … up to the first gap.</summary>
@@ -221,7 +227,6 @@ public sealed class LevelButton : Behaviour
 /// <summary>The player's picture on the map; it walks to a newly unlocked level and floats there.</summary>
 public sealed class LevelAvatar : Behaviour
 {
-    public const float Above = 130f;
     public string girlAvatarSprite = "ddx/avatarGirl";
     public string boyAvatarSprite = "ddx/avatarBoy";
     public SpriteRenderer avatarImage = null!;
@@ -231,17 +236,29 @@ public sealed class LevelAvatar : Behaviour
 
     public void SetPicture(int avatar) => avatarImage.Sprite = avatar == 0 ? girlAvatarSprite : boyAvatarSprite;
 
-    public void PutAbove(GameObject button)
+    /// <summary>Beside the button, on the side towards the map's middle: never over the next level, which lies a row higher.</summary>
+    public static Vector3 Spot(GameObject button)
     {
         var p = button.LocalPosition;
-        gameObject.LocalPosition = new Vector3(p.X, p.Y + Above, 0f);
-        baseY = p.Y + Above;
+        var side = p.X > 0f ? -1f : 1f;
+        return new Vector3(p.X + side * Beside, p.Y + Rise, 0f);
+    }
+
+    /// <summary>Design pixels from a button's centre to the avatar's, across and up.</summary>
+    public const float Beside = 170f;
+    public const float Rise = 20f;
+
+    public void PutAbove(GameObject button)
+    {
+        var p = Spot(button);
+        gameObject.LocalPosition = p;
+        baseY = p.Y;
     }
 
     public void WalkTo(GameObject button, float delay, float time)
     {
         floating = false;
-        var p = button.LocalPosition + new Vector3(0f, Above, 0f);
+        var p = Spot(button);
         Tweens.MoveLocal(gameObject, p, time).SetDelay(delay).SetEase(Ease.InOutQuad).OnComplete(() =>
         {
             baseY = p.Y;
@@ -342,6 +359,9 @@ public sealed class MapViewport : Behaviour
 {
     /// <summary>Design pixels from the top edge kept free for the bars.</summary>
     public const float TopBand = 190f;
+
+    /// <summary>Design pixels from the bottom edge kept free for the sound, music, settings and home buttons.</summary>
+    public const float BottomBand = 210f;
     public ScrollView scroller = null!;
     private int placedW = -1, placedH = -1;
 
@@ -361,7 +381,7 @@ public sealed class MapViewport : Behaviour
         placedH = Screen.Height;
         Matrix3x2.Invert(g.WorldMatrix, out var inv);
         var top = Vector2.Transform(Anchor.ViewPoint(cam, AnchorPoint.Top), inv).Y - TopBand;
-        var bottom = Vector2.Transform(Anchor.ViewPoint(cam, AnchorPoint.Bottom), inv).Y - 100f;
+        var bottom = Vector2.Transform(Anchor.ViewPoint(cam, AnchorPoint.Bottom), inv).Y + BottomBand;
         scroller.Clip.Size = new Vector2(scroller.Size.X, top - bottom);
         scroller.Clip.Offset = new Vector2(0f, (top + bottom) / 2f);
     }

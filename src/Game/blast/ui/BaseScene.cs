@@ -52,6 +52,27 @@ public abstract class BaseScene : Behaviour
 
     public bool HasOpenPopup => currentPopups.Count > 0;
 
+    /// <summary>
+    /// The back key while this scene has a popup open: the top one takes it (closing, or its way
+    /// out); while one closes it is swallowed. False when no popup is open.
+    /// </summary>
+    protected bool BackToPopup()
+    {
+        if (currentPopups.Count == 0) return false;
+        var top = currentPopups[^1];
+        if (!top.IsClosing && !Popups.Busy && Popups.Top == top.Engine) top.OnBackKey();
+        return true;
+    }
+
+    /// <summary>Closes every popup of the scene (a level's end or a new attempt: none outlives it).</summary>
+    public void CloseAllPopups()
+    {
+        for (var i = currentPopups.Count - 1; i >= 0; i--)
+        {
+            if (i < currentPopups.Count) currentPopups[i].Close();
+        }
+    }
+
     public void CloseCurrentPopup()
     {
         if (currentPopups.Count > 0) currentPopups[^1].Close();
@@ -90,6 +111,8 @@ public abstract class Popup : Behaviour
     {
         Engine = engine;
         animator = gameObject.GetComponent<Animator>();
+        // the scene hands the back key to the popup, which knows its own way out
+        engine.CloseOnBack = false;
         // the back key closes popups through the engine: the same path as a close button
         engine.Closing += () =>
         {
@@ -115,6 +138,9 @@ public abstract class Popup : Behaviour
     protected virtual void Opened()
     {
     }
+
+    /// <summary>The back key on this popup: it closes, unless the popup's way out is another button.</summary>
+    public virtual void OnBackKey() => Close();
 
     /// <summary>Closing has begun (by a button or the back key); unsubscribe here.</summary>
     protected virtual void OnClosing()

@@ -188,18 +188,32 @@ public sealed class ProgressBar : Behaviour
         star2 = score2;
         star3 = Math.Max(1, score3);
         progressBarImage.FillAmount = 0f;
-        Place(star1Image, star1);
-        Place(star2Image, star2);
-        Place(star3Image, star3);
+        // close thresholds would put the marks on one another: each keeps a gap to the next, in order
+        var x3 = Place(star3);
+        var x2 = Math.Min(Place(star2), x3 - MinStarGap);
+        var x1 = Math.Min(Place(star1), x2 - MinStarGap);
+        var left = -width / 2f;
+        if (x1 < left)
+        {
+            x1 = left;
+            x2 = Math.Max(x2, x1 + MinStarGap);
+        }
+        star1Image.gameObject.LocalPosition = new Vector3(x1, 0f, 0f);
+        star2Image.gameObject.LocalPosition = new Vector3(x2, 0f, 0f);
+        star3Image.gameObject.LocalPosition = new Vector3(x3, 0f, 0f);
         star1Image.Reset();
         star2Image.Reset();
         star3Image.Reset();
     }
 
-    private void Place(ProgressStar s, int threshold)
+    /// <summary>Design pixels between two star marks' centres at least: a mark is 64 wide, and a clear gap stays between them.</summary>
+    public const float MinStarGap = 80f;
+
+    /// <summary>Where a threshold's mark sits along the bar.</summary>
+    private float Place(int threshold)
     {
-        var f = Math.Min(1f, MathF.Floor(threshold * 100f / star3) / 100f);
-        s.gameObject.LocalPosition = new Vector3(-width / 2f + f * width - 10f, 0f, 0f);
+        var f = Math.Clamp(MathF.Floor(threshold * 100f / star3) / 100f, 0f, 1f);
+        return -width / 2f + f * width - 10f;
     }
 
     public void UpdateProgressBar(int score)

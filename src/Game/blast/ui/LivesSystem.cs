@@ -36,6 +36,9 @@ public sealed class LivesSystem : Behaviour
 
     protected override void Start() => Begin();
 
+    /// <summary>The moment the next life is due while the countdown runs; it stays put once stored.</summary>
+    public DateTime Due { get; private set; }
+
     /// <summary>Reads the stored count and credits the lives due since the stored moment.</summary>
     public void Begin()
     {
@@ -46,23 +49,56 @@ public sealed class LivesSystem : Behaviour
         if (Lives > max) Lives = max;
         if (Lives >= max) return;
         var due = ReadDue();
-        var now = Platform.Clock.Now;
         if (due == null)
         {
             // no readable due moment below the maximum: the next life is a whole wait away
             StartCountdown(config.timeToNextLife);
             return;
         }
-        if (due.Value > now)
+        runningCountdown = true;
+        Due = due.Value;
+        CatchUp();
+    }
+
+    private int Step => Math.Max(1, config.timeToNextLife);
+
+    /// <summary>
+    /// Brings the counter to the wall clock: every life that fell due is credited as a start
+    /// credits it, and a due moment further ahead than one whole wait (the clock went back) comes
+    /// back to now plus that wait. Runs every frame and on coming back from the background.
+    /// </summary>
+    private void CatchUp()
+    {
+        if (!runningCountdown) return;
+        var now = Platform.Clock.Now;
+        if (Due - now > TimeSpan.FromSeconds(Step)) SetDue(now.AddSeconds(Step));
+        if (now >= Due)
         {
-            StartCountdown((int)Math.Ceiling((due.Value - now).TotalSeconds));
-            return;
+            var e = (long)(now - Due).TotalSeconds;
+            var gained = e / Step + 1;
+            var next = Due.AddSeconds(gained * (double)Step);
+            Lives = (int)Math.Min(Lives + gained, config.maxLives);
+            Saves.SetInt(BlastKeys.NumLives, Lives);
+            if (Lives >= config.maxLives)
+            {
+                timeSpan = TimeSpan.Zero;
+                StopCountdown();
+                return;
+            }
+            SetDue(next);
         }
-        var e = (long)(now - due.Value).TotalSeconds;
-        var step = Math.Max(1, config.timeToNextLife);
-        Lives = (int)Math.Min(Lives + e / step + 1, max);
-        Saves.SetInt(BlastKeys.NumLives, Lives);
-        if (Lives < max) StartCountdown(step - (int)(e % step));
+        var left = TimeSpan.FromSeconds(Math.Ceiling((Due - now).TotalSeconds));
+        if (left == timeSpan) return;
+        timeSpan = left;
+        accTime = 0f;
+        onCountdownUpdated?.Invoke(timeSpan, Lives);
+    }
+
+    private void SetDue(DateTime due)
+    {
+        Due = due;
+        oldDate = Platform.Clock.Now;
+        Saves.SetString(BlastKeys.NextLifeTime, BlastKeys.EncodeTime(due));
     }
 
     private static DateTime? ReadDue()
@@ -76,31 +112,19 @@ public sealed class LivesSystem : Behaviour
     public void StartCountdown(int timeToNextLife)
     {
         var s = Math.Max(0, timeToNextLife);
-        oldDate = Platform.Clock.Now;
-        Saves.SetString(BlastKeys.NextLifeTime, BlastKeys.EncodeTime(oldDate.AddSeconds(s)));
+        SetDue(Platform.Clock.Now.AddSeconds(s));
         timeSpan = TimeSpan.FromSeconds(s);
         runningCountdown = true;
         accTime = 0f;
         onCountdownUpdated?.Invoke(timeSpan, Lives);
     }
 
-    protected override void Update()
+    protected override void Update() => CatchUp();
+
+    /// <summary>Back from the background: the lives that fell due meanwhile count at once.</summary>
+    protected override void OnApplicationPause(bool paused)
     {
-        if (!runningCountdown) return;
-        accTime += Time.UnscaledDeltaTime;
-        while (runningCountdown && accTime >= 1f)
-        {
-            accTime -= 1f;
-            timeSpan -= TimeSpan.FromSeconds(1);
-            if (timeSpan < TimeSpan.Zero) timeSpan = TimeSpan.Zero;
-            Saves.SetString(BlastKeys.NextLifeTime, BlastKeys.EncodeTime(Platform.Clock.Now + timeSpan));
-            onCountdownUpdated?.Invoke(timeSpan, Lives);
-            if ((int)timeSpan.TotalSeconds <= 0)
-            {
-                StopCountdown();
-                AddLife();
-            }
-        }
+        if (!paused) CatchUp();
     }
 
     public void StopCountdown()
@@ -137,7 +161,12 @@ public sealed class LivesSystem : Behaviour
         StopCountdown();
     }
 
-    public void SetTimeToNextLife(int seconds) => timeSpan = TimeSpan.FromSeconds(Math.Max(0, seconds));
+    /// <summary>The next life comes the given seconds from now.</summary>
+    public void SetTimeToNextLife(int seconds)
+    {
+        timeSpan = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        if (runningCountdown) SetDue(Platform.Clock.Now + timeSpan);
+    }
 
     public void Subscribe(Action<TimeSpan, int> updateCallback, Action<int> finishCallback)
     {

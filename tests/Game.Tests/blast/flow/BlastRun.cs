@@ -11,13 +11,15 @@ internal sealed class BlastRun : IDisposable
 {
     public static readonly DateTime Start = new(2026, 12, 23, 9, 0, 0, DateTimeKind.Local);
 
-    public BlastRun(int seed = 7, Action<MemoryStore>? store = null, int width = 1080, int height = 1920)
+    public BlastRun(int seed = 7, Action<MemoryStore>? store = null, int width = 1080, int height = 1920, bool refuseWrites = false)
     {
         Clock = new FakeClock(Start);
         Store = new MemoryStore();
         store?.Invoke(Store);
         Host = new RecordingHost();
-        Runtime = new Runtime(seed, Clock, Store, new NullAudioDevice(), Host) { ScreenWidth = width, ScreenHeight = height };
+        // a read-only file: every write the game makes is refused, what was there reads back
+        Flaky = refuseWrites ? new Parlor.Tests.Shell.FlakyStore(Store) { RefuseWrites = true } : null;
+        Runtime = new Runtime(seed, Clock, (IKeyValueStore?)Flaky ?? Store, new NullAudioDevice(), Host) { ScreenWidth = width, ScreenHeight = height };
         Driver = new HeadlessHost(Runtime, 0.02f);
         Driver.AfterFrame += () => Clock.Advance(TimeSpan.FromSeconds(Driver.FrameSeconds));
         Config.ResetForTests();
@@ -31,6 +33,7 @@ internal sealed class BlastRun : IDisposable
     public HeadlessHost Driver { get; }
     public FakeClock Clock { get; }
     public MemoryStore Store { get; }
+    public Parlor.Tests.Shell.FlakyStore? Flaky { get; }
     public RecordingHost Host { get; }
     public Config C => Config.SharedConfig;
 

@@ -77,7 +77,7 @@ internal sealed class FlowRun : IDisposable
     };
 
     public FlowRun(IEnumerable<JsonObject> levels, Action<MemoryStore>? store = null, int seed = 7, string? configuration = null,
-        int width = 1080, int height = 1920)
+        int width = 1080, int height = 1920, bool refuseWrites = false)
     {
         oldRoot = Resources.Root;
         dir = Path.Combine(Path.GetTempPath(), "blastflow-" + Guid.NewGuid().ToString("N"));
@@ -85,10 +85,11 @@ internal sealed class FlowRun : IDisposable
         File.WriteAllText(Path.Combine(dir, "game_configuration.json"), configuration ?? File.ReadAllText(Path.Combine(oldRoot, "game_configuration.json")));
         foreach (var l in levels) File.WriteAllText(Path.Combine(dir, "Levels", l["id"]!.GetValue<int>() + ".json"), l.ToJsonString());
         Resources.Root = dir;
-        Run = new BlastRun(seed, store, width, height);
+        Run = new BlastRun(seed, store, width, height, refuseWrites);
     }
 
     public BlastRun Run { get; }
+    public string Dir => dir;
     public GameScene Game => GameScene.Instance ?? throw new Xunit.Sdk.XunitException("no game scene");
 
     /// <summary>Starts a level the way the start popup does, and waits for the goals popup to go.</summary>

@@ -449,11 +449,11 @@ public class GameFlowTests
         var c = g.boardController;
         var rows = c.tilePositions.Select(p => p.Y).ToList();
         var fieldCentre = c.World(new System.Numerics.Vector3(0f, (rows.Max() + rows.Min()) / 2f, 0f)).Y;
-        Assert.Equal((barBottom + boosterTop) / 2f, fieldCentre, 2);
+        Assert.Equal((barBottom + boosterTop) / 2f, fieldCentre, 0.005f);
         if (expected is { } y) Assert.Equal(y, fieldCentre, 3);
         // the room is shared out evenly: as much free above the field as below it
         var half = (rows.Max() - rows.Min() + c.blockHeight) / 2f * g.gamePools.LocalScale.Y;
-        Assert.Equal(barBottom - (fieldCentre + half), fieldCentre - half - boosterTop, 2);
+        Assert.Equal(barBottom - (fieldCentre + half), fieldCentre - half - boosterTop, 0.005f);
     }
 
     [Fact]

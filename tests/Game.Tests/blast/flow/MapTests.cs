@@ -39,8 +39,8 @@ public class MapTests
         // played with no stored stars (a win below the first score): played, no yellow star
         Assert.Equal("---", Stars(b[2]));
         Assert.True(b[3].shineAnimation.ActiveSelf);
-        // the avatar stands over the current level
-        Assert.Equal(b[3].gameObject.LocalPosition.X, Scene.avatar.gameObject.LocalPosition.X, 1);
+        // the avatar stands beside the current level
+        Assert.Equal(LevelAvatar.Spot(b[3].gameObject).X, Scene.avatar.gameObject.LocalPosition.X, 1);
         // a locked button does nothing; an open one shows its start popup
         Assert.True(f.Run.Tap("Level5"));
         f.Run.Run(0.6f);
@@ -115,8 +115,8 @@ public class MapTests
         f.Run.Manager.lastSelectedLevel = 2;
         f.Run.Manager.unlockedNextLevel = true;
         f.Run.Load(LevelScene.SceneName, 0.1f);
-        var from = Scene.buttons[1].gameObject.LocalPosition;
-        var to = Scene.buttons[2].gameObject.LocalPosition;
+        var from = LevelAvatar.Spot(Scene.buttons[1].gameObject);
+        var to = LevelAvatar.Spot(Scene.buttons[2].gameObject);
         Assert.Equal(from.X, Scene.avatar.gameObject.LocalPosition.X, 1);
         Assert.False(Scene.avatar.floating);
         f.Run.Run(1.5f);
