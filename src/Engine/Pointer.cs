@@ -152,6 +152,13 @@ public static class PointerEvents
 
     /// <summary>Drops the press in progress without sending its release (a scene change, a popup taking over).</summary>
     public static void Cancel() => Runtime.Current.Pointer.Cancel();
+
+    /// <summary>
+    /// Ends the press in progress for everyone, as a scene change or a popup does: no release is
+    /// sent, and the polled input reads the pointer as up until it is pressed again. For a game's
+    /// own panels that cover the screen.
+    /// </summary>
+    public static void EndGesture() => Runtime.Current.EndGesture();
 }
 
 /// <summary>Turns the frame's input into pointer events; runs once a frame before the updates.</summary>

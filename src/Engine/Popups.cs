@@ -54,6 +54,8 @@ public sealed class Popup : Behaviour
         IsClosing = true;
         var stack = Stack;
         stack.Closing++;
+        // a press held on "close" does nothing to what the popup uncovers
+        Runtime.Current.EndGesture();
         Raise(Closing, "closing");
         var g = gameObject;
         Tweens.Cancel(g);
@@ -241,7 +243,7 @@ internal sealed class PopupStack
         stack.Add(popup);
         popup.Begin(this, depth);
         // a press under way belongs to what is now covered
-        Runtime.Current.Pointer.Cancel();
+        Runtime.Current.EndGesture();
         return popup;
     }
 

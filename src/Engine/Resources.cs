@@ -247,6 +247,18 @@ public sealed class InputState
         if (backsPending > 0) backsPending--;
     }
 
+    /// <summary>
+    /// Ends the press under way (a scene or popup change): the pointer reads as up from now on,
+    /// this frame included, with no release edge, until it is pressed again; edges still queued
+    /// from before are dropped. A held button therefore does nothing in what comes next.
+    /// </summary>
+    internal void EndGesture()
+    {
+        // the queue's tail stays the platform's real state, so a held button adds no edge later
+        count = 0;
+        Now.PointerDown = Before.PointerDown = false;
+    }
+
     private void Enqueue(bool down)
     {
         edges[(head + count) % MaxQueued] = down;

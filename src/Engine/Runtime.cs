@@ -142,13 +142,24 @@ public sealed class Runtime
     internal void OnSceneReplaced()
     {
         TimeScale = 1f;
-        Pointer.Cancel();
+        EndGesture();
         Pointer.Locks = 0;
         Popups.Settle();
         // the old scenes' clips and shades are gone; only what was kept across the load counts
         Decorated = false;
         foreach (var r in Scenes.Persistent.Roots) Decorated |= UsesDecor(r);
         SceneReplaced?.Invoke();
+    }
+
+    /// <summary>
+    /// The press under way ends for everyone (a scene loaded or unloaded, a popup opened or
+    /// closing): pointer targets lose it without a release and the polled input reads the pointer
+    /// as up until the next press, so only a press that begins afterwards acts on what is shown.
+    /// </summary>
+    internal void EndGesture()
+    {
+        Pointer.Cancel();
+        InputState.EndGesture();
     }
 
     private static bool UsesDecor(GameObject g)

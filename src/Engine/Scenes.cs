@@ -157,6 +157,7 @@ public sealed class SceneManager
         var scene = loaded.Find(l => l.Name == s || l.Path == nameOrPath);
         if (scene == null) return;
         Unload(scene);
+        runtime.EndGesture();
         if (Active == scene) Active = loaded.Count > 0 ? loaded[^1] : null;
     }
 
@@ -200,6 +201,11 @@ public sealed class SceneManager
         {
             foreach (var s in loaded.ToArray()) Unload(s);
             runtime.OnSceneReplaced();
+        }
+        else
+        {
+            // a scene added on top starts on no press either
+            runtime.EndGesture();
         }
         var scene = new Scene(ShortName(path), path);
         loaded.Add(scene);

@@ -22,13 +22,50 @@ public static class Xvfb
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
+    private static (string?, string) Start()
+    {
+        var (display, pid, reason) = Launch();
+        if (display == null) return (null, reason);
+        lock (serverPids)
+        {
+            if (serverPids.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            serverPids.Add(pid);
+        }
+        return (display, "");
+    }
+
     /// <summary>Another server of its own for a test that wants one (stopped with the test run); null display with the reason when none starts.</summary>
     public static (string? display, string reason) StartAnother() => Start();
 
-    private static (string?, string) Start()
+    /// <summary>
+    /// Another server of its own, for a test that moves the real pointer beside others doing the
+    /// same; null where none can be started. Dispose stops it.
+    /// </summary>
+    public static PrivateDisplay? StartPrivate()
     {
-        if (!OperatingSystem.IsLinux()) return (null, "the window tests run on Linux only");
-        if (FindOnPath("Xvfb") == null) return (null, "Xvfb is not installed (apt-get install xvfb, or run .ci/run)");
+        var (display, pid, _) = Launch();
+        return display == null ? null : new PrivateDisplay(display, pid);
+    }
+
+    public sealed class PrivateDisplay : IDisposable
+    {
+        private readonly int pid;
+
+        internal PrivateDisplay(string display, int pid)
+        {
+            Display = display;
+            this.pid = pid;
+        }
+
+        public string Display { get; }
+
+        public void Dispose() => kill(pid, 15);
+    }
+
+    private static (string? display, int pid, string reason) Launch()
+    {
+        if (!OperatingSystem.IsLinux()) return (null, 0, "the window tests run on Linux only");
+        if (FindOnPath("Xvfb") == null) return (null, 0, "Xvfb is not installed (apt-get install xvfb, or run .ci/run)");
         var me = Environment.ProcessId;
         var script =
             "Xvfb -displayfd 3 -screen 0 1280x2400x24 -nolisten tcp 3>&1 1>/dev/null 2>/dev/null & x=$!; echo pid $x; " +
@@ -48,7 +85,7 @@ public static class Xvfb
         }
         catch (Exception e)
         {
-            return (null, $"Xvfb could not be started: {e.Message}");
+            return (null, 0, $"Xvfb could not be started: {e.Message}");
         }
         watcher.BeginErrorReadLine();
         var read = Task.Run(() =>
@@ -59,19 +96,14 @@ public static class Xvfb
         });
         if (!read.Wait(TimeSpan.FromSeconds(10)))
         {
-            return (null, "Xvfb did not report a display within 10 s");
+            return (null, 0, "Xvfb did not report a display within 10 s");
         }
         var (pidText, displayText) = read.Result;
-        if (pidText == null || !pidText.StartsWith("pid ", StringComparison.Ordinal) || !int.TryParse(pidText[4..], out var serverPid))
-            return (null, "Xvfb could not be started");
-        lock (serverPids)
-        {
-            if (serverPids.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            serverPids.Add(serverPid);
-        }
+        if (pidText == null || !pidText.StartsWith("pid ", StringComparison.Ordinal) || !int.TryParse(pidText[4..], out var pid))
+            return (null, 0, "Xvfb could not be started");
         if (displayText == null || !int.TryParse(displayText.Trim(), out var number))
-            return (null, "Xvfb exited without opening a display");
-        return ($":{number}", "");
+            return (null, 0, "Xvfb exited without opening a display");
+        return ($":{number}", pid, "");
     }
 
     private static void Stop()

@@ -62,6 +62,9 @@ public sealed class DesktopHost : IHost
             case "WatchVideo":
                 Video();
                 return null;
+            case "CanWatchVideo":
+            case "CanPay":
+                return SandboxPayments;
             default:
                 // banners, interstitials, login and debug switches: nothing to show on a desktop
                 return null;
@@ -80,7 +83,7 @@ public sealed class DesktopHost : IHost
     {
         if (!SandboxPayments)
         {
-            Notice.Show("桌面版暂不支持支付");
+            Notice.Show(AdsManager.NoPaymentReason);
             return;
         }
         var code = args.Length > 0 ? ToInt(args[0]) : null;
@@ -98,7 +101,7 @@ public sealed class DesktopHost : IHost
     {
         if (!SandboxPayments)
         {
-            Notice.Show("桌面版暂不支持观看视频");
+            Notice.Show(AdsManager.NoVideoReason);
             return;
         }
         // the fruit link play scene takes its video as added time; any other scene that offers a

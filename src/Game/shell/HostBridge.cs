@@ -56,6 +56,21 @@ public static class AdsManager
 
     public static void WatchVideo() => HostBridge.Call("WatchVideo", 1);
 
+    /// <summary>Said under an offer of a rewarded video that this host cannot show.</summary>
+    public const string NoVideoReason = "桌面版暂不支持观看视频";
+
+    /// <summary>Said under an offer of a payment that this host cannot take.</summary>
+    public const string NoPaymentReason = "桌面版暂不支持支付";
+
+    /// <summary>
+    /// Whether the host shows rewarded videos. One that cannot (the plain desktop, or a host that
+    /// does not know the question) gets every video offer shown disabled, never refused after the press.
+    /// </summary>
+    public static bool VideosOffered => HostBridge.CallBool("CanWatchVideo");
+
+    /// <summary>Whether the host takes payments ("doPay"); the same rule as for videos.</summary>
+    public static bool PaymentsOffered => HostBridge.CallBool("CanPay");
+
     /// <summary>A short notice shown by the host.</summary>
     public static void ShowRemind(string msg) => HostBridge.Call("ShowRemind", msg);
 }

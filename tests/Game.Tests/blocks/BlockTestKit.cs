@@ -13,9 +13,11 @@ internal sealed class BlockRun
     private BlockRun(ParlorRun r) => R = r;
 
     /// <summary>Opens "BlockGame" on a fresh process; <paramref name="seed"/> writes the store first (a saved game, options).</summary>
-    public static BlockRun Open(Action<MemoryStore>? seed = null, int w = 1080, int h = 1920)
+    public static BlockRun Open(Action<MemoryStore>? seed = null, int w = 1080, int h = 1920, bool videos = false)
     {
         var r = new ParlorRun(w, h, seedStore: seed);
+        // a host that shows rewarded videos (the desktop one does only with sandbox payments)
+        if (videos) r.Host.Answers["CanWatchVideo"] = true;
         r.C.LoadAll();
         r.Load("BlockGame", 0.5f);
         Assert.Equal("BlockGame", Scenes.ActiveName);

@@ -68,6 +68,7 @@ internal static class BlocksArt
         book.Add("blocks/win", 640, 300, Win);
         book.Add("blocks/markerDel", 110, 110, c => Marker(c, Kit.Hex(0xF0473D), false));
         book.Add("blocks/markerAdd", 110, 110, c => Marker(c, Kit.Hex(0x4CC23A), true));
+        book.Add("blocks/pickMark", 112, 112, PickMark);
     }
 
     // ------------------------------------------------------------------ blocks
@@ -374,6 +375,21 @@ internal static class BlocksArt
         Kit.Star(c, 320, 80, 72);
         Kit.Star(c, 440, 110, 56);
         Kit.Confetti(c, new SKRect(20, 10, 620, 150), 18, 10, 3);
+    }
+
+    /// <summary>A bright frame with corner brackets around a picked cell.</summary>
+    private static void PickMark(SKCanvas c)
+    {
+        var gold = Kit.Hex(0xFFD23F);
+        using var frame = Kit.RRect(8, 8, 96, 96, 16);
+        Kit.Glow(c, frame, Kit.A(gold, 180), 8);
+        Kit.Stroke(c, frame, Kit.Dark(gold, 0.45f), 10);
+        Kit.Stroke(c, frame, gold, 6);
+        foreach (var (x, y, dx, dy) in new[] { (4f, 4f, 1f, 1f), (108f, 4f, -1f, 1f), (4f, 108f, 1f, -1f), (108f, 108f, -1f, -1f) })
+        {
+            Kit.Line(c, x, y, x + 26 * dx, y, SKColors.White, 7);
+            Kit.Line(c, x, y, x, y + 26 * dy, SKColors.White, 7);
+        }
     }
 
     private static void Marker(SKCanvas c, SKColor col, bool plus)

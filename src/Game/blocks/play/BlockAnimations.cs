@@ -9,6 +9,7 @@ public static class BlockAnimations
     public const string Press = "BlockPress";
     public const string Burst = "BlockBurst";
     public const string MarkerBob = "BlockMarkerBob";
+    public const string MarkPulse = "BlockMarkPulse";
 
     public static void Register()
     {
@@ -24,6 +25,12 @@ public static class BlockAnimations
         {
             var w = MathF.Sin(t * MathF.Tau);
             return new AnimPose { Offset = new Vector2(0, 0.06f * w), Scale = new Vector2(1f + 0.05f * w, 1f + 0.05f * w), Alpha = 1f };
+        }));
+        // the picked cell's frame breathes and glows, so it reads as waiting for the second press
+        AnimationLibrary.Register(new AnimState(MarkPulse, 0.9f, true, static (t, _) =>
+        {
+            var w = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau);
+            return new AnimPose { Scale = new Vector2(1f + 0.06f * w, 1f + 0.06f * w), Alpha = 1f, Flash = 0.3f * w };
         }));
     }
 }

@@ -76,6 +76,11 @@ public static class BlockGameScene
         BuildTopBar(root);
         Marker(root, "animAdd", "blocks/markerAdd");
         Marker(root, "animDel", "blocks/markerDel");
+        // the frame on the cell a delete or add help has picked, waiting for the second press
+        var mark = Make.Object("PickMark", root, 0, GridY);
+        Make.Sprite(mark, "blocks/pickMark", Pitch + 16f, Pitch + 16f, OrderMarker - 1);
+        mark.AddComponent<Animator>().Play(BlockAnimations.MarkPulse);
+        mark.SetActive(false);
         BuildPickHint(root);
         BuildOverlay(root);
 
@@ -182,7 +187,7 @@ public static class BlockGameScene
         // swallows presses on the slots underneath
         Make.Box(hint, 1000, 300).Priority = OrderHint;
         Text(hint, "LabelHint", "", -120, 45, 46, Color.White, OrderHint + 2);
-        Text(hint, "LabelWayOut", "点网格外或按返回键取消", -120, -50, 36, Cream, OrderHint + 2);
+        Text(hint, "LabelWayOut", "按取消或返回键退出", -120, -50, 36, Cream, OrderHint + 2);
         Button(hint, "btnCancel", "blocks/btnBlue", 340, 0, 240, 120, OrderHint + 2, "取消");
         hint.SetActive(false);
     }
@@ -243,7 +248,9 @@ public static class BlockGameScene
         Text(ad, "LabelDes", "", 0, 110, 50, Brown, o + 22, outline: false);
         Text(ad, "LabelTimes", "", 0, 10, 44, Color.FromHex(0xC2410C), o + 22, outline: false);
         var watch = Make.Object("watchButton", ad, 0, -185);
-        Button(watch, "Button", "blocks/btnWatch", 0, 0, 520, 150, o + 22, "看视频领取");
+        Button(watch, "Button", "blocks/btnGreen", 0, 0, 520, 150, o + 22, UiManager.UseCaption);
+        // why a video offer is greyed out, under its button
+        Text(ad, "LabelReason", "", 0, -300, 38, Brown, o + 22, outline: false);
         var close = Make.Object("close", ad, 360, 330);
         Button(close, "Button", "blocks/btnClose", 0, 0, 110, 110, o + 24);
         ad.SetActive(false);

@@ -82,6 +82,7 @@ public sealed class Create : Behaviour
         live = new LiveSave(this, OnSerializable);
         if (!C.IsLoaded()) C.LoadAll();
         xscal = Screen.Width / 244f;
+        VideosOffered = AdsManager.VideosOffered;
         uiCamera = GameObject.Find("UI Camera")?.GetComponent<Camera>();
         uiManager?.OnInit();
         MusicMgr.OnInit(this);
@@ -233,9 +234,12 @@ public sealed class Create : Behaviour
             GameOver();
             return;
         }
-        SetEnabled(ui?.btnDel, !Grid.IsEmpty && delTime > 0);
+        SetEnabled(ui?.btnDel, !Grid.IsEmpty && HelpOffered(delTime));
         if (piece != null || acted) live?.Request();
     }
+
+    /// <summary>A help button takes presses while the help is counted, or can be had for a video.</summary>
+    public bool HelpOffered(int count) => count > 0 || VideosOffered;
 
     private void GameOver()
     {
@@ -461,23 +465,47 @@ public sealed class Create : Behaviour
         OnCheckIsEnd();
     }
 
-    /// <summary>Records a help request and asks the host for the rewarded video that pays for it.</summary>
+    /// <summary>Whether this host shows rewarded videos: then a help used up can be had once more for a video.</summary>
+    public bool VideosOffered { get; private set; }
+
+    /// <summary>
+    /// A help request: a help still counted is used at once; one used up asks the host for a rewarded
+    /// video where it shows them (the window offers nothing to press where it does not).
+    /// </summary>
     public void Showabs(AdCallback _callback)
     {
         curCallBack = _callback;
         isShowINS = true;
-        if (Counter(_callback) <= 0)
+        if (Counter(_callback) > 0)
+        {
+            UseHelp();
+            return;
+        }
+        if (!VideosOffered)
         {
             isShowINS = false;
+            curCallBack = AdCallback.None;
             return;
         }
         AdsManager.WatchVideo();
     }
 
-    /// <summary>The host's answer to a watched rewarded video: the recorded help takes effect.</summary>
+    /// <summary>The host's answer to a watched rewarded video: one more of the recorded help, used at once.</summary>
     public void VideoWatched()
     {
         if (!isShowINS) return;
+        switch (curCallBack)
+        {
+            case AdCallback.Refresh: RefreshTime++; break;
+            case AdCallback.Clear: delTime++; break;
+            case AdCallback.Add: addTime++; break;
+            case AdCallback.Restart: RestartTime++; break;
+        }
+        UseHelp();
+    }
+
+    private void UseHelp()
+    {
         isShowINS = false;
         var help = curCallBack;
         curCallBack = AdCallback.None;
@@ -525,8 +553,21 @@ public sealed class Create : Behaviour
         toolType = type;
         delaytime = 0f;
         cashX = cashY = -1;
-        (type == toolsType.del ? uiManager?.animDel : uiManager?.animAdd)?.SetActive(true);
+        MarkPicked(null);
+        // the marker shows once the pointer is over a cell the help can act on
+        (type == toolsType.del ? uiManager?.animDel : uiManager?.animAdd)?.SetActive(false);
         uiManager?.ShowPickHint(type);
+    }
+
+    private bool Wanted(Box cell) => toolType == toolsType.del ? cell.TypeNow != BoxType.NONE : cell.TypeNow == BoxType.NONE;
+
+    /// <summary>The frame on the picked cell, which waits for the second press.</summary>
+    private void MarkPicked(Box? cell)
+    {
+        var mark = uiManager?.pickMark;
+        if (mark == null) return;
+        mark.SetActive(cell?.obj != null);
+        if (cell?.obj != null) mark.Position = cell.obj.Position;
     }
 
     private void LeavePicking()
@@ -534,6 +575,7 @@ public sealed class Create : Behaviour
         toolType = toolsType.None;
         delaytime = 0f;
         cashX = cashY = -1;
+        MarkPicked(null);
         uiManager?.animAdd?.SetActive(false);
         uiManager?.animDel?.SetActive(false);
         uiManager?.ShowPickHint(toolsType.None);
@@ -551,7 +593,11 @@ public sealed class Create : Behaviour
         MusicMgr.Click();
     }
 
-    /// <summary>Cell-picking: the marker follows the pointer; a first press picks a cell, a second press on it acts.</summary>
+    /// <summary>
+    /// Cell-picking: the marker follows the pointer over the cells the help can act on; a first press picks
+    /// such a cell and marks it, and only a second press on that same cell acts. Any other press is ignored:
+    /// away from the grid (leaving is by "取消" or the back key), or on another cell while one is picked.
+    /// </summary>
     private void PickCell()
     {
         delaytime += Time.DeltaTime;
@@ -559,30 +605,27 @@ public sealed class Create : Behaviour
         HideNotices();
         var k = CheckBosKey(PointerWorld());
         var marker = toolType == toolsType.del ? uiManager?.animDel : uiManager?.animAdd;
-        if (k >= 0)
+        var cell = k >= 0 ? myGameObject[k / 10, k % 10] : null;
+        var wanted = cell != null && Wanted(cell);
+        // the marker stands only where a press would count: a block to delete or an empty cell to
+        // fill, and once one is picked, that one alone
+        var counts = wanted && (cashX < 0 || (cell!.row == cashX && cell.col == cashY));
+        marker?.SetActive(counts);
+        if (counts)
         {
-            var b = myGameObject[k / 10, k % 10];
-            b.SetNotice(true);
-            if (marker != null && b.obj != null) marker.Position = b.obj.Position;
+            cell!.SetNotice(true);
+            if (marker != null && cell.obj != null) marker.Position = cell.obj.Position;
         }
-        if (!Input.GetMouseButtonDown(0)) return;
-        if (k < 0)
+        if (!Input.GetMouseButtonDown(0) || !wanted) return;
+        if (cashX < 0 || cashY < 0)
         {
-            // a press away from the grid leaves the help unspent; a button there (pause, a help, cancel) acts
-            // on its own, and the mode waits for the player through the pause panel
-            if (!UiManager.OnButton(Input.PointerPosition)) CancelPicking();
-            return;
-        }
-        var cell = myGameObject[k / 10, k % 10];
-        var wanted = toolType == toolsType.del ? cell.TypeNow != BoxType.NONE : cell.TypeNow == BoxType.NONE;
-        if (!wanted) return;
-        if (cashX != cell.row || cashY != cell.col)
-        {
-            cashX = cell.row;
+            cashX = cell!.row;
             cashY = cell.col;
+            MarkPicked(cell);
             MusicMgr.Click();
             return;
         }
+        if (cashX != cell!.row || cashY != cell.col) return;
         var del = toolType == toolsType.del;
         cell.SetType(del ? BoxType.NONE : BoxType.TYPE1);
         if (del) delTime = Math.Max(0, delTime - 1);
@@ -598,9 +641,9 @@ public sealed class Create : Behaviour
     private void EnableHelps()
     {
         var ui = uiManager;
-        SetEnabled(ui?.btnRefresh, RefreshTime > 0);
-        SetEnabled(ui?.btnDel, delTime > 0 && !Grid.IsEmpty);
-        SetEnabled(ui?.btnAdd, addTime > 0);
+        SetEnabled(ui?.btnRefresh, HelpOffered(RefreshTime));
+        SetEnabled(ui?.btnDel, HelpOffered(delTime) && !Grid.IsEmpty);
+        SetEnabled(ui?.btnAdd, HelpOffered(addTime));
         ui?.ShowCounters(this);
     }
 

@@ -30,6 +30,7 @@ public sealed class UiManager : Behaviour
     public GameObject? winObj;
     public GameObject? AdWinUi;
     public GameObject? btnWatch;
+    public Label? adReason;
     public Label? adTitle;
     public Label? adDes;
     public Label? adTimes;
@@ -37,6 +38,7 @@ public sealed class UiManager : Behaviour
     public GameObject? animDel;
     public GameObject? btnRevive;
     public GameObject? pickHint;
+    public GameObject? pickMark;
     public Label? pickHintText;
     public Label? loseScore;
 
@@ -95,6 +97,7 @@ public sealed class UiManager : Behaviour
         adTitle = AdWinUi?.Find("LabelTitle")?.GetComponent<Label>();
         adDes = AdWinUi?.Find("LabelDes")?.GetComponent<Label>();
         adTimes = AdWinUi?.Find("LabelTimes")?.GetComponent<Label>();
+        adReason = AdWinUi?.Find("LabelReason")?.GetComponent<Label>();
         btnRevive = loseObj?.Find("btnRevive");
         On(btnRevive, OnReviveOffer);
         loseScore = loseObj?.Find("LabelLoseScore")?.GetComponent<Label>();
@@ -103,6 +106,8 @@ public sealed class UiManager : Behaviour
         animAdd?.SetActive(false);
         animDel?.SetActive(false);
         pickHint = root.Find("PickHint");
+        pickMark = root.Find("PickMark");
+        pickMark?.SetActive(false);
         pickHintText = pickHint?.Find("LabelHint")?.GetComponent<Label>();
         On(pickHint?.Find("btnCancel"), () => create?.CancelPicking());
         BlockGameScene.PlaceTopBar(root.Find("TopBar"));
@@ -277,7 +282,7 @@ public sealed class UiManager : Behaviour
         if (first) MusicMgr.OnPlayerMusic(MusicMgr.effect_level_win, false);
         if (maxScore != null) maxScore.Text = Create.ReadMaxScore().ToString(CultureInfo.InvariantCulture);
         if (loseScore != null && create != null) loseScore.Text = "得分 " + create.Score.ToString(CultureInfo.InvariantCulture);
-        btnRevive?.SetActive(create != null && create.RestartTime > 0);
+        btnRevive?.SetActive(create != null && create.HelpOffered(create.RestartTime));
         SetHelpTexts("复活", "马上死亡复活", create?.RestartTime ?? 0, OnWatchADForRestart);
         if (loseObj != null) UiKit.SlideIn(loseObj);
     }
@@ -319,13 +324,28 @@ public sealed class UiManager : Behaviour
         if (AdWinUi != null) UiKit.SlideIn(AdWinUi);
     }
 
+    public const string UseCaption = "马上使用";
+    public const string VideoCaption = "看视频领取";
+    public const string UsedUp = "已用完";
+
+    /// <summary>
+    /// The window's texts and its action button: while the help is counted, "马上使用" acts at once; used
+    /// up, a host with rewarded videos offers one more for a video, and one without shows that offer
+    /// greyed out with the reason under it, so nothing is refused after the press.
+    /// </summary>
     private void SetHelpTexts(string title, string des, int times, System.Action action)
     {
         if (adTitle != null) adTitle.Text = title;
         if (adDes != null) adDes.Text = des;
-        if (adTimes != null) adTimes.Text = "剩余" + times.ToString(CultureInfo.InvariantCulture) + "次";
+        if (adTimes != null) adTimes.Text = times > 0 ? "剩余" + times.ToString(CultureInfo.InvariantCulture) + "次" : UsedUp;
         watchAction = action;
-        SetEnabled(btnWatch, times > 0);
+        var videos = create?.VideosOffered ?? false;
+        var caption = btnWatch?.Find("Label")?.GetComponent<Label>();
+        if (caption != null) caption.Text = times > 0 ? UseCaption : VideoCaption;
+        var face = btnWatch?.GetComponent<SpriteRenderer>();
+        if (face != null) face.Sprite = times > 0 ? "blocks/btnGreen" : "blocks/btnWatch";
+        SetEnabled(btnWatch, times > 0 || videos);
+        if (adReason != null) adReason.Text = times > 0 || videos ? "" : AdsManager.NoVideoReason;
     }
 
     public void OnWatchAD(AdCallback _callBack)
