@@ -46,14 +46,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public string? MovedAside { get; private set; }
 
     /// <summary>The default file: $XDG_DATA_HOME/puzzle-parlor/parlor.db, else ~/.local/share/puzzle-parlor/parlor.db.</summary>
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
-            return System.IO.Path.Combine(xdg, "puzzle-parlor");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return System.IO.Path.Combine(home, ".local", "share", "puzzle-parlor");
-    }
+    public static string DefaultDataDir() => DataFolder.Default();
 
     public const string FileName = "parlor.db";
 

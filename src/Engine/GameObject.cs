@@ -69,6 +69,9 @@ public sealed class GameObject
     // the clip on this object, if any; drawing and hit tests look for it up the tree
     internal ClipRect? Clip;
 
+    // the hover look on this object, if any; drawing folds it in while it shows
+    internal Hoverable? Hover;
+
     private int lift;
 
     // added to the drawing order and hit priority of everything on this object and below (a
