@@ -69,8 +69,9 @@ public sealed class GameObject
     // the clip on this object, if any; drawing and hit tests look for it up the tree
     internal ClipRect? Clip;
 
-    // the hover look on this object, if any; drawing folds it in while it shows
+    // the hover marker on this object, if any, and the hover look it draws (often the same)
     internal Hoverable? Hover;
+    internal Hoverable? Look;
 
     private int lift;
 

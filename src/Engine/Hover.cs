@@ -86,11 +86,35 @@ public sealed class Hoverable : Component
         }
     }
 
-    internal override void InvokeAwake() => gameObject.Hover = this;
+    private GameObject? look;
+
+    /// <summary>The object that shows the look: the hoverable's own, unless <see cref="LookOn"/> moved it.</summary>
+    public GameObject? LookObject => look;
+
+    /// <summary>
+    /// Shows the look on another object (a piece resting in a slot that is itself the hit area);
+    /// null or the object itself brings it home.
+    /// </summary>
+    public void LookOn(GameObject? other)
+    {
+        other ??= gameObject;
+        if (look == other) return;
+        if (look != null && look.Look == this) look.Look = null;
+        look = other;
+        other.Look = this;
+    }
+
+    internal override void InvokeAwake()
+    {
+        gameObject.Hover = this;
+        LookOn(gameObject);
+    }
 
     internal override void InvokeDestroy()
     {
         if (gameObject.Hover == this) gameObject.Hover = null;
+        if (look != null && look.Look == this) look.Look = null;
+        look = null;
         Amount = 0f;
     }
 
@@ -127,6 +151,9 @@ public static class Hover
     /// frame without the call lets the hover go. Ignored while <see cref="Free"/> is false.
     /// </summary>
     public static void Show(Hoverable? h) => H.Show(Runtime.Current, h);
+
+    /// <summary>The look of a button: a small lift of about 3 % of its height and a light glow.</summary>
+    public static Hoverable Button(GameObject g, float height, Func<bool>? enabled = null) => Add(g, 1.05f, 0.12f, height * 0.03f, enabled);
 
     /// <summary>Adds a hover look to an object (or returns the one it has).</summary>
     public static Hoverable Add(GameObject g, float liftScale = 1.04f, float glow = 0.16f, float raise = 0f, Func<bool>? enabled = null)

@@ -57,6 +57,9 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
     /// <summary>A retry is under way: the scene is left without saving.</summary>
     public bool Leaving { get; private set; }
 
+    /// <summary>Whether a tap on the board would act now (the hover lights the tiles only then).</summary>
+    public bool TakesTaps => !isPaused && !isLevelUp && !isGameOver && !Leaving && TilesReady && map != null && !map.isPoping && !map.Finished;
+
     private static Config C => Config.SharedConfig;
 
     private int shownScore = int.MinValue;
