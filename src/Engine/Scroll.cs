@@ -351,7 +351,8 @@ public sealed class ScrollView : Behaviour
         var now = Time.RealTime;
         if (w == Vector2.Zero)
         {
-            if (wheelSwallow && now - lastWheelAt > WheelSwipeGap && (glide == null || !glide.Running)) wheelSwallow = false;
+            // a pause in the events ends the swipe; the next notch turns the next page, settling or not
+            if (wheelSwallow && now - lastWheelAt > WheelSwipeGap) wheelSwallow = false;
             return;
         }
         lastWheelAt = now;

@@ -84,7 +84,7 @@ public sealed class Options
                                 from the player), NOTCHES a frame for FRAMES frames (fractions: a touchpad)
           hover NAME            rest the pointer on the object (nothing pressed)
           hoverat X Y           rest the pointer on a screen pixel
-          expect-hover NAME     the object shows the hover (none: nothing does)
+          expect-hover NAME     the object shows the hover (NAME*: a name beginning so; none: nothing does)
           expect-cursor hand|default
                                 the cursor the game asks for
           fullscreen            toggle fullscreen, as F11 does (headless: a note)

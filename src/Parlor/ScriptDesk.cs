@@ -37,7 +37,7 @@ public sealed partial class Script
                     return Bad(out reason, "expected hoverat X Y (screen pixels)");
                 return new ScriptLine(n, t, ScriptOp.HoverAt, X: x, Y: y);
             case "expect-hover":
-                if (rest.Length == 0) return Bad(out reason, "expected expect-hover NAME (or none)");
+                if (rest.Length == 0) return Bad(out reason, "expected expect-hover NAME (NAME* a beginning, or none)");
                 return new ScriptLine(n, t, ScriptOp.ExpectHover, Name: rest);
             case "expect-cursor":
                 if (args.Length != 1 || args[0] is not ("hand" or "default")) return Bad(out reason, "expected expect-cursor hand|default");
@@ -109,7 +109,10 @@ public sealed partial class ScriptRunner
             case ScriptOp.ExpectHover:
             {
                 var now = Hover.Current?.gameObject;
-                var ok = l.Name == "none" ? now == null : now != null && (now.Name == l.Name || GameObject.Find(l.Name, includeInactive: false) == now);
+                // NAME* matches a name's beginning (a board's tiles carry their kind after their cell)
+                var ok = l.Name == "none" ? now == null
+                    : now != null && (now.Name == l.Name || (l.Name.EndsWith('*') && now.Name.StartsWith(l.Name[..^1], StringComparison.Ordinal))
+                        || GameObject.Find(l.Name, includeInactive: false) == now);
                 if (!ok) Fail(l, now == null ? "nothing is hovered" : $"\"{now.Name}\" is hovered");
                 break;
             }
