@@ -108,6 +108,9 @@ public sealed class UiManager : Behaviour
         BlockGameScene.PlaceTopBar(root.Find("TopBar"));
     }
 
+    /// <summary>A new window size: the top bar hangs from the new top edge, as a start at that size places it.</summary>
+    protected override void OnScreenResized() => BlockGameScene.PlaceTopBar(GameObject.Find("TopBar"));
+
     private static void On(GameObject? button, System.Action action)
     {
         if (button == null) return;
