@@ -25,7 +25,7 @@ public interface IFrameDriver
 /// draw list, drawing) at 60 frames a second. The runtime's screen size follows the
 /// window's render size.
 /// </summary>
-public sealed class RaylibWindow : IDisposable
+public sealed partial class RaylibWindow : IDisposable
 {
     // null until attached: the window may open while the game is still being set up
     private Runtime runtime;
@@ -259,19 +259,21 @@ public sealed class RaylibWindow : IDisposable
                 exposed = true;
             }
             bool focus = RL.IsWindowFocused();
-            if (focus != focused)
+            var focusChanged = focus != focused;
+            if (focusChanged)
             {
                 focused = focus;
                 exposed = true;
             }
-            // minimising is the desktop's "app went to the background"
-            var minimised = RL.IsWindowMinimized();
-            if (minimised != paused)
+            // minimising, or leaving for another window, is the desktop's "app went to the background"
+            var background = Background(focus, focusChanged, RL.IsWindowMinimized());
+            if (background != paused)
             {
-                paused = minimised;
-                runtime.Pause(paused);
+                paused = background;
+                runtime.ApplicationPause(paused);
                 exposed = true;
             }
+            DeskFrame(frames);
             var input = ReadInput();
             var dt = frames == 0 ? 1f / 60f : elapsed;
             if (driver != null && !driver.BeforeFrame(ref input, ref dt)) break;
@@ -280,6 +282,7 @@ public sealed class RaylibWindow : IDisposable
             {
                 runtime.Frame(dt, input);
                 list = runtime.BuildDrawList();
+                ShowCursor(runtime.CursorWanted);
             }
             catch (Exception e)
             {
@@ -407,6 +410,7 @@ public sealed class RaylibWindow : IDisposable
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
             if (k == (int)KeyboardKey.Escape) input.BackPresses++;
         input.BackPressed = input.BackPresses > 0 || RL.IsKeyPressed(KeyboardKey.Escape);
+        ReadWheel(ref input);
         return input;
     }
 
@@ -481,6 +485,7 @@ public sealed class RaylibWindow : IDisposable
         if (renderer != null) renderer.Dispose();
         else Sprites.Dispose();
         renderer = null;
+        KeepPlace();
         if (open)
         {
             RL.CloseWindow();

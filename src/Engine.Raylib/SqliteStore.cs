@@ -64,16 +64,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public string? MovedAside { get; private set; }
 
     /// <summary>The default folder: %APPDATA%\puzzle-parlor on Windows; $XDG_DATA_HOME/puzzle-parlor, else ~/.local/share/puzzle-parlor elsewhere.</summary>
-    public static string DefaultDataDir()
-    {
-        if (OperatingSystem.IsWindows())
-            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "puzzle-parlor");
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
-            return System.IO.Path.Combine(xdg, "puzzle-parlor");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return System.IO.Path.Combine(home, ".local", "share", "puzzle-parlor");
-    }
+    public static string DefaultDataDir() => DataFolder.Default();
 
     public const string FileName = "parlor.db";
 

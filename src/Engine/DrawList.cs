@@ -126,6 +126,7 @@ public sealed class DrawList
                         * Matrix3x2.CreateRotation(pose.Rotation * MathF.PI / 180f)
                         * Matrix3x2.CreateTranslation(pose.Offset.X, pose.Offset.Y)
                         * p.LocalMatrix;
+            if (p.Look is { Amount: > 0f } hover) hover.Apply(ref local, ref flash);
             m *= local;
             alpha *= p.Alpha * pose.Alpha;
             flash = Math.Max(flash, pose.Flash);

@@ -68,6 +68,10 @@ public sealed class GameObject
     // the clip on this object, if any; drawing and hit tests look for it up the tree
     internal ClipRect? Clip;
 
+    // the hover marker on this object, if any, and the hover look it draws (often the same)
+    internal Hoverable? Hover;
+    internal Hoverable? Look;
+
     private int lift;
 
     // added to the drawing order and hit priority of everything on this object and below (a

@@ -70,6 +70,12 @@ public sealed class PointerTarget : Component
     /// <summary>Whether drags started under this target come here.</summary>
     public bool TakesDrags => Draggable || DragStarted != null || Dragged != null || DragEnded != null;
 
+    /// <summary>Whether a press or a click here does something (the hover and the hand cursor show over it).</summary>
+    public bool TakesClicks => Clicked != null || Pressed != null || Released != null;
+
+    /// <summary>The pointer rests over this target (see <see cref="Hover"/>).</summary>
+    public bool Hovered { get; internal set; }
+
     /// <summary>Shade of a disabled target and everything below it.</summary>
     public Color DisabledShade { get; set; } = new(140, 140, 140);
 

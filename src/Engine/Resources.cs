@@ -157,6 +157,13 @@ public struct InputFrame
 
     /// <summary>Back key presses seen during the frame (two quick presses are two backs).</summary>
     public int BackPresses;
+
+    /// <summary>
+    /// The wheel or touchpad scroll of this frame, in notches (fractions from a smooth touchpad).
+    /// Positive Y: the wheel turned away from the player (the content above comes into view);
+    /// positive X: a scroll to the left (the content on the left comes into view).
+    /// </summary>
+    public float WheelX, WheelY;
 }
 
 /// <summary>Touches, mouse button 0, pointer and the back key. A touch counts on the frame it begins.</summary>
@@ -194,6 +201,9 @@ public static class Input
 
     /// <summary>The back key was pressed this frame.</summary>
     public static bool BackKeyDown => Now.BackPressed;
+
+    /// <summary>This frame's wheel or touchpad scroll in notches (see <see cref="InputFrame.WheelY"/>); zero while input is held.</summary>
+    public static System.Numerics.Vector2 Wheel => new(Now.WheelX, Now.WheelY);
 
     /// <summary>Pointer movement since the last frame, in pixels.</summary>
     public static System.Numerics.Vector2 PointerDelta => new(Now.PointerX - Before.PointerX, Now.PointerY - Before.PointerY);

@@ -50,6 +50,10 @@ public sealed class Runtime
     public bool InputHeld { get; set; }
     public DrawList DrawList { get; } = new();
     internal PointerDispatcher Pointer { get; } = new();
+    internal HoverDispatcher Hovers { get; } = new();
+
+    /// <summary>The pointer shape the window should show this frame (the hand over what takes a click).</summary>
+    public CursorShape CursorWanted => Hovers.Cursor;
     internal PopupStack Popups { get; } = new();
     internal SceneFade? Fade;
 
@@ -145,6 +149,7 @@ public sealed class Runtime
         EndGesture();
         Pointer.Locks = 0;
         Popups.Settle();
+        Hovers.Reset();
         // the old scenes' clips and shades are gone; only what was kept across the load counts
         Decorated = false;
         foreach (var r in Scenes.Persistent.Roots) Decorated |= UsesDecor(r);
@@ -194,6 +199,7 @@ public sealed class Runtime
             if (!first) Resized();
         }
         Pointer.Dispatch(this);
+        Hovers.Find(this);
 
         fixedAccumulator += DeltaTime;
         var steps = 0;
@@ -245,6 +251,7 @@ public sealed class Runtime
         }
 
         if (Scenes.HasPending) Scenes.ApplyPending();
+        Hovers.Animate(this, dt);
         Audio.Pump();
     }
 
@@ -336,6 +343,22 @@ public sealed class Runtime
             }
         }
     }
+
+    private bool appPaused;
+
+    /// <summary>
+    /// The window went to the background (lost focus, minimised) or came back: behaviours hear
+    /// <see cref="Behaviour.OnApplicationPause"/> once a change, however often it is reported.
+    /// </summary>
+    public void ApplicationPause(bool paused)
+    {
+        if (paused == appPaused) return;
+        appPaused = paused;
+        Pause(paused);
+    }
+
+    /// <summary>Whether the application is in the background (see <see cref="ApplicationPause"/>).</summary>
+    public bool ApplicationPaused => appPaused;
 
     private bool quitSent;
 

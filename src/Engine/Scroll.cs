@@ -64,6 +64,12 @@ public sealed class ScrollView : Behaviour
     private long lastDragFrame;
     private Tween? glide;
     private Vector2 glideTo;
+    // wheel: local distance still to glide, the frame of the last turn, and a swipe being swallowed
+    private Vector2 wheelLeft;
+    private long wheelFrame = -10;
+    private float wheelPages;
+    private bool wheelSwallow;
+    private float lastWheelAt = -10f;
 
     /// <summary>The moved child.</summary>
     public GameObject? Content { get; set; }
@@ -116,7 +122,13 @@ public sealed class ScrollView : Behaviour
     /// </summary>
     public float AxisLock { get; set; }
 
-    /// <summary>Raised with the new page when a release turns the page.</summary>
+    /// <summary>World units one wheel notch scrolls (free scrolling); a touchpad's fractions scroll their share.</summary>
+    public float WheelStep { get; set; } = 1.6f;
+
+    /// <summary>Real seconds without scroll events that end one touchpad swipe (paging: one swipe turns one page).</summary>
+    public const float WheelSwipeGap = 0.15f;
+
+    /// <summary>Raised with the new page when a release or the wheel turns the page.</summary>
     public event Action<int>? PageTurned;
 
     /// <summary>Raised with the content's local position whenever it moves.</summary>
@@ -163,6 +175,7 @@ public sealed class ScrollView : Behaviour
     {
         if (Content == null) return;
         Velocity = Vector2.Zero;
+        wheelLeft = Vector2.Zero;
         glide?.Cancel();
         glide = null;
         var to = Clamp(position);
@@ -255,6 +268,7 @@ public sealed class ScrollView : Behaviour
     {
         glide?.Cancel();
         glide = null;
+        wheelLeft = Vector2.Zero;
         Dragging = true;
         Velocity = Vector2.Zero;
         OnDragged(e);
@@ -294,8 +308,23 @@ public sealed class ScrollView : Behaviour
     protected override void Update()
     {
         if (Content == null) return;
-        if (Paging) return;
         var dt = Time.UnscaledDeltaTime;
+        Wheel(dt);
+        if (Paging) return;
+        if (wheelLeft != Vector2.Zero)
+        {
+            // a notch glides over a few frames rather than jumping
+            var step = wheelLeft * (1f - MathF.Exp(-dt * 18f));
+            if (wheelLeft.LengthSquared() < 1e-4f) step = wheelLeft;
+            var before = Position;
+            Set(Clamp(before + step));
+            var moved = Position - before;
+            // what a limit stopped is dropped, as a drag stops there
+            wheelLeft = new Vector2(moved.X != step.X ? 0f : wheelLeft.X - step.X, moved.Y != step.Y ? 0f : wheelLeft.Y - step.Y);
+            return;
+        }
+        // the frames a touchpad scrolls, it moves the content itself; it coasts once it stops
+        if (wheelFrame == Time.FrameCount) return;
         if (Dragging)
         {
             // a finger held still loses its speed
@@ -312,6 +341,72 @@ public sealed class ScrollView : Behaviour
         // at a limit the coasting stops on that axis
         Velocity = new Vector2(p.X != want.X ? 0f : Velocity.X, p.Y != want.Y ? 0f : Velocity.Y) * MathF.Pow(Deceleration, dt);
         Set(p);
+    }
+
+    // the wheel over this view (the innermost view under the pointer), never during a press or a
+    // drag, nor while a popup covers the view or input is held
+    private void Wheel(float dt)
+    {
+        var w = Input.Wheel;
+        var now = Time.RealTime;
+        if (w == Vector2.Zero)
+        {
+            // a pause in the events ends the swipe; the next notch turns the next page, settling or not
+            if (wheelSwallow && now - lastWheelAt > WheelSwipeGap) wheelSwallow = false;
+            return;
+        }
+        lastWheelAt = now;
+        if (Dragging || Input.GetMouseButton(0) || PointerEvents.Pressed != null || !Takes()) return;
+        if (Paging)
+        {
+            // one notch or one swipe turns one page; the rest of the swipe is swallowed
+            if (wheelSwallow) return;
+            var n = Horizontal && !Vertical ? (MathF.Abs(w.X) > MathF.Abs(w.Y) ? w.X : w.Y) : w.Y;
+            wheelPages += n;
+            if (MathF.Abs(wheelPages) < 0.999f) return;
+            var before = Page;
+            ShowPage(wheelPages > 0f ? Page - 1 : Page + 1);
+            wheelPages = 0f;
+            wheelSwallow = true;
+            if (Page != before) PageTurned?.Invoke(Page);
+            return;
+        }
+        glide?.Cancel();
+        glide = null;
+        // wheel away: the content above comes into view (the content moves down); a horizontal-only
+        // view takes the plain wheel as well
+        var along = new Vector2(
+            Horizontal ? (Vertical || w.X != 0f ? w.X : w.Y) : 0f,
+            Vertical ? -w.Y : 0f);
+        var local = ToLocal(along * WheelStep);
+        var smooth = MathF.Abs(w.X - MathF.Round(w.X)) > 0.01f || MathF.Abs(w.Y - MathF.Round(w.Y)) > 0.01f;
+        if (!smooth)
+        {
+            Velocity = Vector2.Zero;
+            wheelLeft += local;
+            return;
+        }
+        // a touchpad: the content follows at once, as under a finger, and coasts after the swipe
+        wheelLeft = Vector2.Zero;
+        var from = Position;
+        Set(Clamp(from + local));
+        Velocity = Vector2.Lerp(Velocity, (Position - from) / Math.Max(dt, 1e-4f), 0.6f);
+        wheelFrame = Time.FrameCount;
+    }
+
+    // the topmost collider under the pointer is inside this view and no nearer view, and nothing covers it
+    private bool Takes()
+    {
+        var rt = gameObject.Runtime;
+        if (rt.InputHeld || rt.Pointer.Locks > 0 || rt.Popups.Closing > 0 || rt.Fade != null) return false;
+        var hit = Physics2D.OverlapScreenPoint(Input.PointerPosition);
+        if (hit == null || !rt.Popups.Accepts(hit.gameObject)) return false;
+        for (var g = hit.gameObject; g != null; g = g.Parent)
+        {
+            var v = g.GetComponent<ScrollView>();
+            if (v != null && v.enabled) return v == this;
+        }
+        return false;
     }
 
     /// <summary>Makes a viewport object with a content child, scrolling up and down.</summary>

@@ -59,9 +59,11 @@ public sealed class Launcher : IDisposable
         }) { Name = "set-up" };
         preparing.Start();
         Exception? openFailed = null;
+        var saved = SavedPlace();
         try
         {
-            RaylibWindow.OpenNative(options.Width, options.Height, RaylibWindow.DefaultTitle);
+            RaylibWindow.OpenNative(saved?.Width ?? options.Width, saved?.Height ?? options.Height, RaylibWindow.DefaultTitle);
+            RaylibWindow.PlaceNative(saved, options.Width, options.Height);
         }
         catch (Exception e)
         {
@@ -92,6 +94,23 @@ public sealed class Launcher : IDisposable
         var runtime = setup.GetAwaiter().GetResult();
         window.Attach(runtime);
         return Play(runtime, window, scripted);
+    }
+
+    // the window as the player left it (a small file read before the window opens; the store
+    // opens beside the window, later); a run given --size neither reads nor keeps it
+    private SavedWindow? SavedPlace()
+    {
+        if (options.SizeGiven) return null;
+        try
+        {
+            var file = Path.Combine(Path.GetFullPath(options.DataDir ?? DataFolder.Default()), SavedWindow.FileName);
+            RaylibWindow.PlaceFile = file;
+            return SavedWindow.Read(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
     }
 
     // a window is not wanted headless, nor by the tools that only write a file or the store
@@ -180,6 +199,8 @@ public sealed class Launcher : IDisposable
         if (storeInMemory || storeReadOnly) Saves.TellOnce();
 
         var runner = script != null ? new ScriptRunner(script, runtime, window != null, Console.Out) : null;
+        // a script's input is its own: the focus moving on the display does not pause it (its pause line does)
+        if (window != null && script != null) window.FollowFocus = false;
         int code;
         try
         {

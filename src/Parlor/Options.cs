@@ -12,6 +12,9 @@ public sealed class Options
     public string? DataDir { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+
+    /// <summary>--size was given: it wins over the window kept from the last run, and the run keeps none.</summary>
+    public bool SizeGiven { get; private set; }
     public string? AppId { get; private set; }
     public int Seed { get; private set; } = Environment.TickCount & 0x7FFFFFFF;
     public bool SeedGiven { get; private set; }
@@ -35,7 +38,8 @@ public sealed class Options
 
           --data-dir DIR        where the store (parlor.db) and the log (parlor.log) live
                                 (default $XDG_DATA_HOME/puzzle-parlor, else ~/.local/share/puzzle-parlor)
-          --size WxH            window size in pixels, 200 to 4000 a side (default 540x960)
+          --size WxH            window size in pixels, 200 to 4000 a side (default: the window as
+                                it was left, else 540x960; a run with --size keeps no window place)
           --app-id ID           application identifier; decides the distribution channel
           --seed N              seed of the game's randomness (default: from the clock)
           --headless            run without a window, as fast as the CPU allows
@@ -80,6 +84,16 @@ public sealed class Options
           real-input SECONDS [NAME]
                                 let the real mouse and keys act for a while (prints where NAME
                                 is on the screen, for an outside tool to click)
+          wheel NAME NOTCHES [FRAMES]
+                                the pointer over the object, then the wheel turned (positive: away
+                                from the player), NOTCHES a frame for FRAMES frames (fractions: a touchpad)
+          hover NAME            rest the pointer on the object (nothing pressed)
+          hoverat X Y           rest the pointer on a screen pixel
+          expect-hover NAME     the object shows the hover (NAME*: a name beginning so; none: nothing does)
+          expect-cursor hand|default
+                                the cursor the game asks for
+          fullscreen            toggle fullscreen, as F11 does (headless: a note)
+          expect-size WxH       the screen is W by H pixels
           # comment             blank lines and comments are ignored
 
         SIGTERM, SIGHUP and SIGINT quit the game as its own exit does: every quit handler runs once
@@ -150,6 +164,7 @@ public sealed class Options
                         return Fail(out error, $"--size {v}: each side must be {MinSide} to {MaxSide} pixels");
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--app-id":

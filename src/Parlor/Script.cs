@@ -29,6 +29,13 @@ public enum ScriptOp
     Quit,
     CloseWindow,
     Signal,
+    Wheel,
+    Hover,
+    HoverAt,
+    ExpectHover,
+    ExpectCursor,
+    Fullscreen,
+    ExpectSize,
 }
 
 /// <summary>One parsed script line.</summary>
@@ -38,7 +45,7 @@ public sealed record ScriptLine(int Number, string Text, ScriptOp Op, string Nam
 }
 
 /// <summary>A script, parsed whole before the game starts so a typo fails at once.</summary>
-public sealed class Script
+public sealed partial class Script
 {
     private Script(List<ScriptLine> lines, int preamble)
     {
@@ -178,7 +185,7 @@ public sealed class Script
                 if (rest.Length == 0) return Bad(out reason, "expected screenshot FILE");
                 return new ScriptLine(n, t, ScriptOp.Screenshot, Name: rest);
             default:
-                return Bad(out reason, "unknown command");
+                return ParseDesk(n, t, word, args, rest, out reason);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Parlor.App;
 /// while it runs) and checks expectations between frames. The same runner drives the
 /// window and the headless loop, at a fixed 1/60 s a frame, so a run is the same in both.
 /// </summary>
-public sealed class ScriptRunner : IFrameDriver
+public sealed partial class ScriptRunner : IFrameDriver
 {
     public const float FrameSeconds = 1f / 60f;
     private static readonly TimeSpan SignalWait = TimeSpan.FromSeconds(2);
@@ -74,7 +74,9 @@ public sealed class ScriptRunner : IFrameDriver
         }
         // while a real-input line runs, the window's own mouse and keys go through
         if (!passThrough) input = synth;
+        else NoteReal(input);
         synth.BackPressed = false;
+        synth.WheelX = synth.WheelY = 0f;
         return true;
     }
 
@@ -397,7 +399,8 @@ public sealed class ScriptRunner : IFrameDriver
                     // the real player may leave meanwhile (the window's close button): the line ends there
                     for (var f = FramesFor(l.X); f > 0 && !runtime.QuitRequested; f--) yield return true;
                     passThrough = false;
-                    synth = default;
+                    // the pointer stays where the real one was left, nothing pressed
+                    synth = new InputFrame { PointerX = lastReal.X, PointerY = lastReal.Y };
                     break;
                 }
                 case ScriptOp.Screenshot:
@@ -408,6 +411,10 @@ public sealed class ScriptRunner : IFrameDriver
                     if (windowed) shotFile = l.Name;
                     else output.WriteLine($"script: line {l.Number}: headless run, no screenshot of {l.Name}");
                     yield return true;
+                    if (ExitCode != null) yield break;
+                    break;
+                default:
+                    foreach (var f in Desk(l)) yield return f;
                     if (ExitCode != null) yield break;
                     break;
             }

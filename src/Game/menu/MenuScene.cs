@@ -75,6 +75,7 @@ public static class MenuScene
             var b = Make.Object(name, buttons, 0f, y);
             Make.Sprite(b, sprite, 8.8f, 2.7f, 10);
             Make.Box(b, 8.6f, 2.5f);
+            UiKit.HoverLook(b);
             b.AddComponent<Animator>();
             // the captions are centred in the space between the picture well and the play circle
             var n = Make.Object("Name", b, GameCaptionX, 0.32f);
@@ -99,6 +100,7 @@ public static class MenuScene
             Make.Sprite(b, sprite, 1.7f, 1.7f, 10);
             var c = b.AddComponent<CircleCollider2D>();
             c.Radius = 0.82f;
+            UiKit.HoverLook(b);
             b.AddComponent<Animator>();
             var lg = Make.Object("Caption", b, 0f, -1.12f);
             var l = Make.Label(lg, caption, 0.46f, Color.White, 12);
@@ -116,6 +118,7 @@ public static class MenuScene
         var more = Make.Object("btnMoreGame", buttons, -4.7f, 9.35f);
         Make.Sprite(more, "btnMoreGame", 1.1f, 1.1f, 10);
         Make.Box(more, 1.1f, 1.1f);
+        UiKit.HoverLook(more);
         more.AddComponent<Animator>();
         more.AddComponent<MoreGameControl>();
         menu.moreGameBtn = more;
@@ -187,6 +190,7 @@ public static class MenuScene
         var b = Make.Object(name, parent, x, y);
         Make.Sprite(b, sprite, w, h, order);
         Make.Box(b, w, h);
+        Hover.Button(b, h);
         b.AddComponent<Animator>();
         var lg = Make.Object("Label", b, 0f, 0.04f * h);
         var l = Make.Label(lg, caption, labelSize > 0f ? labelSize : h * 0.42f, Color.White, order + 1);

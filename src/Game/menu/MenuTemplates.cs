@@ -64,6 +64,7 @@ public static class MenuTemplates
         {
             var b = Make.Object(name, root, 0f, y);
             Make.Box(b, 7.6f, 2f);
+            UiKit.HoverLook(b);
             b.AddComponent<Animator>();
             var banner = b.AddComponent<ModeBanner>();
             var back = Make.Object("EasyMode", b);
@@ -99,6 +100,7 @@ public static class MenuTemplates
         Make.Sprite(close, "btnIconClose", 1.2f, 1.2f, 226);
         var c = close.AddComponent<CircleCollider2D>();
         c.Radius = 0.6f;
+        UiKit.HoverLook(close);
         close.AddComponent<Animator>();
         return root;
     }
@@ -133,6 +135,8 @@ public static class MenuTemplates
         // the knobs stop at ±KnobX over the track's rounded ends
         Make.Sprite(t, Menu.SettingPanel.OnBar, 9f, 1.15f, 214);
         Make.Box(t, 10.4f, 1.6f);
+        // a switch: a glow, no lift (it is a wide bar)
+        Hover.Add(t, 1f, 0.12f);
         return t;
     }
 
@@ -326,11 +330,13 @@ public static class MenuTemplates
         var privacy = Make.Object("btnPrivacy", root, -2.2f, -3.45f);
         Make.Sprite(privacy, "btnPrivacy", 1.1f, 1.1f, 216);
         Make.Box(privacy, 1.2f, 1.2f);
+        UiKit.HoverLook(privacy);
         privacy.AddComponent<Animator>();
         Text(privacy, "Caption", "隐私政策", 0f, -0.82f, 0.32f, Brown, 216);
         var opinion = Make.Object("btnOpinion", root, 2.2f, -3.45f);
         Make.Sprite(opinion, "btnOpinion", 1.1f, 1.1f, 216);
         Make.Box(opinion, 1.2f, 1.2f);
+        UiKit.HoverLook(opinion);
         opinion.AddComponent<Animator>();
         Text(opinion, "Caption", "意见反馈", 0f, -0.82f, 0.32f, Brown, 216);
 

@@ -68,6 +68,7 @@ public static class StoreScene
             var b = Make.Object(name, props, x, y);
             Make.Sprite(b, sprite, 4.4f, 2.3f, 10);
             Make.Box(b, 4.4f, 2.3f);
+            UiKit.HoverLook(b);
             b.AddComponent<Animator>();
             Text(b, "PropName", caption, 0.9f, 0.45f, 0.56f, Color.White, 12, true);
             // the price goes in the button's own coin pill
@@ -89,6 +90,7 @@ public static class StoreScene
         buyCoin.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
         Make.Sprite(buyCoin, "btnOrange", 500f, 140f, 10);
         Make.Box(buyCoin, 500f, 140f);
+        UiKit.HoverLook(buyCoin);
         var coinIcon = Make.Object("CoinIcon", buyCoin, -165f, 2f);
         Make.Sprite(coinIcon, "coin", 72f, 72f, 11);
         Text(buyCoin, "Caption", "购买金币", 30f, 4f, 58f, Color.White, 12, true);
@@ -96,6 +98,7 @@ public static class StoreScene
         var home = Make.Object("btnHomeStore", props, 0f, -4.65f);
         Make.Sprite(home, "btnGreen", 3.6f, 1.3f, 10);
         Make.Box(home, 3.6f, 1.3f);
+        UiKit.HoverLook(home);
         Text(home, "Label", "返回", 0f, 0.05f, 0.58f, Color.White, 12, true);
 
         var coins = Make.Object("BuyCoinPanel", root, PanelOffset, 0f);
@@ -110,6 +113,7 @@ public static class StoreScene
             var p = Make.Object(name, coins, x, y);
             Make.Sprite(p, "dialogBack", 4.3f, 3.6f, 10);
             Make.Box(p, 4.3f, 3.6f);
+            UiKit.HoverLook(p);
             p.AddComponent<Animator>();
             var pic = Make.Object("Pack", p, 0f, 0.55f);
             Make.Sprite(pic, sprite, 2.2f, 1.8f, 11);
@@ -123,6 +127,7 @@ public static class StoreScene
         Make.Sprite(close, "btnIconClose", 0.8f, 0.8f, 14);
         var cc = close.AddComponent<CircleCollider2D>();
         cc.Radius = 0.42f;
+        UiKit.HoverLook(close);
         coins.SetActive(false);
     }
 }

@@ -57,6 +57,9 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
     /// <summary>A retry is under way: the scene is left without saving.</summary>
     public bool Leaving { get; private set; }
 
+    /// <summary>Whether a tap on the board would act now (the hover lights the tiles only then).</summary>
+    public bool TakesTaps => !isPaused && !isLevelUp && !isGameOver && !Leaving && TilesReady && map != null && !map.isPoping && !map.Finished;
+
     private static Config C => Config.SharedConfig;
 
     private int shownScore = int.MinValue;
@@ -91,7 +94,32 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
 
         AudioFireworks.Clear();
         GameObject.Find("AudioFireworks")?.GetComponentsInChildren(AudioFireworks);
+        Layout();
+        StartCoroutine(StarInit());
+        if (AudioOn && C.AudioOn) Music?.Play();
+    }
 
+    // the parts the layout moves, where the scene built them (a new screen shape starts from there)
+    private (GameObject G, Vector3 Local)[]? builtAt;
+    private static readonly string[] Moved = { "BlockState", "ScoreLabel", "LevelLabel", "TargetLabel", "PauseButton", "ScoreState", "StageClear", "ToolBar", "PauseAnchor" };
+
+    /// <summary>The background, the labels, the bar and the board's geometry for the screen as it is now.</summary>
+    private void Layout()
+    {
+        if (builtAt == null)
+        {
+            var kept = new List<(GameObject, Vector3)>();
+            foreach (var n in Moved)
+                if (GameObject.Find(n) is { } g) kept.Add((g, g.LocalPosition));
+            builtAt = kept.ToArray();
+        }
+        else
+        {
+            foreach (var (g, local) in builtAt)
+                if (!g.Destroyed) g.LocalPosition = local;
+        }
+        var w = (float)Screen.Width;
+        var h = (float)Screen.Height;
         var back = GameObject.Find("background");
         if (back != null) back.LocalScale = h / w > 2.1f ? new Vector3(2f, 2.3f, 1f) : new Vector3(w / h * 16f / 9f * 2f, 2f, 1f);
 
@@ -126,9 +154,50 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
             CatPopScene.FitTablet();
         }
         CatPopScene.FitBoardPlate(StarScale);
-        StartCoroutine(StarInit());
         if (ScoreLabel != null) ScoreLabelPosistion = ScoreLabel.gameObject.Position + new Vector3(0, -5.5f, 0);
-        if (AudioOn && C.AudioOn) Music?.Play();
+    }
+
+    // a new window shape waiting for the move in flight to end
+    private bool relayout;
+
+    /// <summary>A new window size: the board, its tiles and the labels are laid out again as a start at that size would.</summary>
+    protected override void OnScreenResized()
+    {
+        // the flags a start at this size would find (the menu sets them so)
+        var ratio = ScreenClasses.Ratio(Screen.Width, Screen.Height);
+        C.IsIpad = ratio < 1.5f;
+        C.IsFullScreen = ScreenClasses.IsLongScreen || ratio >= 1.95f;
+        relayout = true;
+        TryRelayout();
+    }
+
+    private void TryRelayout()
+    {
+        // a move in flight (pops, falls, slides, the tiles dropping in) ends on the old board first
+        if (map != null && (map.isPoping || TilesMoving())) return;
+        relayout = false;
+        Layout();
+        if (map == null) return;
+        var k = StarScale * 1.6875f;
+        for (var i = 0; i < map.TotalBlocks; i++)
+        {
+            var s = map.GetSlot(i);
+            var item = s.StarItem;
+            if (s.state == 0 || item == null || item.gameObject.Destroyed) continue;
+            item.gameObject.Position = s.GetPosition();
+            if (item.Star != null) item.Star.gameObject.LocalScale = new Vector3(k, k, 2f);
+            if (item.SelectFrame != null) item.SelectFrame.gameObject.LocalScale = new Vector3(k, k, 2f);
+        }
+    }
+
+    private bool TilesMoving()
+    {
+        for (var i = 0; i < map!.TotalBlocks; i++)
+        {
+            var item = map.GetSlot(i).StarItem;
+            if (item != null && !item.gameObject.Destroyed && Tweens.IsTweening(item.gameObject)) return true;
+        }
+        return false;
     }
 
     private static void Place(string name, float x, float y, bool world = false)
@@ -234,6 +303,7 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
 
     protected override void Update()
     {
+        if (relayout) TryRelayout();
         Vector2? tap = null;
         var touches = Input.touchCount;
         if (touches > 0) tap = Input.PointerPosition;

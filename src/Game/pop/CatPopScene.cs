@@ -104,6 +104,7 @@ public static class CatPopScene
         var g = Make.Object(name, parent, x, y);
         Make.Sprite(g, Sprite(sprite), w, h, order);
         Make.Box(g, w, h).Priority = order;
+        Hover.Button(g, h);
         g.AddComponent<Animator>();
         return g;
     }
@@ -240,6 +241,8 @@ public static class CatPopScene
         item.SelectFrame.enabled = false;
         // named taps land on the tile; board taps are worked out from the point itself
         Make.Box(g, 1f, 1f).Priority = OrderTile;
+        // a soft light under the pointer while the board takes taps
+        Hover.Add(g, 1.03f, 0.22f, enabled: () => CatPopGamePlay.Instance?.TakesTaps == true);
         g.AddComponent<Animator>();
         return g;
     }

@@ -28,8 +28,22 @@ public static class UiKit
         g.AddComponent<Animator>();
         var b = g.AddComponent<UiButton>();
         b.OnClick = onClick;
+        Hover.Button(g, h, () => b.Interactable);
         if (!string.IsNullOrEmpty(label)) Caption(g, label, labelSize > 0f ? labelSize : h * 0.4f, order + 1);
         return g;
+    }
+
+    /// <summary>Gives an object that is tapped by name (a hit box, no button component) a button's hover look.</summary>
+    public static void HoverLook(GameObject g, Func<bool>? enabled = null)
+    {
+        var c = g.GetComponent<Collider2D>();
+        var h = c switch
+        {
+            BoxCollider2D b => b.Size.Y,
+            CircleCollider2D r => r.Radius * 2f,
+            _ => 1f,
+        };
+        Hover.Button(g, h, enabled);
     }
 
     /// <summary>A white caption with a brown outline, as a child "Label" of the object.</summary>

@@ -245,6 +245,8 @@ public static class BlastScenes
             lb.star3 = BlastKit.Image(g, "Star3", "ddx/starMarkOff", 52f, 52f, 13, 52f, -78f);
             var button = g.AddComponent<AnimatedButton>();
             button.onClick += () => ls.OnLevelButtonPressed(lb);
+            // a locked level takes no click and shows no hover
+            Hover.Button(g, 170f, () => !lb.Locked && button.interactable);
             ls.buttons.Add(lb);
         }
         var avatar = BlastKit.Obj("Avatar", content);

@@ -40,6 +40,7 @@ public static class BlastKit
         if (!string.IsNullOrEmpty(caption)) Text(g, "Text", caption, captionSize > 0f ? captionSize : h * 0.38f, order + 1, 0f, h * 0.04f);
         var b = g.AddComponent<AnimatedButton>();
         if (onClick != null) b.onClick += onClick;
+        Hover.Button(g, h, () => b.interactable && !BaseScene.StoreOpen);
         return b;
     }
 

@@ -307,6 +307,7 @@ public static class BlockGameScene
         g.AddComponent<Animator>();
         var b = g.AddComponent<UiButton>();
         b.PressState = BlockAnimations.Press;
+        Hover.Button(g, h, () => b.Interactable);
         g.AddComponent<ButtonEx>();
         if (caption.Length > 0) Text(g, "Label", caption, 0, 4, h * 0.38f, Color.White, order + 1);
         return g;

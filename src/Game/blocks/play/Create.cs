@@ -100,6 +100,9 @@ public sealed class Create : Behaviour
         if (OnCheckIsEnd()) GameOver();
     }
 
+    // the snapping distance follows the window's width, as at the start
+    protected override void OnScreenResized() => xscal = Screen.Width / 244f;
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;

@@ -113,6 +113,9 @@ public sealed class UiManager : Behaviour
         BlockGameScene.PlaceTopBar(root.Find("TopBar"));
     }
 
+    /// <summary>A new window size: the top bar hangs from the new top edge, as a start at that size places it.</summary>
+    protected override void OnScreenResized() => BlockGameScene.PlaceTopBar(GameObject.Find("TopBar"));
+
     private static void On(GameObject? button, System.Action action)
     {
         if (button == null) return;
@@ -176,6 +179,27 @@ public sealed class UiManager : Behaviour
         t.Draggable = true;
         System.Action down = slot == 0 ? OnImg1Down : slot == 1 ? OnImg2Down : OnImg3Down;
         t.Pressed += _ => down();
+        // the piece resting in the slot lifts a little under the pointer (the slot is its hit area)
+        Hover.Add(area, 1.08f, 0.08f, enabled: () => PieceIn(slot) != null);
+    }
+
+    // the piece waiting in a slot that a press would pick up, or null
+    private GameObject? PieceIn(int slot)
+    {
+        if (NowClick != ClickType.ClickTypeNone || OverlayShown) return null;
+        var c = create;
+        if (c == null || c.toolType != toolsType.None) return null;
+        return c.DicBoxPrefab.TryGetValue(slot, out var p) && !p.isAdd && p.obj != null && !p.obj.Destroyed ? p.obj : null;
+    }
+
+    // the slots' hover looks go to the pieces now in them
+    private void FollowPieces()
+    {
+        for (var i = 0; i < imgList.Length; i++)
+        {
+            var h = imgList[i]?.GetComponent<Hoverable>();
+            if (h != null) h.LookOn(PieceIn(i) ?? h.LookObject);
+        }
     }
 
     // ------------------------------------------------------------------ pause panel
@@ -417,6 +441,7 @@ public sealed class UiManager : Behaviour
 
     protected override void Update()
     {
+        FollowPieces();
         var back = Input.BackKeyDown;
         if (back && !lastBackKey)
         {

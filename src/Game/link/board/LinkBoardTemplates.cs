@@ -56,6 +56,8 @@ public static class LinkBoardTemplates
         Make.Sprite(g, "FruitItem" + kind.ToString("00"), FruitSpriteSize, FruitSpriteSize, TileOrder);
         var f = g.AddComponent<FruitItem>();
         f.FruitType = kind;
+        // lit by the board under a resting pointer (fruits are found by their cell, not a hit box)
+        Hover.Add(g, 1.03f, 0.22f);
         var ice = new GameObject("Ice", g);
         f.IceSprite = Make.Sprite(ice, "iceCover", FruitSpriteSize, FruitSpriteSize, TileOrder + 1);
         f.IceSprite.enabled = false;

@@ -321,6 +321,31 @@ public sealed partial class Playground : Behaviour, IBoardSelection, IMessageHan
             Dispatch(hit, world);
         }
         lastTouchCount = touches;
+        HoverBoard(touches);
+    }
+
+    // the fruit a tap would choose lights up under a resting pointer
+    private void HoverBoard(int touches)
+    {
+        if (touches > 0 || Leaving || State != GameStatus.Playing || map == null || popRateIt != null && !popRateIt.Destroyed) return;
+        if (!Hover.Free(out var screen)) return;
+        var hit = Hit(screen, out var world);
+        // a button or a panel over the board takes the pointer itself
+        if (hit != null && (hit.Layer != 0 || hit.GetComponent<Hoverable>() != null)) return;
+        var (col, row) = LevelData.CellAt(world.X, world.Y);
+        if (col < 0 || col >= LevelData.XMax || row < 0 || row >= LevelData.YMax) return;
+        var s = map.GetSlot(col, row);
+        if (s == null || !s.IsFruit || s.isSpecial == 2 || s == selected && !PendingBomb || s.Fruit == null || map.IsShifting) return;
+        Hover.Show(s.Fruit.gameObject.GetComponent<Hoverable>());
+    }
+
+    /// <summary>The window went to the background: a running level pauses as its pause button would, so no time is lost.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || Leaving || State != GameStatus.Playing || isDoPause) return;
+        // the clock stops at once; the panel comes as after the pause button
+        State = GameStatus.Paused;
+        StartCoroutine(DoPause());
     }
 
     private void OnBackKey()

@@ -83,7 +83,18 @@ public sealed class LevelSelect : Behaviour
         {
             head.Text = C.CurrentMode switch { 1 => "简单模式", 2 => "普通模式", 3 => "困难模式", _ => "" };
         }
-        if (Pages != null) Pages.PageTurned += _ => LoadMorePage();
+        if (Pages != null)
+        {
+            Pages.PageTurned += _ =>
+            {
+                LoadMorePage();
+                // the wheel turns pages with no touch to end: the arrows and the count follow here
+                ShowPage();
+            };
+        }
+        // a spent arrow shows no hover
+        if (PageLeft?.GetComponent<Hoverable>() is { } left) left.Enabled = () => currentPage > 0;
+        if (PageRight?.GetComponent<Hoverable>() is { } right) right.Enabled = () => currentPage < nPage - 1;
         InitLevels();
         if (BtnBack != null)
         {
@@ -232,6 +243,7 @@ public sealed class LevelSelect : Behaviour
         }
         lastTouchCount = touches;
         lastMouseOn = mouseOn;
+        HoverLevel(touches);
         if (Input.BackKeyDown) StartCoroutine(GoBack());
     }
 
@@ -348,17 +360,37 @@ public sealed class LevelSelect : Behaviour
         if (s != null) s.Tint = c;
     }
 
-    public void HandleClickLevel(Vector2 pos)
+    // the open level button of the page shown at a world point, or null
+    private LevelElement? LevelAt(Vector2 pos)
     {
         var col = LinkRules.RoundEven((pos.X - x0) / dx);
         var row = LinkRules.RoundEven((pos.Y - y0) / dy);
-        if (col < 0 || col >= nCol || row < 0 || row >= nRow) return;
+        if (col < 0 || col >= nCol || row < 0 || row >= nRow) return null;
         var index = col + nCol * (row + nRow * currentPage);
-        if (index < 0 || index >= nLevel) return;
+        if (index < 0 || index >= nLevel) return null;
         var e = levels[index];
-        if (e == null || e.locked) return;
+        return e == null || e.locked ? null : e;
+    }
+
+    // the level button under a resting pointer lights up, as the buttons with a hit box do
+    private void HoverLevel(int touches)
+    {
+        if (touches > 0 || async != null || Pages == null || Pages.Dragging || !Hover.Free(out var screen)) return;
+        var world = ToWorld(screen);
+        var hit = Physics2D.OverlapPoint(world)?.gameObject;
+        if (hit != Pages.gameObject) return;
+        // a button is lit only at its own place, not between two
+        var e = LevelAt(world);
+        if (e == null || Vector2.Distance(new Vector2(e.gameObject.Position.X, e.gameObject.Position.Y), world) > 1.2f) return;
+        Hover.Show(e.gameObject.GetComponent<Hoverable>());
+    }
+
+    public void HandleClickLevel(Vector2 pos)
+    {
+        var e = LevelAt(pos);
+        if (e == null) return;
         LinkUi.Anim(e.gameObject).Play("Clicked");
-        C.CurrentLevel = index + 1;
+        C.CurrentLevel = e.level;
         SoundEffect.Instance.PlaySound(SoundEffect.Click, 0);
         StartCoroutine(GoPlayground());
     }

@@ -75,6 +75,8 @@ public static class LevelSelectScene
         var root = new GameObject("LevelElement", parent);
         var e = root.AddComponent<LevelElement>();
         LinkUi.Anim(root);
+        // found by its place on the page, not by a hit box
+        Hover.Add(root, 1.06f, 0.14f);
 
         e.BackSprite = Part(root, "BackSprite", "levelBtnOpen", 0, 0, LevelElement.OpenBackScale, 190, 190, 10);
         e.LockFixed = Part(root, "LockFixed", "lock", 300, -600, 88, 84, 100, 11);
