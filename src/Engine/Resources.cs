@@ -157,6 +157,12 @@ public struct InputFrame
 
     /// <summary>Back key presses seen during the frame (two quick presses are two backs).</summary>
     public int BackPresses;
+
+    /// <summary>Keys that went down this frame, one bit a <see cref="Key"/> (<see cref="Keys.Bit"/>); never a key's auto-repeat.</summary>
+    public ulong KeysPressed;
+
+    /// <summary>A Shift key is held.</summary>
+    public bool Shift;
 }
 
 /// <summary>Touches, mouse button 0, pointer and the back key. A touch counts on the frame it begins.</summary>
@@ -194,6 +200,12 @@ public static class Input
 
     /// <summary>The back key was pressed this frame.</summary>
     public static bool BackKeyDown => Now.BackPressed;
+
+    /// <summary>The key went down this frame (none while input is held). Boards take keys through <see cref="KeyBoard"/>.</summary>
+    public static bool GetKeyDown(Key key) => (Now.KeysPressed & Keys.Bit(key)) != 0;
+
+    /// <summary>A Shift key is held.</summary>
+    public static bool Shift => Now.Shift;
 
     /// <summary>Pointer movement since the last frame, in pixels.</summary>
     public static System.Numerics.Vector2 PointerDelta => new(Now.PointerX - Before.PointerX, Now.PointerY - Before.PointerY);

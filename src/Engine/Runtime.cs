@@ -51,6 +51,7 @@ public sealed class Runtime
     public DrawList DrawList { get; } = new();
     internal PointerDispatcher Pointer { get; } = new();
     internal PopupStack Popups { get; } = new();
+    internal FocusRing Focus { get; } = new();
     internal SceneFade? Fade;
 
     // set once any object has been shaded or clipped; until then drawing skips looking for either
@@ -101,6 +102,14 @@ public sealed class Runtime
     public event Action? SceneReplaced;
 
     internal long NextSerial() => ++serial;
+
+    // the first live behaviour of a kind (the focus ring looks for a board this way)
+    internal T? FindBehaviour<T>() where T : Behaviour
+    {
+        foreach (var b in behaviours)
+            if (b is T t && !b.gameObject.Destroyed && b.ReceivesUpdates) return t;
+        return null;
+    }
 
     internal void Register(Component c)
     {
@@ -173,6 +182,7 @@ public sealed class Runtime
         if (Clock is SimulatedClock sim) sim.Advance(dt);
         InputState.Advance(input);
         Popups.HandleBack(InputState);
+        Focus.Step(this);
 
         RunStarts();
         if (ScreenWidth != seenWidth || ScreenHeight != seenHeight)

@@ -74,6 +74,8 @@ public sealed class ScriptRunner : IFrameDriver
         // while a real-input line runs, the window's own mouse and keys go through
         if (!passThrough) input = synth;
         synth.BackPressed = false;
+        synth.KeysPressed = 0;
+        synth.Shift = false;
         return true;
     }
 
@@ -273,6 +275,28 @@ public sealed class ScriptRunner : IFrameDriver
                     quit = true;
                     output.WriteLine($"script: line {l.Number}: quit");
                     break;
+                case ScriptOp.Keys:
+                    // one key a frame, each followed by a frame with none down: a press, not a held key
+                    foreach (var name in l.StringValue.Split(' '))
+                    {
+                        Script.TryKey(name, out var key, out var shift);
+                        if (key == Key.Back) synth.BackPressed = true;
+                        else synth.KeysPressed = Keys.Bit(key);
+                        synth.Shift = shift;
+                        yield return true;
+                        yield return true;
+                    }
+                    break;
+                case ScriptOp.ExpectFocus:
+                {
+                    var shown = !Focus.Visible ? "nothing (the ring is hidden)" : Focus.OnBoard ? "board" : Focus.Current?.Name ?? "nothing";
+                    if (shown != l.Name)
+                    {
+                        Fail(l, $"the ring is on {shown}");
+                        yield break;
+                    }
+                    break;
+                }
                 case ScriptOp.KeyBack:
                     synth.BackPressed = true;
                     yield return true;
