@@ -67,6 +67,60 @@ public abstract class KeyBoard : Behaviour
     /// <summary>The camera the cursor's box is seen through (by default the one drawing the board's object).</summary>
     public virtual Camera? CursorCamera => Runtime.Current.CameraFor(gameObject);
 
+    /// <summary>
+    /// Taps the centre of an object's collider as the pointer would (a prop button a letter key
+    /// stands for); false when it is not shown or a tap there would hit something else.
+    /// </summary>
+    protected bool TapObject(GameObject? g)
+    {
+        var rt = Runtime.Current;
+        if (g == null || g.Destroyed || !g.ActiveInHierarchy) return false;
+        var col = g.GetComponent<Collider2D>();
+        var cam = rt.CameraFor(g);
+        if (col == null || !col.enabled || cam == null) return false;
+        var screen = cam.WorldToScreen(col.WorldCenter);
+        var hit = Physics2D.OverlapScreenPoint(screen);
+        if (hit == null || !FocusRing.Within(hit.gameObject, g)) return false;
+        rt.Focus.TapScreen(rt, screen);
+        return true;
+    }
+
+    /// <summary>
+    /// Moves a grid cursor one filled cell in the arrow's direction: the nearest line that way
+    /// first, then the cell nearest the cursor across it. <paramref name="upRow"/> is the row step
+    /// of "up" (+1 when rows count upward). False when no filled cell lies that way.
+    /// </summary>
+    public static bool StepCursor(ref int col, ref int row, Key key, int cols, int rows, int upRow, Func<int, int, bool> filled)
+    {
+        var (dx, dy) = key switch
+        {
+            Key.Up => (0, upRow),
+            Key.Down => (0, -upRow),
+            Key.Left => (-1, 0),
+            Key.Right => (1, 0),
+            _ => (0, 0),
+        };
+        if (dx == 0 && dy == 0) return false;
+        var span = Math.Max(cols, rows);
+        for (var k = 1; k <= span; k++)
+        {
+            for (var o = 0; o <= span; o++)
+            {
+                for (var sign = 1; sign >= -1; sign -= 2)
+                {
+                    if (o == 0 && sign < 0) continue;
+                    var c = col + dx * k + (dx == 0 ? o * sign : 0);
+                    var r = row + dy * k + (dy == 0 ? o * sign : 0);
+                    if (c < 0 || c >= cols || r < 0 || r >= rows || !filled(c, r)) continue;
+                    col = c;
+                    row = r;
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
     /// <summary>Taps a world point of <see cref="CursorCamera"/> as the pointer would: pressed now, released next frame.</summary>
     protected void Tap(Vector2 world)
     {
@@ -79,10 +133,10 @@ public abstract class KeyBoard : Behaviour
 public static class Focus
 {
     /// <summary>Colour of the ring (the shell sets the collection's palette).</summary>
-    public static Color RingColor { get; set; } = new(255, 214, 64);
+    public static Color RingColor { get; set; } = new(255, 196, 36);
 
     /// <summary>Colour of the soft edge drawn outside the ring, so it reads on light and dark art.</summary>
-    public static Color RingShadow { get; set; } = new(90, 40, 10, 150);
+    public static Color RingShadow { get; set; } = new(120, 56, 12, 170);
 
     /// <summary>Whether the ring shows (a key was used since the mouse last moved).</summary>
     public static bool Visible => Runtime.Current.Focus.Visible;
@@ -307,7 +361,7 @@ internal sealed class FocusRing
     }
 
     // the nearest stop in the arrow's direction, along the way counting less than across it;
-    // none that way: the next (or previous) in reading order
+    // none that way: see the end
     private int Toward(int from, Key key)
     {
         var dir = key switch
@@ -337,8 +391,10 @@ internal sealed class FocusRing
             }
         }
         if (best >= 0) return best;
-        var forward = key is Key.Down or Key.Right;
-        return forward ? Math.Min(from + 1, stops.Count - 1) : Math.Max(from - 1, 0);
+        // none that way: left and right go on along the reading order (to the next row), up and down stay
+        if (key == Key.Right) return Math.Min(from + 1, stops.Count - 1);
+        if (key == Key.Left) return Math.Max(from - 1, 0);
+        return from;
     }
 
     /// <summary>The buttons a tap would press now, in reading order (top to bottom, then left to right).</summary>
@@ -427,7 +483,7 @@ internal sealed class FocusRing
         return null;
     }
 
-    private static bool Within(GameObject hit, GameObject root)
+    internal static bool Within(GameObject hit, GameObject root)
     {
         for (var g = hit; g != null; g = g.Parent)
             if (g == root) return true;
@@ -470,21 +526,23 @@ internal sealed class FocusRing
         if (stops.Count > 0) Current = stops[0].Object;
     }
 
+    // outlines are drawn outward from their box: the bright ring hugs the object, a thin dark
+    // edge outside it and a thin light one inside keep it readable on any art
     private static void Ring(DrawList list, Runtime rt, Vector2 centre, Vector2 size)
     {
-        var unit = MathF.Max(1f, rt.ScreenHeight / 1920f);
-        var line = MathF.Round(7f * unit);
-        var pad = 6f * unit;
+        var unit = MathF.Max(0.5f, MathF.Min(rt.ScreenHeight / 1920f, rt.ScreenWidth / 1080f));
+        var line = MathF.Max(2f, MathF.Round(6f * unit));
+        var edge = MathF.Max(1f, MathF.Round(2.5f * unit));
+        var pad = 3f * unit;
         var w = size.X + pad * 2f;
         var h = size.Y + pad * 2f;
-        var corner = MathF.Min(28f * unit, MathF.Min(w, h) / 2f);
-        // a soft dark edge outside, the bright ring on it, a thin light line inside
-        ref var shadow = ref list.Add();
-        Fill(ref shadow, centre, w + line * 2f, h + line * 2f, corner + line, line + 2f * unit, Focus.RingShadow);
+        var corner = MathF.Min(22f * unit, MathF.Min(w, h) / 2f);
         ref var ring = ref list.Add();
         Fill(ref ring, centre, w, h, corner, line, Focus.RingColor);
+        ref var outer = ref list.Add();
+        Fill(ref outer, centre, w + line * 2f, h + line * 2f, corner + line, edge, Focus.RingShadow);
         ref var inner = ref list.Add();
-        Fill(ref inner, centre, w - line * 2f, h - line * 2f, MathF.Max(0f, corner - line), MathF.Max(1f, 2f * unit), new Color(255, 255, 255, 200));
+        Fill(ref inner, centre, w - edge * 2f, h - edge * 2f, MathF.Max(0f, corner - edge), edge, new Color(255, 255, 255, 210));
     }
 
     private static void Fill(ref DrawItem d, Vector2 centre, float w, float h, float corner, float line, Color tint)

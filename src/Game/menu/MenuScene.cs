@@ -76,6 +76,7 @@ public static class MenuScene
             Make.Sprite(b, sprite, 8.8f, 2.7f, 10);
             Make.Box(b, 8.6f, 2.5f);
             b.AddComponent<Animator>();
+            b.AddComponent<Focusable>();
             // the captions are centred in the space between the picture well and the play circle
             var n = Make.Object("Name", b, GameCaptionX, 0.32f);
             var nl = Make.Label(n, caption, 1.0f, Color.White, 12);
@@ -100,6 +101,7 @@ public static class MenuScene
             var c = b.AddComponent<CircleCollider2D>();
             c.Radius = 0.82f;
             b.AddComponent<Animator>();
+            b.AddComponent<Focusable>();
             var lg = Make.Object("Caption", b, 0f, -1.12f);
             var l = Make.Label(lg, caption, 0.46f, Color.White, 12);
             l.Outline = Brown;
@@ -188,6 +190,7 @@ public static class MenuScene
         Make.Sprite(b, sprite, w, h, order);
         Make.Box(b, w, h);
         b.AddComponent<Animator>();
+        b.AddComponent<Focusable>();
         var lg = Make.Object("Label", b, 0f, 0.04f * h);
         var l = Make.Label(lg, caption, labelSize > 0f ? labelSize : h * 0.42f, Color.White, order + 1);
         l.Outline = Brown;

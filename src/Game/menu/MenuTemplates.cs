@@ -65,6 +65,7 @@ public static class MenuTemplates
             var b = Make.Object(name, root, 0f, y);
             Make.Box(b, 7.6f, 2f);
             b.AddComponent<Animator>();
+            b.AddComponent<Focusable>();
             var banner = b.AddComponent<ModeBanner>();
             var back = Make.Object("EasyMode", b);
             banner.BackSprite = Make.Sprite(back, sprite, 7.6f, 2f, 220);
@@ -327,11 +328,13 @@ public static class MenuTemplates
         Make.Sprite(privacy, "btnPrivacy", 1.1f, 1.1f, 216);
         Make.Box(privacy, 1.2f, 1.2f);
         privacy.AddComponent<Animator>();
+        privacy.AddComponent<Focusable>();
         Text(privacy, "Caption", "隐私政策", 0f, -0.82f, 0.32f, Brown, 216);
         var opinion = Make.Object("btnOpinion", root, 2.2f, -3.45f);
         Make.Sprite(opinion, "btnOpinion", 1.1f, 1.1f, 216);
         Make.Box(opinion, 1.2f, 1.2f);
         opinion.AddComponent<Animator>();
+        opinion.AddComponent<Focusable>();
         Text(opinion, "Caption", "意见反馈", 0f, -0.82f, 0.32f, Brown, 216);
 
         Text(root, "HelpVersion", "", 0f, -5.05f, 0.28f, Color.FromHex(0x9A7B5A), 214);

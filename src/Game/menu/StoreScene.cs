@@ -69,6 +69,7 @@ public static class StoreScene
             Make.Sprite(b, sprite, 4.4f, 2.3f, 10);
             Make.Box(b, 4.4f, 2.3f);
             b.AddComponent<Animator>();
+            b.AddComponent<Focusable>();
             Text(b, "PropName", caption, 0.9f, 0.45f, 0.56f, Color.White, 12, true);
             // the price goes in the button's own coin pill
             var price = StoreCatalog.Props[name].Price;
@@ -89,6 +90,7 @@ public static class StoreScene
         buyCoin.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
         Make.Sprite(buyCoin, "btnOrange", 500f, 140f, 10);
         Make.Box(buyCoin, 500f, 140f);
+        buyCoin.AddComponent<Focusable>();
         var coinIcon = Make.Object("CoinIcon", buyCoin, -165f, 2f);
         Make.Sprite(coinIcon, "coin", 72f, 72f, 11);
         Text(buyCoin, "Caption", "购买金币", 30f, 4f, 58f, Color.White, 12, true);
@@ -96,6 +98,7 @@ public static class StoreScene
         var home = Make.Object("btnHomeStore", props, 0f, -4.65f);
         Make.Sprite(home, "btnGreen", 3.6f, 1.3f, 10);
         Make.Box(home, 3.6f, 1.3f);
+        home.AddComponent<Focusable>();
         Text(home, "Label", "返回", 0f, 0.05f, 0.58f, Color.White, 12, true);
 
         var coins = Make.Object("BuyCoinPanel", root, PanelOffset, 0f);
@@ -111,6 +114,7 @@ public static class StoreScene
             Make.Sprite(p, "dialogBack", 4.3f, 3.6f, 10);
             Make.Box(p, 4.3f, 3.6f);
             p.AddComponent<Animator>();
+            p.AddComponent<Focusable>();
             var pic = Make.Object("Pack", p, 0f, 0.55f);
             Make.Sprite(pic, sprite, 2.2f, 1.8f, 11);
             Text(p, "PackCoins", StoreCatalog.CoinPacks[price] + "金币", 0f, -0.62f, 0.44f, Brown, 12, false);
@@ -123,6 +127,7 @@ public static class StoreScene
         Make.Sprite(close, "btnIconClose", 0.8f, 0.8f, 14);
         var cc = close.AddComponent<CircleCollider2D>();
         cc.Radius = 0.42f;
+        close.AddComponent<Focusable>();
         coins.SetActive(false);
     }
 }

@@ -105,6 +105,7 @@ public static class CatPopScene
         Make.Sprite(g, Sprite(sprite), w, h, order);
         Make.Box(g, w, h).Priority = order;
         g.AddComponent<Animator>();
+        g.AddComponent<Focusable>();
         return g;
     }
 

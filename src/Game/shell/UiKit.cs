@@ -28,6 +28,7 @@ public static class UiKit
         g.AddComponent<Animator>();
         var b = g.AddComponent<UiButton>();
         b.OnClick = onClick;
+        g.AddComponent<Focusable>();
         if (!string.IsNullOrEmpty(label)) Caption(g, label, labelSize > 0f ? labelSize : h * 0.4f, order + 1);
         return g;
     }

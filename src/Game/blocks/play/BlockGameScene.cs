@@ -300,6 +300,7 @@ public static class BlockGameScene
         g.AddComponent<Animator>();
         var b = g.AddComponent<UiButton>();
         b.PressState = BlockAnimations.Press;
+        g.AddComponent<Focusable>();
         g.AddComponent<ButtonEx>();
         if (caption.Length > 0) Text(g, "Label", caption, 0, 4, h * 0.38f, Color.White, order + 1);
         return g;

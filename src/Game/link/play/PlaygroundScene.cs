@@ -103,6 +103,7 @@ public static class PlaygroundScene
         go.AddComponent<LangugeManager>();
         var pg = go.AddComponent<Playground>();
         pg.toolbar = bar;
+        go.AddComponent<LinkKeys>().Play = pg;
         pg.TimeLeftLabel = bar.gameObject.Find("TimeLeftLabel")?.GetComponent<Label>();
         pg.ProgessBar = bar.ProgressBar?.Find("Fill")?.GetComponent<SpriteRenderer>();
         pg.SelectSprite = select;
@@ -178,6 +179,7 @@ public static class PlaygroundScene
         b.LocalScale = new Vector3(100, 100, 1);
         Make.Sprite(b, name, 1.3f, 1.3f, order + 3);
         Make.Box(b, 1.3f, 1.3f).Priority = order;
+        b.AddComponent<Focusable>();
         LinkUi.Anim(b);
         var bubble = Make.Object("Badge", b, 0.5f, 0.5f);
         badge = Make.Sprite(bubble, "badge", 0.56f, 0.56f, order + 4);
@@ -204,6 +206,7 @@ public static class PlaygroundScene
         b.LocalScale = new Vector3(100, 100, 1);
         Make.Sprite(b, sprite, w, h, order);
         Make.Box(b, w, h).Priority = order;
+        b.AddComponent<Focusable>();
         if (caption.Length > 0)
         {
             var l = Make.Label(Make.Object("Label", b, 0, 0.03f), caption, h * 0.4f, LinkUi.White, order + 1);
@@ -302,6 +305,7 @@ public static class PlaygroundScene
         var b = Make.Object(name, frame, x, -8f);
         Make.Sprite(b, sprite, PauseButtonSize, PauseButtonSize, o + 4);
         Make.Box(b, PauseButtonSize, PauseButtonSize).Priority = o;
+        b.AddComponent<Focusable>();
         LinkUi.Anim(b);
         var l = Make.Label(Make.Object("Label", b, 0, -110f / PauseFrameScale), caption, 50f / PauseFrameScale, LinkUi.Brown, o + 4);
         l.Bold = true;
