@@ -206,6 +206,7 @@ internal sealed class FocusRing
         }
         var key = Keys.First(keys);
         var shift = now.Shift;
+        homed = false;
         var nav = key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Enter or Key.Space;
         if (key == Key.Tab)
         {
@@ -287,8 +288,12 @@ internal sealed class FocusRing
             Rehome(rt);
             return;
         }
-        if (Current == null || !IsStop(rt, Current)) Rehome(rt);
+        // a button the ring went to by itself gives way to a board that has come to take keys
+        if (Current == null || !IsStop(rt, Current) || (homed && ActiveBoard(rt) != null)) Rehome(rt);
     }
+
+    // the ring is on a button it went to by itself, not one the player chose
+    private bool homed;
 
     // nothing acts while the game is not listening: held or locked input, a closing popup, a
     // scene change, the pointer down or a key's tap still in flight
@@ -360,8 +365,7 @@ internal sealed class FocusRing
         return -1;
     }
 
-    // the nearest stop in the arrow's direction, along the way counting less than across it;
-    // none that way: see the end
+    // the nearest stop in the arrow's direction, along the way counting less than across it
     private int Toward(int from, Key key)
     {
         var dir = key switch
@@ -517,6 +521,7 @@ internal sealed class FocusRing
     private void Rehome(Runtime rt)
     {
         Current = null;
+        homed = true;
         if (ActiveBoard(rt) != null)
         {
             OnBoard = true;

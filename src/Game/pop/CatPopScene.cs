@@ -164,6 +164,7 @@ public static class CatPopScene
         var go = new GameObject("CatPop");
         go.AddComponent<LangugeManager>();
         var c = go.AddComponent<CatPopGamePlay>();
+        go.AddComponent<CatPopKeys>().Play = c;
         c.ScoreLabel = score;
         c.ScoreState = preview;
         c.BonusState = bonus;
