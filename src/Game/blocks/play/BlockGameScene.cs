@@ -87,6 +87,9 @@ public static class BlockGameScene
         // the panels first, so that a drag that starts on a slot moves its piece in the same frame
         var uiManager = root.AddComponent<UiManager>();
         var create = root.AddComponent<Create>();
+        var keys = root.AddComponent<BlocksKeys>();
+        keys.Game = create;
+        keys.Ui = uiManager;
         create.uiManager = uiManager;
         create.musicAudio = musicAudio;
         create.musicLoop = musicLoop;
