@@ -38,10 +38,12 @@ public static class Keys
 /// <summary>
 /// Marks an object as a button the focus ring can reach, for scenes that route taps by the
 /// hit object's name. Objects with a <see cref="PointerTarget"/> that has a click handler are
-/// buttons already.
+/// buttons already. A disabled one takes its object out of the ring (a locked level).
 /// </summary>
 public sealed class Focusable : Component
 {
+    /// <summary>The ring starts here when it comes to a screen (the current level of a map), not on the first button.</summary>
+    public bool Preferred { get; set; }
 }
 
 /// <summary>
@@ -162,6 +164,7 @@ internal sealed class FocusRing
     {
         public GameObject Object;
         public Vector2 Centre, Size;
+        public bool Round;
     }
 
     private readonly List<Stop> stops = new();
@@ -206,6 +209,7 @@ internal sealed class FocusRing
         }
         var key = Keys.First(keys);
         var shift = now.Shift;
+        var wasHomed = homed;
         homed = false;
         var nav = key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Enter or Key.Space;
         if (key == Key.Tab)
@@ -237,12 +241,19 @@ internal sealed class FocusRing
         {
             Visible = true;
             OnBoard = false;
-            Current = stops[at < 0 ? 0 : at].Object;
+            Current = stops[at < 0 ? Start() : at].Object;
             return;
         }
         if (key is Key.Enter or Key.Space)
         {
             TapScreen(rt, stops[at].Centre);
+            return;
+        }
+        // the ring came to this screen by itself: the first arrow puts it where the screen wants
+        // it (the current level of a map) and moves it no further
+        if (wasHomed)
+        {
+            Current = stops[Start()].Object;
             return;
         }
         Current = stops[Toward(at, key)].Object;
@@ -281,6 +292,8 @@ internal sealed class FocusRing
     // a button that went hands the ring on to the board or the first button there is
     private void Follow(Runtime rt)
     {
+        // a scene on its way in has not set up its buttons yet
+        if (rt.Fade != null || rt.Scenes.HasPending) return;
         if (OnBoard)
         {
             if (ActiveBoard(rt) != null) return;
@@ -438,7 +451,7 @@ internal sealed class FocusRing
     {
         for (var p = g; p != null; p = p.Parent)
         {
-            if (p.GetComponent<Focusable>() is { enabled: true }) return p;
+            if (p.GetComponent<Focusable>() is { } f) return f.enabled ? p : null;
             var t = p.GetComponent<PointerTarget>();
             if (t != null && t.enabled)
             {
@@ -472,7 +485,7 @@ internal sealed class FocusRing
             CircleCollider2D r => new Vector2(r.Radius * 2f * MathF.Abs(scale.X), r.Radius * 2f * MathF.Abs(scale.Y)),
             _ => Vector2.One,
         };
-        stop = new Stop { Object = g, Centre = centre, Size = size * cam.PixelsPerUnit };
+        stop = new Stop { Object = g, Centre = centre, Size = size * cam.PixelsPerUnit, Round = col is CircleCollider2D };
         return true;
     }
 
@@ -499,6 +512,7 @@ internal sealed class FocusRing
     {
         if (!Visible || rt.InputHeld || rt.Fade != null) return;
         Vector2 centre, size;
+        var round = false;
         if (OnBoard)
         {
             var b = board;
@@ -513,8 +527,9 @@ internal sealed class FocusRing
             if (Current == null || Current.Destroyed || !Measure(rt, Current, out var s)) return;
             centre = s.Centre;
             size = s.Size;
+            round = s.Round;
         }
-        Ring(list, rt, centre, size);
+        Ring(list, rt, centre, size, round);
     }
 
     // the focused button is gone: the board when there is one, else the first button, else nothing
@@ -528,12 +543,20 @@ internal sealed class FocusRing
             return;
         }
         Gather(rt);
-        if (stops.Count > 0) Current = stops[0].Object;
+        if (stops.Count > 0) Current = stops[Start()].Object;
+    }
+
+    // where the ring comes in: the preferred button, else the first
+    private int Start()
+    {
+        for (var i = 0; i < stops.Count; i++)
+            if (stops[i].Object.GetComponent<Focusable>() is { Preferred: true }) return i;
+        return 0;
     }
 
     // outlines are drawn outward from their box: the bright ring hugs the object, a thin dark
     // edge outside it and a thin light one inside keep it readable on any art
-    private static void Ring(DrawList list, Runtime rt, Vector2 centre, Vector2 size)
+    private static void Ring(DrawList list, Runtime rt, Vector2 centre, Vector2 size, bool round)
     {
         var unit = MathF.Max(0.5f, MathF.Min(rt.ScreenHeight / 1920f, rt.ScreenWidth / 1080f));
         var line = MathF.Max(2f, MathF.Round(6f * unit));
@@ -541,7 +564,7 @@ internal sealed class FocusRing
         var pad = 3f * unit;
         var w = size.X + pad * 2f;
         var h = size.Y + pad * 2f;
-        var corner = MathF.Min(22f * unit, MathF.Min(w, h) / 2f);
+        var corner = round ? MathF.Min(w, h) / 2f : MathF.Min(22f * unit, MathF.Min(w, h) / 2f);
         ref var ring = ref list.Add();
         Fill(ref ring, centre, w, h, corner, line, Focus.RingColor);
         ref var outer = ref list.Add();
