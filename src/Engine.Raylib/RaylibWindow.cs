@@ -408,11 +408,38 @@ public sealed partial class RaylibWindow : IDisposable
         if (ClickCounter.Hooked) (input.Presses, input.Releases) = ClickCounter.Take();
         // the key queue keeps a press that was released before the frame read it
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
             if (k == (int)KeyboardKey.Escape) input.BackPresses++;
+            else input.KeysPressed |= Keys.Bit(GameKey((KeyboardKey)k));
+        }
+        input.KeysPressed &= ~Keys.Bit(Key.None);
+        // Alt+Enter belongs to the window (fullscreen), never to the game
+        if (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt)) input.KeysPressed &= ~Keys.Bit(Key.Enter);
+        input.Shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
         input.BackPressed = input.BackPresses > 0 || RL.IsKeyPressed(KeyboardKey.Escape);
         ReadWheel(ref input);
         return input;
     }
+
+    /// <summary>The game's key for a raylib key (the keypad's too); None for keys the game does not take.</summary>
+    public static Key GameKey(KeyboardKey k) => k switch
+    {
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.H => Key.H,
+        KeyboardKey.B => Key.B,
+        KeyboardKey.R => Key.R,
+        KeyboardKey.One or KeyboardKey.Kp1 => Key.Digit1,
+        KeyboardKey.Two or KeyboardKey.Kp2 => Key.Digit2,
+        KeyboardKey.Three or KeyboardKey.Kp3 => Key.Digit3,
+        KeyboardKey.Four or KeyboardKey.Kp4 => Key.Digit4,
+        _ => Key.None,
+    };
 
     private static TimeSpan ProcessCpu()
     {

@@ -142,13 +142,19 @@ public sealed partial class Renderer : IDisposable
         if (d.Tint.A == 0 || d.W <= 0 || d.H <= 0) return;
         var c = Premultiplied(d.Tint);
         var corner = MathF.Min(d.Corner, MathF.Min(d.W, d.H) / 2f);
-        if (corner < 0.5f)
+        if (corner < 0.5f && d.Line <= 0f)
         {
             RL.DrawRectanglePro(new Rectangle(d.X, d.Y, d.W, d.H), new Vector2(d.W / 2f, d.H / 2f), d.Rotation, c);
             return;
         }
         var roundness = corner / (MathF.Min(d.W, d.H) / 2f);
         var segments = Math.Clamp((int)(corner / 2f), 4, 24);
+        if (d.Line > 0f)
+        {
+            // an outline (the focus ring) is drawn straight; it is never turned
+            RL.DrawRectangleRoundedLinesEx(new Rectangle(d.X - d.W / 2f, d.Y - d.H / 2f, d.W, d.H), roundness, segments, d.Line, c);
+            return;
+        }
         if (d.Rotation == 0f)
         {
             RL.DrawRectangleRounded(new Rectangle(d.X - d.W / 2f, d.Y - d.H / 2f, d.W, d.H), roundness, segments, c);

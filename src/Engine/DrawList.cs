@@ -38,6 +38,9 @@ public struct DrawItem : IEquatable<DrawItem>
     public bool Bold;
     public float Corner;
 
+    /// <summary>A rectangle's outline thickness in pixels; 0 fills it.</summary>
+    public float Line;
+
     /// <summary>Drawn only inside the clip rectangle below (screen pixels, origin top-left).</summary>
     public bool Clipped;
 
@@ -51,7 +54,7 @@ public struct DrawItem : IEquatable<DrawItem>
         && Rotation == o.Rotation && Tint == o.Tint && Fill == o.Fill && FillAmount == o.FillAmount
         && FlipX == o.FlipX && FillClockwise == o.FillClockwise && Flash == o.Flash
         && string.Equals(Text, o.Text, StringComparison.Ordinal) && FontPx == o.FontPx && Align == o.Align
-        && WrapPx == o.WrapPx && Outline == o.Outline && Bold == o.Bold && Corner == o.Corner
+        && WrapPx == o.WrapPx && Outline == o.Outline && Bold == o.Bold && Corner == o.Corner && Line == o.Line
         && Clipped == o.Clipped && ClipX == o.ClipX && ClipY == o.ClipY && ClipW == o.ClipW && ClipH == o.ClipH;
 
     public override readonly bool Equals(object? obj) => obj is DrawItem o && Equals(o);
@@ -112,6 +115,15 @@ public sealed class DrawList
             foreach (var v in sorted) Emit(v, ppu, camPos, sw, sh);
             EmitParticles(rt, cam, ppu, camPos, sw, sh);
         }
+        if (!hidden) rt.Focus.Emit(this, rt);
+    }
+
+    /// <summary>A new item at the end of the list, cleared.</summary>
+    internal ref DrawItem Add()
+    {
+        ref var d = ref Next();
+        d = default;
+        return ref d;
     }
 
     private static Matrix3x2 DrawMatrix(GameObject g, out float alpha, out float flash)

@@ -27,9 +27,13 @@ public class HeadlessHost
     {
         for (var i = 0; i < frames; i++)
         {
-            Runtime.Frame(FrameSeconds, input);
+            var frame = input;
+            frame.KeysPressed |= heldKeys;
+            Runtime.Frame(FrameSeconds, frame);
             input.BackPressed = false;
             input.Presses = input.Releases = input.BackPresses = 0;
+            input.KeysPressed = 0;
+            input.Shift = false;
             if (releaseNext)
             {
                 releaseNext = false;
@@ -134,6 +138,27 @@ public class HeadlessHost
         input.Releases = clicks;
         Step();
     }
+
+    /// <summary>Keys that all go down on the next frame (Shift held with them when asked), then one idle frame.</summary>
+    public void Keys(bool shift, params Key[] keys)
+    {
+        foreach (var k in keys) input.KeysPressed |= Engine.Keys.Bit(k);
+        input.Shift = shift;
+        Step();
+        Step();
+    }
+
+    /// <summary>One key press: down on the next frame, then one idle frame.</summary>
+    public void Key(Key key, bool shift = false) => Keys(shift, key);
+
+    /// <summary>Reports the keys as pressed on every frame from now on (a key held down, a platform that repeats it); none lets them go.</summary>
+    public void HoldKeys(params Key[] keys)
+    {
+        heldKeys = 0;
+        foreach (var k in keys) heldKeys |= Engine.Keys.Bit(k);
+    }
+
+    private ulong heldKeys;
 
     /// <summary>Back key presses that all arrive inside one frame.</summary>
     public void QuickBack(int presses)

@@ -113,6 +113,8 @@ public sealed class PointerTarget : Component
         }
     }
 
+    internal bool HasClick => Clicked != null;
+
     internal bool Live => enabled && interactable && !gameObject.Destroyed && gameObject.ActiveInHierarchy;
 
     internal void Send(Action<PointerEvent>? handler, PointerEvent e)

@@ -164,6 +164,12 @@ public struct InputFrame
     /// positive X: a scroll to the left (the content on the left comes into view).
     /// </summary>
     public float WheelX, WheelY;
+
+    /// <summary>Keys that went down this frame, one bit a <see cref="Key"/> (<see cref="Keys.Bit"/>); never a key's auto-repeat.</summary>
+    public ulong KeysPressed;
+
+    /// <summary>A Shift key is held.</summary>
+    public bool Shift;
 }
 
 /// <summary>Touches, mouse button 0, pointer and the back key. A touch counts on the frame it begins.</summary>
@@ -204,6 +210,12 @@ public static class Input
 
     /// <summary>This frame's wheel or touchpad scroll in notches (see <see cref="InputFrame.WheelY"/>); zero while input is held.</summary>
     public static System.Numerics.Vector2 Wheel => new(Now.WheelX, Now.WheelY);
+
+    /// <summary>The key went down this frame (none while input is held). Boards take keys through <see cref="KeyBoard"/>.</summary>
+    public static bool GetKeyDown(Key key) => (Now.KeysPressed & Keys.Bit(key)) != 0;
+
+    /// <summary>A Shift key is held.</summary>
+    public static bool Shift => Now.Shift;
 
     /// <summary>Pointer movement since the last frame, in pixels.</summary>
     public static System.Numerics.Vector2 PointerDelta => new(Now.PointerX - Before.PointerX, Now.PointerY - Before.PointerY);

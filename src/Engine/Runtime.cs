@@ -55,6 +55,7 @@ public sealed class Runtime
     /// <summary>The pointer shape the window should show this frame (the hand over what takes a click).</summary>
     public CursorShape CursorWanted => Hovers.Cursor;
     internal PopupStack Popups { get; } = new();
+    internal FocusRing Focus { get; } = new();
     internal SceneFade? Fade;
 
     // set once any object has been shaded or clipped; until then drawing skips looking for either
@@ -105,6 +106,14 @@ public sealed class Runtime
     public event Action? SceneReplaced;
 
     internal long NextSerial() => ++serial;
+
+    // the first live behaviour of a kind (the focus ring looks for a board this way)
+    internal T? FindBehaviour<T>() where T : Behaviour
+    {
+        foreach (var b in behaviours)
+            if (b is T t && !b.gameObject.Destroyed && b.ReceivesUpdates) return t;
+        return null;
+    }
 
     internal void Register(Component c)
     {
@@ -189,6 +198,7 @@ public sealed class Runtime
         if (Clock is SimulatedClock sim) sim.Advance(dt);
         InputState.Advance(input);
         Popups.HandleBack(InputState);
+        Focus.Step(this);
 
         RunStarts();
         if (ScreenWidth != seenWidth || ScreenHeight != seenHeight)

@@ -60,6 +60,9 @@ public sealed class Options
           drag NAME X Y         drag from the named object to a screen pixel
           drag NAME TO-NAME     drag from one object to another
           key back              press the back key (Escape)
+          keys KEY…             press keys one a frame, each let go a frame after: Up Down Left
+                                Right Tab Shift+Tab Enter Space H B R 1 2 3 4 Escape
+          expect-focus NAME     the focus ring shows on the named button ("board": the board's cursor)
           load-scene NAME       load a scene by name
           set-int KEY V         write the store (at the top of a script: before the game starts)
           set-string KEY V

@@ -36,6 +36,8 @@ public enum ScriptOp
     ExpectCursor,
     Fullscreen,
     ExpectSize,
+    Keys,
+    ExpectFocus,
 }
 
 /// <summary>One parsed script line.</summary>
@@ -117,6 +119,16 @@ public sealed partial class Script
             case "key":
                 if (args.Length != 1 || args[0] != "back") return Bad(out reason, "expected key back");
                 return new ScriptLine(n, t, ScriptOp.KeyBack);
+            case "keys":
+            {
+                if (args.Length == 0) return Bad(out reason, "expected keys KEY… (" + KeyNames + ")");
+                foreach (var a in args)
+                    if (!TryKey(a, out _, out _)) return Bad(out reason, $"unknown key \"{a}\" (known: {KeyNames})");
+                return new ScriptLine(n, t, ScriptOp.Keys, StringValue: string.Join(' ', args));
+            }
+            case "expect-focus":
+                if (rest.Length == 0) return Bad(out reason, "expected expect-focus NAME (or board)");
+                return new ScriptLine(n, t, ScriptOp.ExpectFocus, Name: rest);
             case "load-scene":
                 if (rest.Length == 0) return Bad(out reason, "expected load-scene NAME");
                 return new ScriptLine(n, t, ScriptOp.LoadScene, Name: rest);
@@ -187,6 +199,36 @@ public sealed partial class Script
             default:
                 return ParseDesk(n, t, word, args, rest, out reason);
         }
+    }
+
+    /// <summary>The key names a keys line takes.</summary>
+    public const string KeyNames = "Up Down Left Right Tab Shift+Tab Enter Space H B R 1 2 3 4 Escape";
+
+    /// <summary>A script key name: a game key (Shift+ before it holds Shift), or Escape for the back key.</summary>
+    public static bool TryKey(string name, out Parlor.Engine.Key key, out bool shift)
+    {
+        shift = name.StartsWith("Shift+", StringComparison.OrdinalIgnoreCase);
+        var bare = shift ? name["Shift+".Length..] : name;
+        key = bare.ToLowerInvariant() switch
+        {
+            "up" => Parlor.Engine.Key.Up,
+            "down" => Parlor.Engine.Key.Down,
+            "left" => Parlor.Engine.Key.Left,
+            "right" => Parlor.Engine.Key.Right,
+            "tab" => Parlor.Engine.Key.Tab,
+            "enter" => Parlor.Engine.Key.Enter,
+            "space" => Parlor.Engine.Key.Space,
+            "h" => Parlor.Engine.Key.H,
+            "b" => Parlor.Engine.Key.B,
+            "r" => Parlor.Engine.Key.R,
+            "1" => Parlor.Engine.Key.Digit1,
+            "2" => Parlor.Engine.Key.Digit2,
+            "3" => Parlor.Engine.Key.Digit3,
+            "4" => Parlor.Engine.Key.Digit4,
+            "escape" or "esc" => Parlor.Engine.Key.Back,
+            _ => Parlor.Engine.Key.None,
+        };
+        return key != Parlor.Engine.Key.None;
     }
 
     private static string DropLastWord(string s)

@@ -77,6 +77,8 @@ public sealed partial class ScriptRunner : IFrameDriver
         else NoteReal(input);
         synth.BackPressed = false;
         synth.WheelX = synth.WheelY = 0f;
+        synth.KeysPressed = 0;
+        synth.Shift = false;
         return true;
     }
 
@@ -290,6 +292,28 @@ public sealed partial class ScriptRunner : IFrameDriver
                     if (!runtime.QuitRequested)
                     {
                         Fail(l, $"the game did not quit within {SignalWait.TotalSeconds:0} s of the signal");
+                        yield break;
+                    }
+                    break;
+                }
+                case ScriptOp.Keys:
+                    // one key a frame, each followed by a frame with none down: a press, not a held key
+                    foreach (var name in l.StringValue.Split(' '))
+                    {
+                        Script.TryKey(name, out var key, out var shift);
+                        if (key == Key.Back) synth.BackPressed = true;
+                        else synth.KeysPressed = Keys.Bit(key);
+                        synth.Shift = shift;
+                        yield return true;
+                        yield return true;
+                    }
+                    break;
+                case ScriptOp.ExpectFocus:
+                {
+                    var shown = !Focus.Visible ? "nothing (the ring is hidden)" : Focus.OnBoard ? "board" : Focus.Current?.Name ?? "nothing";
+                    if (shown != l.Name)
+                    {
+                        Fail(l, $"the ring is on {shown}");
                         yield break;
                     }
                     break;

@@ -77,6 +77,7 @@ public static class MenuScene
             Make.Box(b, 8.6f, 2.5f);
             UiKit.HoverLook(b);
             b.AddComponent<Animator>();
+            b.AddComponent<Focusable>();
             // the captions are centred in the space between the picture well and the play circle
             var n = Make.Object("Name", b, GameCaptionX, 0.32f);
             var nl = Make.Label(n, caption, 1.0f, Color.White, 12);
@@ -102,6 +103,7 @@ public static class MenuScene
             c.Radius = 0.82f;
             UiKit.HoverLook(b);
             b.AddComponent<Animator>();
+            b.AddComponent<Focusable>();
             var lg = Make.Object("Caption", b, 0f, -1.12f);
             var l = Make.Label(lg, caption, 0.46f, Color.White, 12);
             l.Outline = Brown;
@@ -192,6 +194,7 @@ public static class MenuScene
         Make.Box(b, w, h);
         Hover.Button(b, h);
         b.AddComponent<Animator>();
+        b.AddComponent<Focusable>();
         var lg = Make.Object("Label", b, 0f, 0.04f * h);
         var l = Make.Label(lg, caption, labelSize > 0f ? labelSize : h * 0.42f, Color.White, order + 1);
         l.Outline = Brown;

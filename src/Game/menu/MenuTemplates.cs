@@ -66,6 +66,7 @@ public static class MenuTemplates
             Make.Box(b, 7.6f, 2f);
             UiKit.HoverLook(b);
             b.AddComponent<Animator>();
+            b.AddComponent<Focusable>();
             var banner = b.AddComponent<ModeBanner>();
             var back = Make.Object("EasyMode", b);
             banner.BackSprite = Make.Sprite(back, sprite, 7.6f, 2f, 220);
@@ -279,12 +280,13 @@ public static class MenuTemplates
         "点点消：点击两个以上相连的同色方块，完成关卡目标就能过关。",
         "碰碰猫：点击相连的同色小猫让它们一起消失，达到目标分数过关。",
         "每天可以免费抽奖一次；金币可以在商店里换成各种道具。",
+        "键盘：方向键或Tab移动，回车或空格确定，Esc返回；连连看H提示、B炸弹、R刷新；消方块1-3选块；点点消1-4选道具。",
     };
 
     // the help page's text column, in its own units: the panel's inner border is at ±4.2
     private const float HelpTextSize = 0.38f;
     private const float HelpFirstLineY = 3.55f;
-    private const float HelpLineStep = 1.3f;
+    private const float HelpLineStep = 1.15f;
     private const float HelpIconW = 1.44f;
     private const float HelpIconH = 1f;
     private const float HelpIconX = -3.72f + HelpIconW / 2f;
@@ -332,12 +334,14 @@ public static class MenuTemplates
         Make.Box(privacy, 1.2f, 1.2f);
         UiKit.HoverLook(privacy);
         privacy.AddComponent<Animator>();
+        privacy.AddComponent<Focusable>();
         Text(privacy, "Caption", "隐私政策", 0f, -0.82f, 0.32f, Brown, 216);
         var opinion = Make.Object("btnOpinion", root, 2.2f, -3.45f);
         Make.Sprite(opinion, "btnOpinion", 1.1f, 1.1f, 216);
         Make.Box(opinion, 1.2f, 1.2f);
         UiKit.HoverLook(opinion);
         opinion.AddComponent<Animator>();
+        opinion.AddComponent<Focusable>();
         Text(opinion, "Caption", "意见反馈", 0f, -0.82f, 0.32f, Brown, 216);
 
         Text(root, "HelpVersion", "", 0f, -5.05f, 0.28f, Color.FromHex(0x9A7B5A), 214);

@@ -70,6 +70,7 @@ public static class StoreScene
             Make.Box(b, 4.4f, 2.3f);
             UiKit.HoverLook(b);
             b.AddComponent<Animator>();
+            b.AddComponent<Focusable>();
             Text(b, "PropName", caption, 0.9f, 0.45f, 0.56f, Color.White, 12, true);
             // the price goes in the button's own coin pill
             var price = StoreCatalog.Props[name].Price;
@@ -91,6 +92,7 @@ public static class StoreScene
         Make.Sprite(buyCoin, "btnOrange", 500f, 140f, 10);
         Make.Box(buyCoin, 500f, 140f);
         UiKit.HoverLook(buyCoin);
+        buyCoin.AddComponent<Focusable>();
         var coinIcon = Make.Object("CoinIcon", buyCoin, -165f, 2f);
         Make.Sprite(coinIcon, "coin", 72f, 72f, 11);
         Text(buyCoin, "Caption", "购买金币", 30f, 4f, 58f, Color.White, 12, true);
@@ -99,6 +101,7 @@ public static class StoreScene
         Make.Sprite(home, "btnGreen", 3.6f, 1.3f, 10);
         Make.Box(home, 3.6f, 1.3f);
         UiKit.HoverLook(home);
+        home.AddComponent<Focusable>();
         Text(home, "Label", "返回", 0f, 0.05f, 0.58f, Color.White, 12, true);
 
         var coins = Make.Object("BuyCoinPanel", root, PanelOffset, 0f);
@@ -115,6 +118,7 @@ public static class StoreScene
             Make.Box(p, 4.3f, 3.6f);
             UiKit.HoverLook(p);
             p.AddComponent<Animator>();
+            p.AddComponent<Focusable>();
             var pic = Make.Object("Pack", p, 0f, 0.55f);
             Make.Sprite(pic, sprite, 2.2f, 1.8f, 11);
             Text(p, "PackCoins", StoreCatalog.CoinPacks[price] + "金币", 0f, -0.62f, 0.44f, Brown, 12, false);
@@ -128,6 +132,7 @@ public static class StoreScene
         var cc = close.AddComponent<CircleCollider2D>();
         cc.Radius = 0.42f;
         UiKit.HoverLook(close);
+        close.AddComponent<Focusable>();
         coins.SetActive(false);
     }
 }

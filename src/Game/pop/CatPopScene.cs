@@ -106,6 +106,7 @@ public static class CatPopScene
         Make.Box(g, w, h).Priority = order;
         Hover.Button(g, h);
         g.AddComponent<Animator>();
+        g.AddComponent<Focusable>();
         return g;
     }
 
@@ -164,6 +165,7 @@ public static class CatPopScene
         var go = new GameObject("CatPop");
         go.AddComponent<LangugeManager>();
         var c = go.AddComponent<CatPopGamePlay>();
+        go.AddComponent<CatPopKeys>().Play = c;
         c.ScoreLabel = score;
         c.ScoreState = preview;
         c.BonusState = bonus;

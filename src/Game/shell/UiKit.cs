@@ -29,6 +29,7 @@ public static class UiKit
         var b = g.AddComponent<UiButton>();
         b.OnClick = onClick;
         Hover.Button(g, h, () => b.Interactable);
+        g.AddComponent<Focusable>();
         if (!string.IsNullOrEmpty(label)) Caption(g, label, labelSize > 0f ? labelSize : h * 0.4f, order + 1);
         return g;
     }

@@ -113,6 +113,7 @@ public static class BlastScenes
         var controller = host.AddComponent<BoardController>();
         controller.gamePools = pools;
         gs.boardController = controller;
+        host.AddComponent<BoardKeys>().Scene = gs;
         gs.WireBoard();
 
         // the booster buttons

@@ -190,6 +190,10 @@ public sealed class LevelButton : Behaviour
     public void Show(int current)
     {
         numLevelText.Text = numLevel.ToString(CultureInfo.InvariantCulture);
+        // the keys' focus ring skips locked levels and comes in on the current one
+        var focus = gameObject.GetComponent<Focusable>() ?? gameObject.AddComponent<Focusable>();
+        focus.enabled = numLevel <= current;
+        focus.Preferred = numLevel == current;
         var stars = new[] { star1, star2, star3 };
         foreach (var s in stars) s.gameObject.SetActive(false);
         shineAnimation.SetActive(false);

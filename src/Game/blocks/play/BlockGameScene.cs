@@ -92,6 +92,9 @@ public static class BlockGameScene
         // the panels first, so that a drag that starts on a slot moves its piece in the same frame
         var uiManager = root.AddComponent<UiManager>();
         var create = root.AddComponent<Create>();
+        var keys = root.AddComponent<BlocksKeys>();
+        keys.Game = create;
+        keys.Ui = uiManager;
         create.uiManager = uiManager;
         create.musicAudio = musicAudio;
         create.musicLoop = musicLoop;
@@ -308,6 +311,7 @@ public static class BlockGameScene
         var b = g.AddComponent<UiButton>();
         b.PressState = BlockAnimations.Press;
         Hover.Button(g, h, () => b.Interactable);
+        g.AddComponent<Focusable>();
         g.AddComponent<ButtonEx>();
         if (caption.Length > 0) Text(g, "Label", caption, 0, 4, h * 0.38f, Color.White, order + 1);
         return g;

@@ -59,6 +59,9 @@ public sealed class Create : Behaviour
     public int ClearsRunning { get; private set; }
 
     private Camera? uiCamera;
+
+    /// <summary>The camera the grid and the pieces are seen through.</summary>
+    public Camera? UiCamera => uiCamera;
     private readonly Vector2[] cellScreen = new Vector2[BlockGrid.Count];
     private readonly List<int> clearKeys = new();
     private readonly int[] landing = new int[9];
@@ -157,7 +160,7 @@ public sealed class Create : Behaviour
     /// The landing highlight: the cells the piece would fill if let go now. It is worked out every frame
     /// (cheap, and it never lags the pointer), and redrawn only when the target changes.
     /// </summary>
-    private void ShowLanding(BoxPrefab piece)
+    internal void ShowLanding(BoxPrefab piece)
     {
         var n = Math.Min(piece.boxList.Count, landing.Length);
         for (var i = 0; i < n; i++) landing[i] = CheckBosKey(piece.boxList[i].Position);

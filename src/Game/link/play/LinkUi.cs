@@ -57,6 +57,7 @@ internal static class LinkUi
         var box = Make.Box(g, w, h);
         box.Priority = order;
         Hover.Button(g, h);
+        g.AddComponent<Focusable>();
         if (caption.Length > 0)
         {
             var l = Make.Label(Make.Object("Label", g, 0, h * 0.02f), caption, captionSize > 0 ? captionSize : h * 0.42f, White, order + 1);

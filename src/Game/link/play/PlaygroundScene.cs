@@ -103,6 +103,7 @@ public static class PlaygroundScene
         go.AddComponent<LangugeManager>();
         var pg = go.AddComponent<Playground>();
         pg.toolbar = bar;
+        go.AddComponent<LinkKeys>().Play = pg;
         pg.TimeLeftLabel = bar.gameObject.Find("TimeLeftLabel")?.GetComponent<Label>();
         pg.ProgessBar = bar.ProgressBar?.Find("Fill")?.GetComponent<SpriteRenderer>();
         pg.SelectSprite = select;
@@ -179,6 +180,7 @@ public static class PlaygroundScene
         Make.Sprite(b, name, 1.3f, 1.3f, order + 3);
         Make.Box(b, 1.3f, 1.3f).Priority = order;
         Hover.Button(b, 1.3f);
+        b.AddComponent<Focusable>();
         LinkUi.Anim(b);
         var bubble = Make.Object("Badge", b, 0.5f, 0.5f);
         badge = Make.Sprite(bubble, "badge", 0.56f, 0.56f, order + 4);
@@ -206,6 +208,7 @@ public static class PlaygroundScene
         Make.Sprite(b, sprite, w, h, order);
         Make.Box(b, w, h).Priority = order;
         Hover.Button(b, h);
+        b.AddComponent<Focusable>();
         if (caption.Length > 0)
         {
             var l = Make.Label(Make.Object("Label", b, 0, 0.03f), caption, h * 0.4f, LinkUi.White, order + 1);
@@ -305,6 +308,7 @@ public static class PlaygroundScene
         Make.Sprite(b, sprite, PauseButtonSize, PauseButtonSize, o + 4);
         Make.Box(b, PauseButtonSize, PauseButtonSize).Priority = o;
         Hover.Button(b, PauseButtonSize);
+        b.AddComponent<Focusable>();
         LinkUi.Anim(b);
         var l = Make.Label(Make.Object("Label", b, 0, -110f / PauseFrameScale), caption, 50f / PauseFrameScale, LinkUi.Brown, o + 4);
         l.Bold = true;

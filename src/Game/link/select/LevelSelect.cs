@@ -195,6 +195,7 @@ public sealed class LevelSelect : Behaviour
             var e = go.GetComponent<LevelElement>()!;
             e.level = i + 1;
             e.locked = maxLevelForThisMode < i + 1;
+            go.GetComponent<Focusable>()!.enabled = !e.locked;
             if (!e.locked && records != null && i < records.Length) e.star = LinkRules.StarsOf(records[i]);
             e.UpdateLevelElement();
             go.LocalScale = new Vector3(0.013f, 0.013f, 0.01f);

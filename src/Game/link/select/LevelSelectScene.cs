@@ -53,6 +53,8 @@ public static class LevelSelectScene
         LinkUi.Anim(bird);
         var body = LinkUi.Button(bird, "BirdBody", "bird", 0, 0, 220, 180, 2);
         body.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        // the developer gesture is no button to reach with the keys
+        body.GetComponent<Focusable>()!.enabled = false;
 
         var controller = new GameObject("LevelSelect").AddComponent<LevelSelect>();
         controller.LevelsBack = pages.Content;
@@ -75,8 +77,10 @@ public static class LevelSelectScene
         var root = new GameObject("LevelElement", parent);
         var e = root.AddComponent<LevelElement>();
         LinkUi.Anim(root);
-        // found by its place on the page, not by a hit box
         Hover.Add(root, 1.06f, 0.14f);
+        // the level's own box, for the hover and the keys' focus ring (a tap still opens it by its place on the page)
+        Make.Box(root, 190f * LevelElement.OpenBackScale, 190f * LevelElement.OpenBackScale).Priority = 1;
+        root.AddComponent<Focusable>();
 
         e.BackSprite = Part(root, "BackSprite", "levelBtnOpen", 0, 0, LevelElement.OpenBackScale, 190, 190, 10);
         e.LockFixed = Part(root, "LockFixed", "lock", 300, -600, 88, 84, 100, 11);
