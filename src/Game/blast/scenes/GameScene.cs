@@ -16,7 +16,7 @@ namespace Tilwick.Game.Scenes;
 /// the move or time limit, the end-of-level decision, the win, continue and lose popups, the
 /// boosters for coins and the hops to the shared store.
 /// </summary>
-public sealed class GameScene : BaseScene
+public sealed class GameScene : BaseScene, IMessageHandler
 {
     public const string SceneName = "GameScene";
     public const float endGamePopupDelay = 0.75f;
@@ -574,6 +574,13 @@ public sealed class GameScene : BaseScene
 
     /// <summary>The store's hand-back: the board shows again and the action that sent the player there runs again.</summary>
     public void OnStoreClosed() => StartCoroutine(HandBack());
+
+    bool IMessageHandler.HandleMessage(string message)
+    {
+        if (message != StoreLink.ClosedMessage) return false;
+        OnStoreClosed();
+        return true;
+    }
 
     private IEnumerator HandBack()
     {
