@@ -28,6 +28,46 @@ public class NativeBuildTests
         Assert.True(differ.Count == 0 && jit.Length == native.Length, $"{jit.Length} and {native.Length} lines; first differences:\n{string.Join("\n", differ)}");
     }
 
+    [NativeFact(window: false)]
+    public void WithoutItsResourcesBesideItTheNativeBuildSaysSoAndStops()
+    {
+        using var s = new Scratch();
+        // the executable and its libraries copied alone, started from a folder that does hold
+        // the game's resources: those in the working folder are never taken
+        var bin = Directory.CreateDirectory(s.PathOf("bin")).FullName;
+        var from = Path.GetDirectoryName(ParlorExe.Native)!;
+        foreach (var f in Directory.GetFiles(from).Where(f => !f.EndsWith(".dbg", StringComparison.Ordinal)))
+            File.Copy(f, Path.Combine(bin, Path.GetFileName(f)));
+        var psi = new System.Diagnostics.ProcessStartInfo(Path.Combine(bin, "Parlor"))
+        {
+            WorkingDirectory = from,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "--headless", "--data-dir", s.DataDir, "--script", s.Script("wait 1\n") }) psi.ArgumentList.Add(a);
+        using (var p = System.Diagnostics.Process.Start(psi)!)
+        {
+            var err = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            Assert.Equal(2, p.ExitCode);
+            Assert.Equal($"parlor: no resources folder beside the executable ({Path.Combine(bin, "resources")}); reinstall the game", err.Trim());
+        }
+        Assert.Contains("no resources folder beside the executable", File.ReadAllText(Path.Combine(s.DataDir, "parlor.log")));
+
+        // a resources folder without its font: named, and the run stops the same way
+        var res = Directory.CreateDirectory(Path.Combine(bin, "resources")).FullName;
+        foreach (var d in new[] { "Levels", "Maps" }) Directory.CreateDirectory(Path.Combine(res, d));
+        Directory.CreateDirectory(Path.Combine(res, "fonts"));
+        File.WriteAllText(Path.Combine(res, "fonts", "charset.txt"), "");
+        File.WriteAllText(Path.Combine(res, "game_configuration.json"), "{}");
+        var r = System.Diagnostics.Process.Start(psi)!;
+        var lacks = r.StandardError.ReadToEnd();
+        r.WaitForExit();
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("lacks fonts/NotoSansSC-Parlor.otf;", lacks);
+        r.Dispose();
+    }
+
     [NativeTheory]
     [InlineData("menu_tour.txt", "1080x1920")]
     [InlineData("link_level1.txt", "1080x2340")]
