@@ -151,6 +151,14 @@ public sealed class Launcher : IDisposable
         // UTC: the local time zone costs a few milliseconds to read
         Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, data in {dataDir}, {sinceStart():0} ms after start");
 
+        if (GameResources.Beside(out var problem) is { } root) Resources.Root = root;
+        else
+        {
+            Console.Error.WriteLine($"parlor: {problem}");
+            Log.Info(problem);
+            return 2;
+        }
+
         if (options.StoreBurst > 0) return StoreBurst(options.StoreBurst);
         if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
         if (options.Fingerprint != null) return GameResources.WriteFingerprint(options.Fingerprint);
