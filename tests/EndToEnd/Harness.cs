@@ -126,3 +126,22 @@ public sealed class Scratch : IDisposable
         }
     }
 }
+
+/// <summary>A package tools/package.sh left in dist/: named by an environment variable, else the newest in a dist/ above the tests or the working folder.</summary>
+public static class Dist
+{
+    public static string? Find(string pattern, string variable)
+    {
+        if (Environment.GetEnvironmentVariable(variable) is { Length: > 0 } given) return File.Exists(given) ? Path.GetFullPath(given) : null;
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+            {
+                var dist = Path.Combine(d.FullName, "dist");
+                if (Directory.Exists(dist) && Directory.GetFiles(dist, pattern).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault() is { } f)
+                    return f;
+            }
+        }
+        return null;
+    }
+}

@@ -36,18 +36,7 @@ public static class WinePackage
         return File.Exists("/usr/lib/wine/wine64") ? "/usr/lib/wine/wine64" : null;
     }
 
-    private static string? FindZip()
-    {
-        if (Environment.GetEnvironmentVariable("PARLOR_WIN_ZIP") is { Length: > 0 } given) return File.Exists(given) ? given : null;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var dist = Path.Combine(d.FullName, "dist");
-            if (!Directory.Exists(dist)) continue;
-            var zip = Directory.GetFiles(dist, "puzzle-parlor-*-win-x64.zip").OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
-            if (zip != null) return zip;
-        }
-        return null;
-    }
+    private static string? FindZip() => Dist.Find("puzzle-parlor-*-win-x64.zip", "PARLOR_WIN_ZIP");
 
     private static Setup Prepare()
     {
@@ -103,7 +92,7 @@ public static class WinePackage
         var s = Current;
         lock (turn)
         {
-            if (freshStore)
+            if (freshStore && Directory.Exists(s.DataDir))
             {
                 foreach (var f in new[] { "parlor.db", "parlor.db-wal", "parlor.db-shm" })
                     File.Delete(Path.Combine(s.DataDir, f));
