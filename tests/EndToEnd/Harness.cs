@@ -43,9 +43,15 @@ public static class ParlorExe
     /// test can answer with real input to the running process; all it printed once it has ended
     /// (killed past the timeout).
     /// </summary>
-    public static (int ExitCode, string Output) Watch(string display, TimeSpan timeout, Action<Process, string> onLine, params string[] args)
+    public static (int ExitCode, string Output) Watch(string display, TimeSpan timeout, Action<Process, string> onLine, params string[] args) =>
+        Watch(StartInfo(display, args), timeout, onLine);
+
+    /// <summary>The same for any program.</summary>
+    public static (int ExitCode, string Output) Watch(ProcessStartInfo psi, TimeSpan timeout, Action<Process, string> onLine)
     {
-        using var p = Process.Start(StartInfo(display, args))!;
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        using var p = Process.Start(psi)!;
         var output = new StringBuilder();
         p.ErrorDataReceived += (_, e) =>
         {

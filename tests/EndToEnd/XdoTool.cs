@@ -12,11 +12,13 @@ internal static class XdoTool
         Run("search", "--sync", "--onlyvisible", "--pid", pid.ToString(), "--name", "Puzzle Parlor")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
 
-    public static string Run(params string[] args)
+    public static string Run(params string[] args) => RunOn(Xvfb.Display, args);
+
+    public static string RunOn(string? display, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = Xvfb.Display;
+        psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit(10_000);
