@@ -64,6 +64,45 @@ public sealed class Bench
         if (code != 0) throw new InvalidOperationException($"building {project} failed:\n{output}");
     }
 
+    /// <summary>The native (ahead-of-time) build of the game, published to out/native as a player gets it.</summary>
+    public static string PublishNative(string root)
+    {
+        var dir = Path.Combine(root, "out", "native");
+        var (code, output) = Dotnet("publish", "-c", "Release", "-r", "linux-x64", "--nologo", "-v", "q", "--disable-build-servers", "-o", dir, Path.Combine(root, "src/Parlor/Parlor.csproj"));
+        if (code != 0) throw new InvalidOperationException($"publishing the native build failed:\n{output}");
+        return dir;
+    }
+
+    /// <summary>
+    /// The C blank, compiled with the system's C compiler against the libraylib.so of the native
+    /// build (the one the Raylib-cs package ships), found through a link named by its soname.
+    /// </summary>
+    public static string CompileBlankC(string root, string nativeDir, string scratch)
+    {
+        var dir = Path.Combine(scratch, "blank-c");
+        Directory.CreateDirectory(dir);
+        var lib = Path.Combine(nativeDir, "libraylib.so");
+        var soname = Path.Combine(dir, "libraylib.so.550");
+        if (!File.Exists(soname)) File.CreateSymbolicLink(soname, lib);
+        var exe = Path.Combine(dir, "blank");
+        var psi = new ProcessStartInfo("cc", ["-O2", "-Wall", "-Wextra", "-Werror", Path.Combine(root, "bench/BlankC/blank.c"), "-o", exe,
+            "-L", nativeDir, "-l:libraylib.so", "-l:libGL.so.1", $"-Wl,-rpath,{dir}"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var p = Process.Start(psi)!;
+        var error = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"compiling the C blank failed:\n{output}{error.Result}");
+        return exe;
+    }
+
+    /// <summary>Megabytes on disk of the executable and the native libraries beside it (not its resources nor its symbol file).</summary>
+    public static double NativeSizeMb(string nativeDir) =>
+        new DirectoryInfo(nativeDir).GetFiles().Where(f => f.Name == "Parlor" || f.Name.EndsWith(".so", StringComparison.Ordinal)).Sum(f => f.Length) / 1048576.0;
+
     /// <summary>Stops the build servers (the one `dotnet run` used to build this bench too), so nothing but the runs measured works meanwhile.</summary>
     public static void StopBuildServers() => Dotnet("build-server", "shutdown");
 
@@ -83,6 +122,9 @@ public sealed class Bench
 
     public static string CpuModel() =>
         File.ReadLines("/proc/cpuinfo").FirstOrDefault(l => l.StartsWith("model name", StringComparison.Ordinal))?.Split(':', 2)[1].Trim() ?? "unknown CPU";
+
+    /// <summary>The machine is shared: its load beside every set of figures.</summary>
+    public static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     public static string MemTotal() =>
         File.ReadLines("/proc/meminfo").FirstOrDefault(l => l.StartsWith("MemTotal", StringComparison.Ordinal))?.Split(':', 2)[1].Trim() + " memory";

@@ -6,6 +6,9 @@ public static class Scripts
     /// <summary>Start-up: long enough for the first screen (and the menu after it) to show all its art.</summary>
     public const string Start = "wait 3.2\nexpect-scene MainMenu\n";
 
+    /// <summary>Five seconds on the menu: the resident memory of a start-up left alone.</summary>
+    public const string FiveSeconds = "wait 5\nexpect-scene MainMenu\n";
+
     /// <summary>The menu left alone (its game buttons pulse); frames 300 to 600 are the measured ones.</summary>
     public const string MenuIdle = "wait 10.6\nexpect-scene MainMenu\n";
 

@@ -162,7 +162,10 @@ public class DrawingPathTests
     };
 
     [WindowFact]
-    public void EveryScreenLooksTheSameAsOnThePlainPath()
+    public void EveryScreenLooksTheSameAsOnThePlainPath() => KeptMatchesPlain(Build.Jit);
+
+    /// <summary>The tour on a build, kept path against plain path, at three screen shapes.</summary>
+    public static void KeptMatchesPlain(Build build)
     {
         using var s = new Scratch();
         var (catPop, blocks) = (SavedGame("catpop.txt"), SavedGame("blocks_game.txt"));
@@ -185,14 +188,14 @@ public class DrawingPathTests
                     {
                         var warmArgs = args.ToArray();
                         warmArgs[1] = Path.Combine(dir, "warm");
-                        var warm = ParlorExe.Run(Xvfb.Display, Timeout, warmArgs);
+                        var warm = ParlorExe.Run(build, Xvfb.Display, Timeout, warmArgs);
                         if (warm.ExitCode != 0) return warm;
                         var sprites = Path.Combine(dir, "data", "sprites");
                         Directory.CreateDirectory(sprites);
                         foreach (var f in Directory.GetFiles(Path.Combine(dir, "warm", "sprites")))
                             File.Copy(f, Path.Combine(sprites, Path.GetFileName(f)));
                     }
-                    return ParlorExe.Run(Xvfb.Display, Timeout, args.ToArray());
+                    return ParlorExe.Run(build, Xvfb.Display, Timeout, args.ToArray());
                 })));
             }
         }

@@ -22,7 +22,10 @@ public class GameScriptTests
     [InlineData("blast_level1.txt", "1080x2340")]
     [InlineData("blast_level1.txt", "1536x2048")]
     [InlineData("blast_time_continue.txt", "1080x1920")]
-    public void ScriptPassesAndEveryScreenshotIsDrawn(string name, string size)
+    public void ScriptPassesAndEveryScreenshotIsDrawn(string name, string size) => Play(Build.Jit, name, size);
+
+    /// <summary>Runs one journey script on a build: it must pass, draw every screenshot and log no error.</summary>
+    public static void Play(Build build, string name, string size)
     {
         using var s = new Scratch();
         var shots = new List<string>();
@@ -36,7 +39,7 @@ public class GameScriptTests
             return $"screenshot {shot}";
         });
         var script = s.Script(string.Join('\n', lines) + "\n");
-        var r = ParlorExe.Run(Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--seed", "5", "--size", size);
+        var r = ParlorExe.Run(build, Xvfb.Display, Timeout, "--data-dir", s.DataDir, "--script", script, "--seed", "5", "--size", size);
         var log = File.Exists(Path.Combine(s.DataDir, "parlor.log")) ? File.ReadAllText(Path.Combine(s.DataDir, "parlor.log")) : "";
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{log}");
         Assert.NotEmpty(shots);

@@ -9,22 +9,66 @@ public sealed record RunResult(int ExitCode, string Stdout, string Stderr)
     public string Output => Stdout + Stderr;
 }
 
-/// <summary>Starts Parlor.dll (built beside the tests) with a fresh data folder.</summary>
+/// <summary>Which build of the game a test starts.</summary>
+public enum Build
+{
+    /// <summary>Parlor.dll built beside the tests, run by the JIT ("dotnet Parlor.dll").</summary>
+    Jit,
+
+    /// <summary>The ahead-of-time executable from <c>dotnet publish src/Parlor -c Release -r linux-x64</c>.</summary>
+    Native,
+}
+
+/// <summary>Starts Parlor.dll (built beside the tests), or the native build, with a fresh data folder.</summary>
 public static class ParlorExe
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Parlor.dll");
 
-    /// <summary>How to start the game with these options on a display (none: headless).</summary>
-    public static ProcessStartInfo StartInfo(string? display, params string[] args)
+    /// <summary>
+    /// The native executable: PARLOR_NATIVE names it, else the folder .ci/run publishes to
+    /// (out/native under the work tree). Null when there is none.
+    /// </summary>
+    public static string? Native { get; } = FindNative();
+
+    /// <summary>Why there is no native executable to test.</summary>
+    public static string NativeReason { get; private set; } = "";
+
+    private static string? FindNative()
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var named = Environment.GetEnvironmentVariable("PARLOR_NATIVE");
+        if (!string.IsNullOrEmpty(named))
+        {
+            if (File.Exists(named)) return Path.GetFullPath(named);
+            NativeReason = $"PARLOR_NATIVE names {named}, which does not exist";
+            return null;
+        }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "PuzzleParlor.slnx"))) continue;
+            var exe = Path.Combine(dir.FullName, "out", "native", "Parlor");
+            if (File.Exists(exe)) return exe;
+            NativeReason = $"no native build at {exe} (dotnet publish src/Parlor -c Release -r linux-x64 -o out/native, or set PARLOR_NATIVE; .ci/run does it)";
+            return null;
+        }
+        NativeReason = "no work tree above the tests and PARLOR_NATIVE is not set";
+        return null;
+    }
+
+    /// <summary>How to start the game with these options on a display (none: headless).</summary>
+    public static ProcessStartInfo StartInfo(string? display, params string[] args) => StartInfo(Build.Jit, display, args);
+
+    public static ProcessStartInfo StartInfo(Build build, string? display, params string[] args)
+    {
+        var native = build == Build.Native ? Native ?? throw new InvalidOperationException(NativeReason) : null;
+        var psi = new ProcessStartInfo(native ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            // the native build finds its resources beside itself, never in the working folder
+            WorkingDirectory = native == null ? AppContext.BaseDirectory : Path.GetTempPath(),
         };
-        psi.ArgumentList.Add(Dll);
+        if (native == null) psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null)
         {
@@ -69,8 +113,10 @@ public static class ParlorExe
         lock (output) return (p.ExitCode, output.ToString());
     }
 
-    public static RunResult Run(string? display, TimeSpan timeout, params string[] args) =>
-        Run(StartInfo(display, args), timeout);
+    public static RunResult Run(string? display, TimeSpan timeout, params string[] args) => Run(Build.Jit, display, timeout, args);
+
+    public static RunResult Run(Build build, string? display, TimeSpan timeout, params string[] args) =>
+        Run(StartInfo(build, display, args), timeout);
 
     /// <summary>Runs a program to its end (killed past the timeout) and collects what it printed.</summary>
     public static RunResult Run(ProcessStartInfo psi, TimeSpan timeout)

@@ -109,3 +109,23 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
         if (Xvfb.Display == null) Skip = "no X server for the window tests: " + Xvfb.Reason;
     }
 }
+
+/// <summary>A test of the native build: skipped, with the reason, where it is not published (or no X server starts).</summary>
+public sealed class NativeFactAttribute : FactAttribute
+{
+    public NativeFactAttribute(bool window = true)
+    {
+        if (ParlorExe.Native == null) Skip = "no native build: " + ParlorExe.NativeReason;
+        else if (window && Xvfb.Display == null) Skip = "no X server for the window tests: " + Xvfb.Reason;
+    }
+}
+
+/// <summary>A table of cases on the native build, skipped like <see cref="NativeFactAttribute"/>.</summary>
+public sealed class NativeTheoryAttribute : TheoryAttribute
+{
+    public NativeTheoryAttribute()
+    {
+        if (ParlorExe.Native == null) Skip = "no native build: " + ParlorExe.NativeReason;
+        else if (Xvfb.Display == null) Skip = "no X server for the window tests: " + Xvfb.Reason;
+    }
+}
