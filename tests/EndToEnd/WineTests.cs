@@ -258,7 +258,9 @@ public class WineTests
             {
                 using var a = SKBitmap.Decode(s.PathOf($"{shape}-linux/{screen}.png"));
                 using var b = SKBitmap.Decode(s.PathOf($"{shape}-wine/{screen}.png"));
-                if (DrawingPathTests.Compare(a, b) is { } diff) failures.Add($"{shape} {screen}: {diff}");
+                if (DrawingPathTests.Compare(a, b, out var summary) is { } diff) failures.Add($"{shape} {screen}: {diff}");
+                // what Wine draws differently, for the record
+                Console.WriteLine($"wine against linux, {shape} {screen}: {summary}");
             }
         }
         if (failures.Count > 0 && Environment.GetEnvironmentVariable("PARLOR_TEST_KEEP_SHOTS") is { } keep) DrawingPathTests.CopyDir(s.Dir, keep);
