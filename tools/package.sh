@@ -28,7 +28,7 @@ started=$SECONDS
 echo "package.sh: $name"
 
 # the painter runs on this machine's build
-dotnet build src/Parlor/Parlor.csproj -c Release -nologo -v q --artifacts-path "$work/artifacts" -o "$work/host" >/dev/null
+dotnet build src/Parlor/Parlor.csproj -c Release -nologo -v q --artifacts-path "$work/artifacts" -o "$work/host" > "$work/build.log" || { cat "$work/build.log" >&2; exit 1; }
 tool() { dotnet "$work/host/Parlor.dll" --data-dir "$work/tool-data" "$@"; }
 tool --paint-icon "$work/icon" >/dev/null
 
@@ -36,7 +36,7 @@ publish() { # OUT [PROPERTY ...]
     local out=$1
     shift
     dotnet publish src/Parlor/Parlor.csproj -c Release -r "$rid" --self-contained -nologo -v q \
-        --artifacts-path "$work/artifacts" -o "$out" "$@" >/dev/null
+        --artifacts-path "$work/artifacts" -o "$out" "$@" > "$work/publish.log" || { cat "$work/publish.log" >&2; exit 1; }
     # debug symbols and API docs are not for players
     find "$out" -maxdepth 1 \( -name '*.pdb' -o -name '*.dbg' -o -name 'Parlor.*.xml' \) -delete
 }

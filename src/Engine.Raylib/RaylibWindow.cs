@@ -222,6 +222,8 @@ public sealed partial class RaylibWindow : IDisposable
         runtime.ScreenHeight = Height;
     }
 
+    private static unsafe nint WindowHandle() => (nint)RL.GetWindowHandle();
+
     /// <summary>Runs until the game quits, the window closes or the driver ends the run.</summary>
     public void Run(IFrameDriver? driver = null)
     {
@@ -235,6 +237,14 @@ public sealed partial class RaylibWindow : IDisposable
         var drawnMark = 0L;
         // the old scene's sprite textures go once the new scene has drawn its own
         runtime.SceneReplaced += SceneReplaced;
+        var game = runtime;
+        if (OperatingSystem.IsWindows() && WindowsSession.Hook(WindowHandle(), () =>
+            {
+                Log.Info("the session ends: the game is saved");
+                game.Quit();
+                game.QuitRequested = true;
+            }))
+            Log.Info("the end of the Windows session saves the game");
         while (!runtime.QuitRequested)
         {
             var elapsed = pacer.BeginFrame();

@@ -2,6 +2,18 @@ using Parlor.App;
 using Parlor.Engine;
 
 // the composition root: options, store, runtime, games, then the window or the headless loop
+// Windows writes to a console or pipe in its own code page, which has no Chinese: the help,
+// the script's reports and the reasons go out as UTF-8, as they do on Linux
+if (OperatingSystem.IsWindows())
+{
+    try
+    {
+        Console.OutputEncoding = new System.Text.UTF8Encoding(false);
+    }
+    catch (IOException)
+    {
+    }
+}
 var options = Options.Parse(args, out var error);
 if (error != null)
 {

@@ -10,18 +10,23 @@ namespace Parlor.Tests.EndToEnd;
 [Collection(QuickClickTests.Alone)]
 public class CloseButtonTests
 {
+    /// <summary>Into a cat pop game that has not been saved yet.</summary>
+    internal const string IntoCatPop = """
+        wait 2.5
+        expect-scene MainMenu
+        tap PlayButtonPopCat
+        wait 2
+        expect-scene CatPop
+        expect-int CatPopGameState 0
+        """;
+
     [WindowFact]
     public void ARealCloseAsksFirstAndASecondLeavesWithTheGameSaved()
     {
         if (!XdoTool.Available) return; // no way to find the window; WindowFact has the display
         using var s = new Scratch();
-        var script = s.Script("""
-            wait 2.5
-            expect-scene MainMenu
-            tap PlayButtonPopCat
-            wait 2
-            expect-scene CatPop
-            expect-int CatPopGameState 0
+        var script = s.Script(IntoCatPop + """
+
             real-input 10
             expect-object ExitPanel
             expect-scene CatPop

@@ -255,9 +255,13 @@ public class DrawingPathTests
     private const int Tolerance = 6;
     private const int OutlineTolerance = 16;
 
-    internal static string? Compare(SKBitmap a, SKBitmap b)
+    internal static string? Compare(SKBitmap a, SKBitmap b) => Compare(a, b, out _);
+
+    /// <summary>The same, with what differs told in <paramref name="summary"/> whether or not it is within the tolerance.</summary>
+    internal static string? Compare(SKBitmap a, SKBitmap b, out string summary)
     {
-        if (a.Width != b.Width || a.Height != b.Height) return $"sizes {a.Width}x{a.Height} and {b.Width}x{b.Height}";
+        summary = $"sizes {a.Width}x{a.Height} and {b.Width}x{b.Height}";
+        if (a.Width != b.Width || a.Height != b.Height) return summary;
         var off = 0;
         var over = 0;
         var worst = 0;
@@ -273,8 +277,7 @@ public class DrawingPathTests
                 worst = Math.Max(worst, d);
             }
         }
-        return worst > OutlineTolerance || over > a.Width * a.Height / 1000
-            ? $"{off} pixels differ, {over} by more than {Tolerance}, by up to {worst}"
-            : null;
+        summary = $"{off} pixels differ, {over} by more than {Tolerance}, by up to {worst}";
+        return worst > OutlineTolerance || over > a.Width * a.Height / 1000 ? summary : null;
     }
 }

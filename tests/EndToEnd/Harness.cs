@@ -87,9 +87,15 @@ public static class ParlorExe
     /// test can answer with real input to the running process; all it printed once it has ended
     /// (killed past the timeout).
     /// </summary>
-    public static (int ExitCode, string Output) Watch(string display, TimeSpan timeout, Action<Process, string> onLine, params string[] args)
+    public static (int ExitCode, string Output) Watch(string display, TimeSpan timeout, Action<Process, string> onLine, params string[] args) =>
+        Watch(StartInfo(display, args), timeout, onLine);
+
+    /// <summary>The same for any program.</summary>
+    public static (int ExitCode, string Output) Watch(ProcessStartInfo psi, TimeSpan timeout, Action<Process, string> onLine)
     {
-        using var p = Process.Start(StartInfo(display, args))!;
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        using var p = Process.Start(psi)!;
         var output = new StringBuilder();
         p.ErrorDataReceived += (_, e) =>
         {
@@ -170,5 +176,24 @@ public sealed class Scratch : IDisposable
         catch (IOException)
         {
         }
+    }
+}
+
+/// <summary>A package tools/package.sh left in dist/: named by an environment variable, else the newest in a dist/ above the tests or the working folder.</summary>
+public static class Dist
+{
+    public static string? Find(string pattern, string variable)
+    {
+        if (Environment.GetEnvironmentVariable(variable) is { Length: > 0 } given) return File.Exists(given) ? Path.GetFullPath(given) : null;
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+            {
+                var dist = Path.Combine(d.FullName, "dist");
+                if (Directory.Exists(dist) && Directory.GetFiles(dist, pattern).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault() is { } f)
+                    return f;
+            }
+        }
+        return null;
     }
 }

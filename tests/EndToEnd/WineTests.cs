@@ -36,18 +36,7 @@ public static class WinePackage
         return File.Exists("/usr/lib/wine/wine64") ? "/usr/lib/wine/wine64" : null;
     }
 
-    private static string? FindZip()
-    {
-        if (Environment.GetEnvironmentVariable("PARLOR_WIN_ZIP") is { Length: > 0 } given) return File.Exists(given) ? given : null;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var dist = Path.Combine(d.FullName, "dist");
-            if (!Directory.Exists(dist)) continue;
-            var zip = Directory.GetFiles(dist, "puzzle-parlor-*-win-x64.zip").OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
-            if (zip != null) return zip;
-        }
-        return null;
-    }
+    private static string? FindZip() => Dist.Find("puzzle-parlor-*-win-x64.zip", "PARLOR_WIN_ZIP");
 
     private static Setup Prepare()
     {
@@ -78,19 +67,22 @@ public static class WinePackage
         var prefix = Path.Combine(dir, "prefix");
         var boot = Stopwatch.StartNew();
         var psi = Start(wine, prefix, display, "wineboot", "-i");
+        // no offers to install Wine's own .NET and browser (a dialog nobody answers); the game
+        // itself needs Wine's mscoree, as the loader hands it every .NET image
+        psi.Environment["WINEDLLOVERRIDES"] += ";mscoree=;mshtml=";
         var r = ParlorExe.Run(psi, TimeSpan.FromSeconds(180));
         if (r.ExitCode != 0) return Skip($"wineboot failed ({r.ExitCode}): {r.Output}");
         return new Setup(wine, exe, prefix, display, "", boot.Elapsed.TotalSeconds);
     }
 
-    private static ProcessStartInfo Start(string wine, string prefix, string display, params string[] args)
+    public static ProcessStartInfo Start(string wine, string prefix, string display, params string[] args)
     {
         var psi = new ProcessStartInfo(wine);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["WINEPREFIX"] = prefix;
         psi.Environment["WINEDEBUG"] = "-all";
-        // no prompts for Wine's own .NET and browser, no menu entries made for the prefix
-        psi.Environment["WINEDLLOVERRIDES"] = "mscoree=;mshtml=;winemenubuilder.exe=";
+        // no menu entries made for the prefix, and a crash ends the process instead of waiting in Wine's debugger
+        psi.Environment["WINEDLLOVERRIDES"] = "winemenubuilder.exe=;winedbg.exe=d";
         psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment.Remove("WAYLAND_DISPLAY");
@@ -98,12 +90,16 @@ public static class WinePackage
     }
 
     /// <summary>Runs the packaged game under Wine with these options; one run at a time, as they share the data folder.</summary>
-    public static RunResult Run(TimeSpan timeout, bool freshStore, params string[] args)
+    public static RunResult Run(TimeSpan timeout, bool freshStore, params string[] args) =>
+        Turn(freshStore, psi => ParlorExe.Run(psi, timeout), args);
+
+    /// <summary>Runs the game under Wine, the data folder to itself, through <paramref name="run"/>.</summary>
+    public static T Turn<T>(bool freshStore, Func<ProcessStartInfo, T> run, params string[] args)
     {
         var s = Current;
         lock (turn)
         {
-            if (freshStore)
+            if (freshStore && Directory.Exists(s.DataDir))
             {
                 foreach (var f in new[] { "parlor.db", "parlor.db-wal", "parlor.db-shm" })
                     File.Delete(Path.Combine(s.DataDir, f));
@@ -111,7 +107,7 @@ public static class WinePackage
             var psi = Start(s.Wine!, s.Prefix, s.Display, [s.Exe, .. args]);
             // started from elsewhere: the game finds its resources beside itself
             psi.WorkingDirectory = Path.GetTempPath();
-            return ParlorExe.Run(psi, timeout);
+            return run(psi);
         }
     }
 }
@@ -181,6 +177,48 @@ public class WineTests
         Assert.False(Directory.Exists(Path.Combine(w.Prefix, "drive_c", "users", Environment.UserName, ".local")));
     }
 
+    // the close button as X sends it (Wine turns it into the window's WM_CLOSE): the first asks,
+    // a second leaves with the cat pop game saved; and the end of the session (WM_QUERYENDSESSION
+    // and WM_ENDSESSION, as wineboot sends them) saves the game in progress too
+    [WineFact]
+    public void TheCloseButtonAndTheEndOfTheSessionSaveTheGame()
+    {
+        var w = WinePackage.Current;
+        using var s = new Scratch();
+        const string Opening = CloseButtonTests.IntoCatPop;
+        var sent = new List<string>();
+        var close = s.Script(Opening + "\nreal-input 20\nexpect-object ExitPanel\nreal-input 20\nexpect-int CatPopGameState 1\n");
+        var (exit, output) = WinePackage.Turn(true, psi => ParlorExe.Watch(psi, Timeout, (p, line) =>
+        {
+            if (line.Contains("real input for", StringComparison.Ordinal)) sent.Add(CloseWindow(w));
+        }), "--script", WinePackage.WindowsPath(close), "--seed", "2");
+        Assert.True(sent.SequenceEqual(new[] { "ok", "ok" }) && exit == 0, $"close: {string.Join(", ", sent)}; exit {exit}\n{output}\n{Log(w)}");
+        Assert.Contains("exit dialog: asked", Log(w));
+
+        var ended = "";
+        var session = s.Script(Opening + "\nreal-input 60\n");
+        WinePackage.Turn(true, psi => ParlorExe.Watch(psi, Timeout, (p, line) =>
+        {
+            if (!line.Contains("real input for", StringComparison.Ordinal)) return;
+            Thread.Sleep(500);
+            var end = WinePackage.Start(w.Wine!, w.Prefix, w.Display, "wineboot", "--end-session", "--force");
+            ended = ParlorExe.Run(end, TimeSpan.FromSeconds(60)).Output;
+        }), "--script", WinePackage.WindowsPath(session), "--seed", "2");
+        Assert.Contains("the session ends: the game is saved", Log(w));
+        // the saved game, read back by the game itself
+        var check = s.Script("expect-int CatPopGameState 1\n");
+        var r = WinePackage.Run(Timeout, false, "--headless", "--script", WinePackage.WindowsPath(check));
+        Assert.True(r.ExitCode == 0, $"after the session's end: {r.Output}\n{ended}\n{Log(w)}");
+    }
+
+    private static string CloseWindow(WinePackage.Setup w)
+    {
+        var id = XdoTool.RunOn(w.Display, "search", "--sync", "--onlyvisible", "--name", "Puzzle Parlor").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        if (id == null || !ulong.TryParse(id, out var window)) return "no window found";
+        Thread.Sleep(500);
+        return X11.SendDeleteWindow(w.Display, window);
+    }
+
     private static string Log(WinePackage.Setup w)
     {
         var f = Path.Combine(w.DataDir, "parlor.log");
@@ -220,7 +258,9 @@ public class WineTests
             {
                 using var a = SKBitmap.Decode(s.PathOf($"{shape}-linux/{screen}.png"));
                 using var b = SKBitmap.Decode(s.PathOf($"{shape}-wine/{screen}.png"));
-                if (DrawingPathTests.Compare(a, b) is { } diff) failures.Add($"{shape} {screen}: {diff}");
+                if (DrawingPathTests.Compare(a, b, out var summary) is { } diff) failures.Add($"{shape} {screen}: {diff}");
+                // what Wine draws differently, for the record
+                Console.WriteLine($"wine against linux, {shape} {screen}: {summary}");
             }
         }
         if (failures.Count > 0 && Environment.GetEnvironmentVariable("PARLOR_TEST_KEEP_SHOTS") is { } keep) DrawingPathTests.CopyDir(s.Dir, keep);

@@ -12,10 +12,10 @@ internal static class XdoTool
         RunOn(display ?? Xvfb.Display!, "search", "--sync", "--onlyvisible", "--pid", pid.ToString(), "--name", "Puzzle Parlor")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
 
-    public static string Run(params string[] args) => RunOn(Xvfb.Display!, args);
+    public static string Run(params string[] args) => RunOn(Xvfb.Display, args);
 
     /// <summary>xdotool on a given display (a private server of one test).</summary>
-    public static string RunOn(string display, params string[] args)
+    public static string RunOn(string? display, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
