@@ -125,7 +125,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         {
             return OpenReadOnly(Path, raw.SQLITE_OPEN_READONLY);
         }
-        catch (StoreException e) when (e.ErrorCode == SQLITE_CANTOPEN)
+        catch (StoreException e) when (e.ErrorCode is SQLITE_CANTOPEN or SQLITE_READONLY)
         {
             // a WAL file needs its shared-memory file, which a read-only folder cannot take: read the file as it
             // stands instead (a journal left by a killed run would go unread, so that case keeps the refusal)
@@ -154,7 +154,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
     }
 
-    private const int SQLITE_CANTOPEN = 14;
+    private const int SQLITE_READONLY = 8, SQLITE_CANTOPEN = 14;
 
     // "file:" names with the characters a URI gives meaning to escaped
     private static string ImmutableUri(string path)
