@@ -84,20 +84,26 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     private const int SQLITE_CORRUPT = 11, SQLITE_NOTADB = 26;
 
-    private sqlite3 Open()
+    private sqlite3 Open() => Connect(Path, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, c =>
     {
-        var rc = raw.sqlite3_open_v2(Path, out var c, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
+        // a read-only file that is in WAL mode already opens; setting the mode would be a write
+        if (!string.Equals(Scalar(c, "PRAGMA journal_mode"), "wal", StringComparison.OrdinalIgnoreCase)) Exec(c, "PRAGMA journal_mode=WAL");
+        // in WAL mode NORMAL keeps every commit through a killed process (the log is written
+        // before the commit returns); only a power cut could drop the last few. FULL would
+        // sync the disk on every setter, on the game's one thread.
+        Exec(c, "PRAGMA synchronous=NORMAL");
+        if (Scalar(c, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'") != "1") Exec(c, Schema);
+    });
+
+    // opens, sets the file up (a writable one), proves it is a database and prepares the statements
+    private sqlite3 Connect(string name, int flags, Action<sqlite3>? setUp)
+    {
+        var rc = raw.sqlite3_open_v2(name, out var c, flags, null);
         try
         {
             Check(c, rc);
             raw.sqlite3_busy_timeout(c, LockWaitSeconds * 1000);
-            // a read-only file that is in WAL mode already opens; setting the mode would be a write
-            if (!string.Equals(Scalar(c, "PRAGMA journal_mode"), "wal", StringComparison.OrdinalIgnoreCase)) Exec(c, "PRAGMA journal_mode=WAL");
-            // in WAL mode NORMAL keeps every commit through a killed process (the log is written
-            // before the commit returns); only a power cut could drop the last few. FULL would
-            // sync the disk on every setter, on the game's one thread.
-            Exec(c, "PRAGMA synchronous=NORMAL");
-            if (Scalar(c, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'") != "1") Exec(c, Schema);
+            setUp?.Invoke(c);
             // reading the table proves the file is a database, not just a header
             Scalar(c, "SELECT count(*) FROM kv");
             Prepare(c);
@@ -116,38 +122,18 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         if (!File.Exists(Path)) throw new StoreException(SQLITE_CANTOPEN, $"{Path} does not exist");
         try
         {
-            return OpenReadOnly(Path, raw.SQLITE_OPEN_READONLY);
+            return Connect(Path, raw.SQLITE_OPEN_READONLY, null);
         }
-        catch (StoreException e) when (e.ErrorCode == SQLITE_CANTOPEN)
+        catch (StoreException e) when (e.ErrorCode is SQLITE_CANTOPEN or SQLITE_READONLY)
         {
             // a WAL file needs its shared-memory file, which a read-only folder cannot take: read the file as it
             // stands instead (a journal left by a killed run would go unread, so that case keeps the refusal)
             if (File.Exists(Path + "-wal") && new FileInfo(Path + "-wal").Length > 0) throw;
-            return OpenReadOnly(ImmutableUri(Path), raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI);
+            return Connect(ImmutableUri(Path), raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI, null);
         }
     }
 
-    private sqlite3 OpenReadOnly(string name, int flags)
-    {
-        var rc = raw.sqlite3_open_v2(name, out var c, flags, null);
-        try
-        {
-            Check(c, rc);
-            raw.sqlite3_busy_timeout(c, LockWaitSeconds * 1000);
-            // reading the table proves the file is a database the game wrote
-            Scalar(c, "SELECT count(*) FROM kv");
-            Prepare(c);
-            return c;
-        }
-        catch
-        {
-            foreach (var st in new[] { has, get, setInt, setString, delete }) st?.Dispose();
-            c.Dispose();
-            throw;
-        }
-    }
-
-    private const int SQLITE_CANTOPEN = 14;
+    private const int SQLITE_READONLY = 8, SQLITE_CANTOPEN = 14;
 
     // "file:" names with the characters a URI gives meaning to escaped
     private static string ImmutableUri(string path)

@@ -21,14 +21,31 @@ public sealed class SignalQuit : IDisposable
     private int quitting;
     private volatile Runtime? runtime;
     private volatile string phase = "the start-up";
+    private readonly TimeSpan bound;
+    private readonly Action<int> exit;
 
-    public SignalQuit()
+    public SignalQuit() : this(Bound, Environment.Exit, catchSignals: true)
     {
+    }
+
+    /// <param name="bound">how long a quit may take once asked for</param>
+    /// <param name="exit">ends the process when the quit takes longer</param>
+    /// <param name="catchSignals">false: only <see cref="Receive"/> asks (tests)</param>
+    public SignalQuit(TimeSpan bound, Action<int> exit, bool catchSignals)
+    {
+        this.bound = bound;
+        this.exit = exit;
+        if (!catchSignals) return;
         foreach (var (signal, name) in new[] { (PosixSignal.SIGTERM, "SIGTERM"), (PosixSignal.SIGHUP, "SIGHUP"), (PosixSignal.SIGINT, "SIGINT") })
         {
             try
             {
-                registrations.Add(PosixSignalRegistration.Create(signal, c => Received(c, name)));
+                registrations.Add(PosixSignalRegistration.Create(signal, c =>
+                {
+                    // the default would end the process at once, before any quit handler
+                    c.Cancel = true;
+                    Receive(name);
+                }));
             }
             catch (Exception e) when (e is PlatformNotSupportedException or IOException)
             {
@@ -58,14 +75,16 @@ public sealed class SignalQuit : IDisposable
     /// <summary>The process has done all it does before it exits: a waiting cut-off is called off.</summary>
     public void Finished() => finished.Set();
 
-    // on the runtime's signal thread: only flags are set here, the game's thread does the quitting
-    private void Received(PosixSignalContext context, string name)
+    /// <summary>
+    /// A signal came (on the runtime's signal thread): only flags are set here, the game's thread does the
+    /// quitting. False when a quit was under way already.
+    /// </summary>
+    public bool Receive(string name)
     {
-        context.Cancel = true;
         if (Interlocked.Exchange(ref quitting, 1) != 0)
         {
             Log.Info($"{name} while quitting: the quit under way goes on");
-            return;
+            return false;
         }
         Signal = name;
         Log.Info($"{name} received: quitting");
@@ -73,16 +92,17 @@ public sealed class SignalQuit : IDisposable
         if (rt != null) rt.QuitRequested = true;
         new Thread(CutOff) { IsBackground = true, Name = "quit cut-off" }.Start();
         // Windows ends the process when a close or shutdown handler returns: hold it until the quit is done
-        if (OperatingSystem.IsWindows()) finished.Wait(Bound);
+        if (OperatingSystem.IsWindows()) finished.Wait(bound);
+        return true;
     }
 
     private void CutOff()
     {
-        if (finished.Wait(Bound)) return;
+        if (finished.Wait(bound)) return;
         var rt = runtime;
         var handler = rt?.QuitRunning;
-        Log.Info($"quit after {Signal} not done within {Bound.TotalSeconds:0} s: still running {Phase}{(handler != null ? $" ({handler})" : "")}; exiting anyway");
-        Environment.Exit(CutShortCode);
+        Log.Info(FormattableString.Invariant($"quit after {Signal} not done within {bound.TotalSeconds:0.#} s: still running {Phase}{(handler != null ? $" ({handler})" : "")}; exiting anyway"));
+        exit(CutShortCode);
     }
 
     public void Dispose()

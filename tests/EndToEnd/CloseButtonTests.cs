@@ -17,7 +17,8 @@ public class CloseButtonTests
         tap PlayButtonPopCat
         wait 2
         expect-scene CatPop
-        expect-int CatPopGameState 0
+        # the level start has written the board it starts with
+        expect-int CatPopGameState 1
         """;
 
     [WindowFact]
@@ -30,7 +31,6 @@ public class CloseButtonTests
             real-input 10
             expect-object ExitPanel
             expect-scene CatPop
-            expect-int CatPopGameState 0
             real-input 10
             expect-int CatPopGameState 1
             """);
@@ -43,6 +43,9 @@ public class CloseButtonTests
         var logText = File.Exists(log) ? File.ReadAllText(log) : "";
         Assert.True(sent.SequenceEqual(new[] { "ok", "ok" }) && exit == 0, $"close: {string.Join(", ", sent)}; exit {exit}\n{output}\n{logText}");
         Assert.Contains("exit dialog: asked", logText);
+        // the question saves nothing; leaving saves once
+        var asked = logText[logText.IndexOf("exit dialog: asked", StringComparison.Ordinal)..];
+        Assert.Single(asked.Split('\n'), l => l.Trim() == "CatPop State Saved");
     }
 
     private static string Close(int pid)

@@ -120,7 +120,8 @@ public class CommandLineTests
             wait 0.5
             expect-no-object ExitPanel
             expect-scene CatPop
-            expect-int CatPopGameState 0
+            # the level start has written the board it starts with
+            expect-int CatPopGameState 1
             close-window
             wait 0.5
             tap btnExitConfirm

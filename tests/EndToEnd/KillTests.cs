@@ -155,10 +155,188 @@ public class KillTests(ITestOutputHelper output)
         return result;
     }
 
+    // ---------------------------------------------------------------- fruit link and tile blast
+
+    // fruit link: buy props in the store, then win level 1 with hints, over and over
+    private static string LinkPlayer(Random rng, int rounds)
+    {
+        var sb = new StringBuilder();
+        for (var r = 0; r < rounds; r++)
+        {
+            sb.Append("load-scene LevelSelect\nwait 1.5\ntap level1\nwait 1.5\ntap btnHome\nwait 1\n");
+            for (var i = 0; i < 14; i++) sb.Append(CultureInfo.InvariantCulture, $"tap btnHint\nwait {new[] { 0.3, 1.0 }[rng.Next(2)]}\n");
+            sb.Append("wait 2\nload-scene MainMenu\nwait 2.5\ntap btnStore\nwait 1.6\n");
+            for (var i = 0; i < 15; i++) sb.Append(rng.Next(4) == 0 ? "tap btnBuyBomb\nwait 0.2\n" : "tap btnBuyHint\nwait 0.2\n");
+            sb.Append("tap btnHomeStore\nwait 1.6\n");
+        }
+        return sb.ToString();
+    }
+
+    // tile blast: open level 1 or 2 from the map and tap anywhere (tiles, boosters and their purchase, continues,
+    // the win and lose popups); the clock moves on between rounds, so lives come back
+    private static string BlastPlayer(Random rng, int rounds)
+    {
+        var sb = new StringBuilder();
+        for (var r = 0; r < rounds; r++)
+        {
+            // level 1 is won by one tap on its fourteenth tile; level 2 runs out of moves, and its continue costs coins
+            var first = r % 2 == 0;
+            sb.Append(CultureInfo.InvariantCulture, $"load-scene MainMenu\nwait 2\ntap PlayButtonDDX\nwait 2.5\n{(first ? "tapat 270 658" : "tapat 376 550")}\nwait 1\ntapat 270 663\nwait 4\n");
+            if (first) sb.Append("tapat 243 472\nwait 1\n");
+            for (var i = 0; i < 40; i++)
+            {
+                var at = rng.Next(5) == 0 ? "270 663" : FormattableString.Invariant($"{rng.Next(30, 510)} {rng.Next(200, 860)}");
+                sb.Append(CultureInfo.InvariantCulture, $"tapat {at}\nwait {new[] { 0.1, 0.5, 1.0 }[rng.Next(3)]}\n");
+            }
+            sb.Append("clock 700\nwait 1\n");
+        }
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void FruitLinkKilledAroundPurchasesAndWinsKeepsEveryCommittedCoinPropAndRecord() =>
+        JournalChains("fruit link", rng => LinkPlayer(rng, 80), "set-int MyCoin 100000\nset-int MyHint 20\nset-int MaxLevelMode1 1\nset-int CurrentMode 1\nload-scene MainMenu\nwait 0.5\n",
+            "load-scene MainMenu\nwait 2.5\n", 100, purchasesWhole: true);
+
+    [Fact]
+    public void TileBlastKilledAroundPurchasesWinsAndTheLivesCountdownKeepsEverythingCommitted() =>
+        JournalChains("tile blast", rng => BlastPlayer(rng, 30), "set-int MyCoin 100000\nload-scene MainMenu\nwait 0.5\n",
+            "load-scene MainMenu\nwait 2\ntap PlayButtonDDX\nwait 2.5\n", 100, purchasesWhole: false);
+
+    private sealed class JournalResult
+    {
+        public readonly List<string> Failures = new();
+        public int Killed, Before, After, DuringWrite, Commits, Coins, Lives, Progress, Purchases;
+    }
+
+    private void JournalChains(string game, Func<Random, string> player, string seedScript, string reopen, int moments, bool purchasesWhole)
+    {
+        var perChain = (moments + Chains - 1) / Chains;
+        var results = new JournalResult[Chains];
+        Parallel.For(0, Chains, new ParallelOptions { MaxDegreeOfParallelism = Chains }, c =>
+            results[c] = JournalChain(player, seedScript, reopen, perChain, 2000 + c, purchasesWhole));
+        var failures = results.SelectMany(r => r.Failures).ToList();
+        var killed = results.Sum(r => r.Killed);
+        output.WriteLine($"{game}: {killed} kills, {results.Sum(r => r.Before + r.After)} stores checked (after each run), {results.Sum(r => r.Before)} as before the write in flight, {results.Sum(r => r.After)} as after it " +
+            $"({results.Sum(r => r.DuringWrite)} kills landed inside a write); {results.Sum(r => r.Commits)} commits taken: {results.Sum(r => r.Coins)} with coins, " +
+            $"{results.Sum(r => r.Purchases)} purchases, {results.Sum(r => r.Lives)} with lives, {results.Sum(r => r.Progress)} with levels, stars or records; {failures.Count} lost or mixed");
+        Assert.True(failures.Count == 0, string.Join("\n", failures.Take(5)));
+        Assert.True(killed >= moments * 9 / 10, $"only {killed} of {moments} runs were killed mid-play");
+    }
+
+    private static JournalResult JournalChain(Func<Random, string> player, string seedScript, string reopen, int kills, int seed, bool purchasesWhole)
+    {
+        var result = new JournalResult();
+        var rng = new Random(seed);
+        using var s = new Scratch();
+        var script = s.Script(player(rng));
+        var check = s.Script(reopen);
+        var log = Path.Combine(s.DataDir, "parlor.log");
+        var first = RunAndKill(null, null, false, "--headless", "--data-dir", s.DataDir, "--script", s.Script(seedScript));
+        if (first.Code != 0) result.Failures.Add($"the seeding run ended with {first.Code}");
+        var state = ReadStore(s.DataDir);
+        for (var run = 0; run <= kills && result.Failures.Count == 0; run++)
+        {
+            if (File.Exists(log)) File.Delete(log);
+            var last = run == kills;
+            var (exited, code) = RunAndKill(null, last ? null : rng.Next(80, 1500), true,
+                "--headless", "--data-dir", s.DataDir, "--seed", (seed * 1000 + run).ToString(CultureInfo.InvariantCulture), "--script", last ? check : script);
+            if (!last && !exited) result.Killed++;
+            if (last && code != 0) result.Failures.Add($"the reopening run ended with {code}");
+            var lines = File.Exists(log) ? File.ReadAllLines(log) : Array.Empty<string>();
+            var (commits, inFlight, refusal) = ReadJournal(lines);
+            if (refusal != null) result.Failures.Add($"run {run}: {refusal}");
+            var expected = new Dictionary<string, string>(state);
+            foreach (var c in commits)
+            {
+                var coinsBefore = expected.TryGetValue("MyCoin", out var cb) ? int.Parse(cb, CultureInfo.InvariantCulture) : 0;
+                Apply(expected, c);
+                result.Commits++;
+                if (c.ContainsKey("MyCoin"))
+                {
+                    result.Coins++;
+                    var spent = expected.TryGetValue("MyCoin", out var ca) && int.Parse(ca, CultureInfo.InvariantCulture) < coinsBefore;
+                    if (spent && c.Keys.Any(k => k.StartsWith("My", StringComparison.Ordinal) && k != "MyCoin" || k.StartsWith("num_", StringComparison.Ordinal))) result.Purchases++;
+                    // a prop bought with coins lands in the same commit as the coins
+                    else if (spent && purchasesWhole) result.Failures.Add($"run {run}: coins spent in a commit of their own: {string.Join(", ", c.Keys)}");
+                }
+                if (c.Keys.Any(k => k is "num_lives" or "next_life_time")) result.Lives++;
+                if (c.Keys.Any(k => k.StartsWith("level_stars_", StringComparison.Ordinal) || k.StartsWith("RecordMode", StringComparison.Ordinal) || k is "next_level" or "MaxLevelMode1")) result.Progress++;
+            }
+            var actual = ReadStore(s.DataDir);
+            if (Same(actual, expected)) result.Before++;
+            else if (inFlight != null && Same(actual, Applied(expected, inFlight))) result.After++;
+            else result.Failures.Add($"run {run}: the store after the kill is neither the last commit nor the one in flight: {Diff(actual, expected)}");
+            if (inFlight != null) result.DuringWrite++;
+            state = actual;
+        }
+        return result;
+    }
+
+    private static Dictionary<string, string> ReadStore(string dataDir)
+    {
+        using var store = new Parlor.Engine.Raylib.SqliteStore(Path.Combine(dataDir, "parlor.db"));
+        return store.Keys().ToDictionary(k => k, k => store.GetString(k));
+    }
+
+    // "store commit: key=i:5<tab>key=s:text<tab>key=del" before each commit, "store committed" after it
+    private static (List<Dictionary<string, string?>> Commits, Dictionary<string, string?>? InFlight, string? Refusal) ReadJournal(IEnumerable<string> lines)
+    {
+        var commits = new List<Dictionary<string, string?>>();
+        Dictionary<string, string?>? pending = null;
+        string? refusal = null;
+        foreach (var l in lines)
+        {
+            if (l.StartsWith("store commit: ", StringComparison.Ordinal))
+            {
+                pending = new Dictionary<string, string?>();
+                foreach (var entry in l["store commit: ".Length..].Split('\t'))
+                {
+                    var eq = entry.IndexOf('=', StringComparison.Ordinal);
+                    var value = entry[(eq + 1)..];
+                    pending[entry[..eq]] = value == "del" ? null : value[2..];
+                }
+            }
+            else if (l == "store committed" && pending != null)
+            {
+                commits.Add(pending);
+                pending = null;
+            }
+            else if (l.StartsWith("the store refused", StringComparison.Ordinal)) refusal ??= l;
+        }
+        return (commits, pending, refusal);
+    }
+
+    private static void Apply(Dictionary<string, string> state, Dictionary<string, string?> commit)
+    {
+        foreach (var (k, v) in commit)
+        {
+            if (v == null) state.Remove(k);
+            else state[k] = v;
+        }
+    }
+
+    private static Dictionary<string, string> Applied(Dictionary<string, string> state, Dictionary<string, string?> commit)
+    {
+        var copy = new Dictionary<string, string>(state);
+        Apply(copy, commit);
+        return copy;
+    }
+
+    private static bool Same(Dictionary<string, string> a, Dictionary<string, string> b) =>
+        a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out var v) && v == kv.Value);
+
+    private static string Diff(Dictionary<string, string> actual, Dictionary<string, string> expected) => string.Join("; ",
+        actual.Keys.Union(expected.Keys).Where(k => !actual.TryGetValue(k, out var a) || !expected.TryGetValue(k, out var e) || a != e).Take(6)
+            .Select(k => $"{k}: stored {(actual.TryGetValue(k, out var a) ? a : "nothing")}, committed {(expected.TryGetValue(k, out var e) ? e : "nothing")}"));
+
     // the game with these options, killed with SIGKILL after the delay (none: let it end): whether it ended by itself
-    private static (bool Exited, int Code) RunAndKill(string? display, int? killAfterMs, params string[] args)
+    private static (bool Exited, int Code) RunAndKill(string? display, int? killAfterMs, params string[] args) => RunAndKill(display, killAfterMs, false, args);
+
+    private static (bool Exited, int Code) RunAndKill(string? display, int? killAfterMs, bool journal, params string[] args)
     {
         var psi = ParlorExe.StartInfo(display, args);
+        if (journal) psi.Environment["PARLOR_STORE_JOURNAL"] = "1";
         using var p = Process.Start(psi)!;
         // what the script prints is not needed: the log tells
         p.BeginOutputReadLine();

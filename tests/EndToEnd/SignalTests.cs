@@ -209,3 +209,65 @@ public class SignalTests
         k.WaitForExit();
     }
 }
+
+/// <summary>The quit a signal asks for, on its own: once only, and cut short when it hangs.</summary>
+public class SignalQuitTests
+{
+    [Fact]
+    public void AQuitThatHangsIsCutShortWithWhatWasRunningAndASecondSignalStartsNothing()
+    {
+        var lines = new List<string>();
+        var sink = new ListSink(lines);
+        Parlor.Engine.Log.Use(sink);
+        try
+        {
+            using var exited = new ManualResetEventSlim();
+            var exitCode = 0;
+            using var quit = new Parlor.App.SignalQuit(TimeSpan.FromMilliseconds(200), code =>
+            {
+                exitCode = code;
+                exited.Set();
+            }, catchSignals: false);
+            var rt = new Parlor.Engine.Runtime(1);
+            quit.Attach(rt);
+            quit.Phase = "the quit handlers";
+            Assert.True(quit.Receive("SIGTERM"));
+            Assert.True(rt.QuitRequested);
+            Assert.False(quit.Receive("SIGINT"));
+            Assert.True(exited.Wait(TimeSpan.FromSeconds(5)), "nothing cut the hanging quit short");
+            Assert.Equal(Parlor.App.SignalQuit.CutShortCode, exitCode);
+            lock (lines)
+            {
+                Assert.Contains("SIGTERM received: quitting", lines);
+                Assert.Contains("SIGINT while quitting: the quit under way goes on", lines);
+                Assert.Contains(lines, l => l.StartsWith("quit after SIGTERM not done within 0.2 s: still running the quit handlers", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Parlor.Engine.Log.Use(null);
+        }
+    }
+
+    [Fact]
+    public void AQuitThatFinishesInTimeIsNotCutShortAndASignalBeforeTheRunStopsItAtOnce()
+    {
+        using var exited = new ManualResetEventSlim();
+        using var quit = new Parlor.App.SignalQuit(TimeSpan.FromMilliseconds(200), _ => exited.Set(), catchSignals: false);
+        Assert.True(quit.Receive("SIGHUP"));
+        var rt = new Parlor.Engine.Runtime(1);
+        quit.Attach(rt);
+        Assert.True(rt.QuitRequested);
+        Assert.Equal("SIGHUP", quit.Signal);
+        quit.Finished();
+        Assert.False(exited.Wait(TimeSpan.FromMilliseconds(600)));
+    }
+
+    private sealed class ListSink(List<string> lines) : Parlor.Engine.ILogSink
+    {
+        public void Write(string line)
+        {
+            lock (lines) lines.Add(line);
+        }
+    }
+}
