@@ -13,14 +13,10 @@ namespace Parlor.Tests.Blast.Flow;
 [Collection("Runtime")]
 public class MapFaultTests
 {
-    private static FlowRun Map(int levels = 6, Action<MemoryStore>? store = null, int width = 1080, int height = 1920)
-    {
-        var f = new FlowRun(Enumerable.Range(1, levels).Select(n => FlowRun.Level(n, FlowRun.OneTap)), store, width: width, height: height);
-        f.Run.Load(LevelScene.SceneName, 0.5f);
-        return f;
-    }
+    private static FlowRun Map(int levels = 6, Action<MemoryStore>? store = null, int width = 1080, int height = 1920) =>
+        MapTests.Map(levels, store, width, height);
 
-    private static LevelScene Scene => LevelScene.Instance ?? throw new Xunit.Sdk.XunitException("no map");
+    private static LevelScene Scene => MapTests.Scene;
 
     private static string LevelFile(FlowRun f, int n) => Path.Combine(f.Dir, "Levels", n + ".json");
 

@@ -11,14 +11,14 @@ namespace Parlor.Tests.Blast.Flow;
 [Collection("Runtime")]
 public class MapTests
 {
-    private static FlowRun Map(int levels = 6, Action<MemoryStore>? store = null, int width = 1080, int height = 1920)
+    internal static FlowRun Map(int levels = 6, Action<MemoryStore>? store = null, int width = 1080, int height = 1920)
     {
         var f = new FlowRun(Enumerable.Range(1, levels).Select(n => FlowRun.Level(n, FlowRun.OneTap)), store, width: width, height: height);
         f.Run.Load(LevelScene.SceneName, 0.5f);
         return f;
     }
 
-    private static LevelScene Scene => LevelScene.Instance ?? throw new Xunit.Sdk.XunitException("no map");
+    internal static LevelScene Scene => LevelScene.Instance ?? throw new Xunit.Sdk.XunitException("no map");
 
     [Fact]
     public void ButtonsShowPlayedLevelsWithTheirStarsTheCurrentOneAndLocks()
