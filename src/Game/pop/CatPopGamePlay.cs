@@ -122,9 +122,24 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
             CatPopScene.FitTablet();
         }
         CatPopScene.FitBoardPlate(StarScale);
+        ShowSavedLabels();
         StartCoroutine(StarInit());
         if (ScoreLabel != null) ScoreLabelPosistion = ScoreLabel.gameObject.Position + new Vector3(0, -5.5f, 0);
         if (AudioOn && C.AudioOn) Music?.Play();
+    }
+
+    /// <summary>
+    /// A game waiting to be resumed shows its level, target and score from the first frame, not the new
+    /// game's for the level start's first moments; the level start reads and consumes it as before.
+    /// </summary>
+    private void ShowSavedLabels()
+    {
+        if (!CatPopStore.TryReadSaved(out var level, out var score)) return;
+        SetText(LevelLabel, LevelText(level));
+        SetText(LevelLabel1, LevelText(level));
+        SetText(TargetLabel, TargetText(GetTargetScore(level)));
+        SetText(TargetLabel1, TargetText(GetTargetScore(level)));
+        SetText(ScoreLabel, CatPopRules.ScoreText(score, C.IsChinese));
     }
 
     private static void Place(string name, float x, float y, bool world = false)

@@ -238,7 +238,15 @@ public static class BlockGameScene
         Text(sign, "Caption", "游戏结束", 0, -115, 64, Color.White, o + 11);
         Text(lose, "LabelLoseScore", "得分 0", 0, 60, 76, Color.White, o + 12);
         Button(lose, "btnRevive", "blocks/btnGreen", 0, -150, 460, 140, o + 12, "复活");
-        Text(lose, "LabelTip", "点击任意位置重新开始", 0, -380, 46, Cream, o + 12);
+        // the tip sits on a dark band inside the grid, under the revive button: below the grid it would run
+        // into the help buttons' badges
+        var tip = Make.Object("TipBand", lose, 0, -280);
+        var band = tip.AddComponent<RectRenderer>();
+        band.Size = new Vector2(600, 72);
+        band.Corner = 36;
+        band.Tint = Color.FromHex(0x1E1B4B).WithAlpha(0.8f);
+        band.Order = o + 11;
+        Text(tip, "LabelTip", "点击任意位置重新开始", 0, 0, 44, Cream, o + 12);
         lose.SetActive(false);
 
         // help window
