@@ -140,6 +140,8 @@ public static class BlockGameScene
         Help(props, "refreshButton", "blocks/helpRefresh", -PropsGap, "刷新");
         Help(props, "delButton", "blocks/helpDel", 0, "消除");
         Help(props, "addButton", "blocks/helpAdd", PropsGap, "添加");
+        // under the row, why a used-up help offers no video here
+        Text(props, "HelpReason", "", 0, -134, 28, Cream, OrderProps + 1);
     }
 
     private static void Help(GameObject props, string name, string sprite, float x, string caption)
