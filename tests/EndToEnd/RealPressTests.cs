@@ -52,6 +52,9 @@ public class RealPressTests
     // the lost game again, from the store
     private static readonly string LoseAgain = LostGame + "\nload-scene BlockGame\nwait 1.5\nexpect-object btnRevive";
 
+    // from the level map into level 1, past its goals
+    private const string BlastPlay = "tap Level1\nwait 1\ntap PlayButton\nwait 4.5\nexpect-scene GameScene";
+
     private const string CatBoard = "0004003412333212123434143434121232121234341434341212321212343414343412123212123434143434121232121234";
 
     public static readonly Group[] Groups =
@@ -142,6 +145,17 @@ public class RealPressTests
             new("SettingsButton", "wait 1\nexpect-object SettingsPopup", Cleanup: "tap CloseButton\nwait 0.8"),
             new("CloseButton", "wait 0.8\nexpect-no-object SettingsPopup\nexpect-scene LevelScene", Setup: "tap SettingsButton\nwait 1"),
             new("btnHome", "wait 2.5\n" + MenuIdle, Cleanup: "load-scene LevelScene\nwait 2.5"),
+        }),
+        new("tile blast level", "load-scene LevelScene\nwait 2.5\n" + BlastPlay, new Case[]
+        {
+            new("SettingsButton", "wait 1\nexpect-object InGameSettingsPopup", Cleanup: "tap CloseButton\nwait 0.8"),
+            new("CloseButton", "wait 0.8\nexpect-no-object InGameSettingsPopup\nexpect-scene GameScene", Setup: "tap SettingsButton\nwait 1"),
+            new("InGameSettingsPopup/ExitButton", "wait 1\nexpect-object ExitPopup\nexpect-no-object InGameSettingsPopup",
+                Setup: "tap SettingsButton\nwait 1", Cleanup: "tap ExitPopup/ResumeButton\nwait 0.8"),
+            new("ExitPopup/ResumeButton", "wait 0.8\nexpect-no-object ExitPopup\nexpect-scene GameScene",
+                Setup: "tap SettingsButton\nwait 1\ntap InGameSettingsPopup/ExitButton\nwait 1"),
+            new("ExitPopup/ExitButton", "wait 2.5\nexpect-scene LevelScene\nexpect-no-object StartGamePopup",
+                Setup: "tap SettingsButton\nwait 1\ntap InGameSettingsPopup/ExitButton\nwait 1", Cleanup: BlastPlay),
         }),
     };
 
