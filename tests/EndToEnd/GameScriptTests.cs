@@ -15,6 +15,8 @@ public class GameScriptTests
     [InlineData("blocks_game.txt", "1080x1920")]
     [InlineData("blocks_game.txt", "1080x2340")]
     [InlineData("blocks_game.txt", "1536x2048")]
+    [InlineData("blocks_helps.txt", "1080x1920")]
+    [InlineData("blocks_helps.txt", "1080x2340")]
     [InlineData("catpop.txt", "1080x1920")]
     [InlineData("catpop.txt", "1080x2340")]
     [InlineData("catpop.txt", "1536x2048")]

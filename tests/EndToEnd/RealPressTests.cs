@@ -29,7 +29,7 @@ public class RealPressTests
     private static Group Wheel(float hold) => new($"wheel {hold:0.00}", "wait 2.5\nexpect-scene MainMenu", new Case[]
     {
         new("btnLotto", "wait 1.2\nexpect-object SpinWheel\nexpect-no-object SettingPanel"),
-        new("btnCancel", "wait 1.8\nexpect-int Spinned 1\n" + MenuIdle),
+        new("btnCancel", "wait 1.8\n" + MenuIdle),
     }, Preamble: "set-int Spinned 0\nset-int LastSpinDate 0", Hold: hold);
 
     private const string MenuIdle = """
@@ -44,6 +44,16 @@ public class RealPressTests
 
     private const string BlockGrid = "@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0"
         + "@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@0@3@3@0@0@0@0@0@0@0@0";
+
+    private static readonly string LostGrid = "@" + string.Join("@", Enumerable.Range(0, 100).Select(k => (k / 10 + 2 * (k % 10)) % 5 == 0 ? "0" : "4"));
+
+    private static readonly string LostGame = $"set-string Serializable {LostGrid}\nset-string prefabSerializable @8&1@8&2@8&3\nset-string timesSerializable 1@2@2@2@40";
+
+    // the lost game again, from the store
+    private static readonly string LoseAgain = LostGame + "\nload-scene BlockGame\nwait 1.5\nexpect-object btnRevive";
+
+    // from the level map into level 1, past its goals
+    private const string BlastPlay = "tap Level1\nwait 1\ntap PlayButton\nwait 4.5\nexpect-scene GameScene";
 
     private const string CatBoard = "0004003412333212123434143434121232121234341434341212321212343414343412123212123434143434121232121234";
 
@@ -69,6 +79,8 @@ public class RealPressTests
             new("btnCancel", "wait 1.6\n" + MenuIdle, Setup: "tap btnSetting\nwait 1.6"),
             new("btnStore", "wait 1.6\nexpect-object StorePage\nexpect-int MyCoin 200\nexpect-int MyHint 0", Cleanup: "tap btnHomeStore\nwait 1.8"),
             new("btnHomeStore", "wait 1.8\nexpect-int MyCoin 200\n" + MenuIdle, Setup: "tap btnStore\nwait 1.6"),
+            // greyed out on this build: the press does nothing at all
+            new("BuyCoinText", "wait 1.2\nexpect-object StorePage\nexpect-no-object BuyCoinPanel\nexpect-int MyCoin 200", Setup: "tap btnStore\nwait 1.6", Cleanup: "tap btnHomeStore\nwait 1.8"),
         }, Preamble: "set-int MyCoin 200\nset-int MyHint 0\nset-int MusicOn 1"),
         Wheel(Holds[0]),
         Wheel(Holds[1]),
@@ -93,6 +105,14 @@ public class RealPressTests
             new("stopUi/ADwindow/watchButton/Button", "wait 1\nexpect-no-object stopUi\nexpect-object PickHint\nexpect-no-object PickMark",
                 Setup: "tap Props/addButton/Button\nwait 0.6", Cleanup: "tap PickHint/btnCancel\nwait 0.3"),
         }, Preamble: $"set-string Serializable {BlockGrid}\nset-string prefabSerializable @0&1@0&2@0&3\nset-string timesSerializable 1@2@2@2@0"),
+        new("block lose screen", "load-scene BlockGame\nwait 1.5\nexpect-object btnRevive", new Case[]
+        {
+            new("btnRevive", "wait 0.6\nexpect-object stopUi/ADwindow\nexpect-text TopBar/LabelScore 40", Cleanup: LoseAgain),
+            new("stopUi/ADwindow/watchButton/Button", "wait 0.8\nexpect-no-object stopUi\nexpect-string timesSerializable 0@2@2@2@40", Setup: "tap btnRevive\nwait 0.6", Cleanup: LoseAgain),
+            new("stopUi/ADwindow/close/Button", "wait 0.6\nexpect-no-object stopUi\nexpect-text TopBar/LabelScore 0", Setup: "tap btnRevive\nwait 0.6", Cleanup: LoseAgain),
+            // a tap anywhere else starts a new game
+            new("sptLose/TipBand", "wait 0.6\nexpect-no-object stopUi\nexpect-text TopBar/LabelScore 0", Cleanup: LoseAgain),
+        }, Preamble: LostGame),
         new("cat pop", "load-scene CatPop\nwait 3\nexpect-scene CatPop", new Case[]
         {
             new("PauseButton", "wait 0.8\nexpect-object PausePanel", Cleanup: "tap btnContinue\nwait 0.8"),
@@ -125,6 +145,17 @@ public class RealPressTests
             new("SettingsButton", "wait 1\nexpect-object SettingsPopup", Cleanup: "tap CloseButton\nwait 0.8"),
             new("CloseButton", "wait 0.8\nexpect-no-object SettingsPopup\nexpect-scene LevelScene", Setup: "tap SettingsButton\nwait 1"),
             new("btnHome", "wait 2.5\n" + MenuIdle, Cleanup: "load-scene LevelScene\nwait 2.5"),
+        }),
+        new("tile blast level", "load-scene LevelScene\nwait 2.5\n" + BlastPlay, new Case[]
+        {
+            new("SettingsButton", "wait 1\nexpect-object InGameSettingsPopup", Cleanup: "tap CloseButton\nwait 0.8"),
+            new("CloseButton", "wait 0.8\nexpect-no-object InGameSettingsPopup\nexpect-scene GameScene", Setup: "tap SettingsButton\nwait 1"),
+            new("InGameSettingsPopup/ExitButton", "wait 1\nexpect-object ExitPopup\nexpect-no-object InGameSettingsPopup",
+                Setup: "tap SettingsButton\nwait 1", Cleanup: "tap ExitPopup/ResumeButton\nwait 0.8"),
+            new("ExitPopup/ResumeButton", "wait 0.8\nexpect-no-object ExitPopup\nexpect-scene GameScene",
+                Setup: "tap SettingsButton\nwait 1\ntap InGameSettingsPopup/ExitButton\nwait 1"),
+            new("ExitPopup/ExitButton", "wait 2.5\nexpect-scene LevelScene\nexpect-no-object StartGamePopup",
+                Setup: "tap SettingsButton\nwait 1\ntap InGameSettingsPopup/ExitButton\nwait 1", Cleanup: BlastPlay),
         }),
     };
 

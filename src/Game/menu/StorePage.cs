@@ -62,8 +62,22 @@ public sealed class StorePage : Behaviour, IMessageHandler
         LastHandBack = default;
     }
 
+    /// <summary>The reason under greyed-out coin packs.</summary>
+    public const string NoCoinPacksReason = "暂不支持购买金币";
+
+    public static readonly Color Greyed = new(140, 140, 140);
+
+    /// <summary>
+    /// Whether coin packs can be bought here: the channel sells them and the host takes payments.
+    /// Where they cannot, they are greyed out with the reason under them and take no presses, so no
+    /// purchase is refused after the press.
+    /// </summary>
+    public bool CoinPacksOffered { get; private set; }
+
     protected override void Start()
     {
+        CoinPacksOffered = C.SupportIAP && AdsManager.PaymentsOffered;
+        ShowCoinOffers();
         RefreshLabels();
         Valid = true;
         if (GoCoinPanel) StartCoroutine(GoBuyCoinPanel());
@@ -74,6 +88,24 @@ public sealed class StorePage : Behaviour, IMessageHandler
             if (back != null) back.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
         }
         BorrowDialog();
+    }
+
+    private void ShowCoinOffers()
+    {
+        var shade = CoinPacksOffered ? Color.White : Greyed;
+        var entry = BuyPropPanel?.Find("BuyCoinText");
+        if (entry != null) entry.Shade = shade;
+        foreach (var name in StoreCatalog.PackButtons.Keys)
+        {
+            var pack = BuyCoinPanel?.Find(name);
+            if (pack != null) pack.Shade = shade;
+        }
+        var reason = CoinPacksOffered ? "" : NoCoinPacksReason;
+        foreach (var label in new[] { BuyPropPanel?.Find("CoinReason"), BuyCoinPanel?.Find("PackReason") })
+        {
+            var l = label?.GetComponent<Label>();
+            if (l != null) l.Text = reason;
+        }
     }
 
     private void BorrowDialog()
@@ -161,6 +193,8 @@ public sealed class StorePage : Behaviour, IMessageHandler
             return;
         }
         if (!IsButton(name)) return;
+        // greyed out: nothing happens, not even a refusal
+        if (!CoinPacksOffered && (name == "BuyCoinText" || StoreCatalog.PackButtons.ContainsKey(name))) return;
         Click();
         Press(hit);
         switch (name)
@@ -268,7 +302,7 @@ public sealed class StorePage : Behaviour, IMessageHandler
 
     public void ShowCoinNotEnough()
     {
-        if (C.SupportIAP) StartCoroutine(GoBuyCoinPanel());
+        if (CoinPacksOffered) StartCoroutine(GoBuyCoinPanel());
         else AdsManager.ShowRemind(NotEnoughCoins);
     }
 

@@ -96,6 +96,8 @@ public static class StoreScene
         var coinIcon = Make.Object("CoinIcon", buyCoin, -165f, 2f);
         Make.Sprite(coinIcon, "coin", 72f, 72f, 11);
         Text(buyCoin, "Caption", "购买金币", 30f, 4f, 58f, Color.White, 12, true);
+        // why the coin packs are greyed out, where they are (empty while they can be bought)
+        Text(props, "CoinReason", "", 0f, -3.58f, 0.4f, Brown, 12, false);
 
         var home = Make.Object("btnHomeStore", props, 0f, -4.65f);
         Make.Sprite(home, "btnGreen", 3.6f, 1.3f, 10);
@@ -126,6 +128,7 @@ public static class StoreScene
             Make.Sprite(priceBack, "btnOrange", 2.2f, 0.75f, 11);
             Text(priceBack, "PackPrice", price + "元", 0f, 0.02f, 0.4f, Color.White, 12, true);
         }
+        Text(coins, "PackReason", "", 0f, -2.75f, 0.46f, Color.White, 12, true);
         var close = Make.Object("btnCloseBuyCoin", coins, 4.35f, 6.75f);
         close.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
         Make.Sprite(close, "btnIconClose", 0.8f, 0.8f, 14);

@@ -95,6 +95,7 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
         AudioFireworks.Clear();
         GameObject.Find("AudioFireworks")?.GetComponentsInChildren(AudioFireworks);
         Layout();
+        ShowSavedLabels();
         StartCoroutine(StarInit());
         if (AudioOn && C.AudioOn) Music?.Play();
     }
@@ -198,6 +199,20 @@ public sealed class CatPopGamePlay : Behaviour, ICatPopTable
             if (item != null && !item.gameObject.Destroyed && Tweens.IsTweening(item.gameObject)) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// A game waiting to be resumed shows its level, target and score from the first frame, not the new
+    /// game's for the level start's first moments; the level start reads and consumes it as before.
+    /// </summary>
+    private void ShowSavedLabels()
+    {
+        if (!CatPopStore.TryReadSaved(out var level, out var score)) return;
+        SetText(LevelLabel, LevelText(level));
+        SetText(LevelLabel1, LevelText(level));
+        SetText(TargetLabel, TargetText(GetTargetScore(level)));
+        SetText(TargetLabel1, TargetText(GetTargetScore(level)));
+        SetText(ScoreLabel, CatPopRules.ScoreText(score, C.IsChinese));
     }
 
     private static void Place(string name, float x, float y, bool world = false)

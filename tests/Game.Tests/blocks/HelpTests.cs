@@ -78,6 +78,9 @@ public class HelpTests : IDisposable
         // used up: the button shows its grey face and takes no taps
         Assert.EndsWith("_off", ParlorRun.Sprite("Props/refreshButton/Button"));
         Assert.False(ParlorRun.Obj("Props/refreshButton/Button").GetComponent<Parlor.Shell.UiButton>()!.Interactable);
+        Assert.Equal(UiManager.UsedUp, ParlorRun.Text("Props/refreshButton/Caption"));
+        Assert.Equal("消除", ParlorRun.Text("Props/delButton/Caption"));
+        Assert.Equal("桌面版暂不支持观看视频", ParlorRun.Text("Props/HelpReason"));
 
         // its window says so, and the video offer the desktop cannot show is greyed out with the reason
         b.Ui.OnRefreshPrefab();
@@ -102,6 +105,8 @@ public class HelpTests : IDisposable
         var b = BlockRun.Open(BlockRun.Saved(BlockRun.Rows(), Singles, "1@0@2@2@0"), videos: true);
         // used up, the button still takes presses: its window offers the video
         Assert.DoesNotContain("_off", ParlorRun.Sprite("Props/refreshButton/Button"));
+        Assert.Equal("刷新", ParlorRun.Text("Props/refreshButton/Caption"));
+        Assert.Equal("", ParlorRun.Text("Props/HelpReason"));
         b.R.Run(0.3f);
         Assert.True(b.R.Tap("Props/refreshButton/Button"));
         Assert.Equal(UiManager.UsedUp, ParlorRun.Text("stopUi/ADwindow/LabelTimes"));

@@ -12,6 +12,28 @@ public class PlayTests : IDisposable
 
     private static readonly (string, int)?[] Singles = { ("prefab0", 1), ("prefab0", 2), ("prefab0", 3) };
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(1536, 2048)]
+    public void TheLoseScreensTipStaysClearOfTheHelpButtons(int w, int h)
+    {
+        var rows = Enumerable.Range(0, 10)
+            .Select(r => string.Concat(Enumerable.Range(0, 10).Select(c => (r + 2 * c) % 5 == 0 ? '.' : '4'))).ToArray();
+        var b = BlockRun.Open(BlockRun.Saved(rows, new (string, int)?[] { ("prefab8", 1), ("prefab8", 2), ("prefab8", 3) }), w, h);
+        b.R.Run(0.6f);
+        Assert.True(b.Ui.LoseShown);
+        var tip = ParlorRun.Obj("sptLose/TipBand");
+        var scale = tip.LossyScale.Y;
+        var tipBottom = tip.Position.Y - 36f * scale;
+        // the help buttons are 150 tall, their count badges ride 55 above their centre with a radius of 31
+        var helps = ParlorRun.Obj("Props/delButton/Button");
+        var helpsTop = helps.Position.Y + (55f + 31f) * scale;
+        Assert.True(tipBottom > helpsTop, $"tip reaches down to {tipBottom}, the help badges up to {helpsTop}");
+        var revive = ParlorRun.Obj("btnRevive");
+        Assert.True(tip.Position.Y + 36f * scale < revive.Position.Y - 70f * scale, "the tip runs into the revive button");
+    }
+
     [Fact]
     public void APieceDroppedOnEmptyCellsStaysThereAndItsSlotEmpties()
     {

@@ -146,18 +146,38 @@ public class StoreFromTheMenuTests
         Assert.False(run.Runtime.QuitRequested);
     }
 
-    [Fact]
-    public void WithoutInAppPaymentTheCoinPanelStaysShutWithAMessage()
+    [Theory]
+    // the default build's channel sells no coin packs
+    [InlineData("com.puzzleparlor.desktop", true)]
+    // one that does, on a host that takes no payments (the desktop without sandbox payments)
+    [InlineData("com.quon.llk.nearme.gamecenter", false)]
+    public void CoinPacksThatCannotBeBoughtAreGreyedOutWithTheReasonAndTakeNoPress(string appId, bool payments)
     {
-        var run = new MenuRun();
+        var run = new MenuRun(appId, answers: h =>
+        {
+            h.Answers["GetIsDoLogin"] = true;
+            h.Answers["CanPay"] = payments;
+        });
         var store = run.OpenStore();
+        Assert.False(store.CoinPacksOffered);
+        var entry = GameObject.Find("BuyCoinText")!;
+        Assert.Equal(StorePage.Greyed, entry.Shade);
+        Assert.Equal("暂不支持购买金币", GameObject.Find("CoinReason")!.GetComponent<Label>()!.Text);
 
         run.Tap("BuyCoinText");
         run.Run(1.2f);
 
-        Assert.Contains(StorePage.NoCoinPacks, run.Notices);
+        // nothing is refused after the press: no notice, no slide, no payment
+        Assert.Empty(run.Notices);
         Assert.Equal(Vector3.Zero, store.BuyPropPanel!.Position);
         Assert.False(store.BuyCoinPanel!.ActiveSelf);
+        Assert.Equal(0, run.CallCount("doPay 3"));
+        // the rest of the store works: too few coins says how to get them, and back closes it
+        run.Tap("btnBuyHint");
+        Assert.Equal(new[] { StorePage.NotEnoughCoins }, run.Notices.ToArray());
+        run.Tap("btnHomeStore");
+        run.Run(1.2f);
+        Assert.False(StorePage.Valid);
     }
 
     [Fact]
@@ -179,8 +199,13 @@ public class StoreFromTheMenuTests
 
 public class CoinPackTests
 {
+    // a phone's host: it takes payments
     private static MenuRun OppoRun(int coins = 0) => new("com.quon.llk.nearme.gamecenter",
-        seed: s => s.SetInt("MyCoin", coins), answers: h => h.Answers["GetIsDoLogin"] = true);
+        seed: s => s.SetInt("MyCoin", coins), answers: h =>
+        {
+            h.Answers["GetIsDoLogin"] = true;
+            h.Answers["CanPay"] = true;
+        });
 
     [Theory]
     [InlineData("buy3", 3, 96)]

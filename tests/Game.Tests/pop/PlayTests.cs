@@ -117,6 +117,22 @@ public class LevelStartTests
     }
 
     [Fact]
+    public void AResumedGameShowsItsLevelTargetAndScoreFromTheFirstFrame()
+    {
+        var p = new PopRun(PopRun.Saved(3, 7000, PlayBoards.ThreeAndTwo));
+        Scenes.Load(CatPopScene.ScenePath);
+        // the frame that builds the scene, then the first one drawn with it
+        p.Run.Headless.Step(2);
+        Assert.Equal("关卡:3", ParlorRun.Text("LevelLabel"));
+        Assert.Equal("目标:6000", ParlorRun.Text("TargetLabel"));
+        Assert.Equal("当前分数:\r\n7000", ParlorRun.Text("ScoreLabel"));
+        // the level start still reads the saved game and consumes it
+        p.Open();
+        Assert.Equal(3, p.Game.currentLevel);
+        Assert.Equal(0, p.StoredInt(CatPopStore.GameStateKey));
+    }
+
+    [Fact]
     public void ARecalledBoardWithNoPopGoesStraightToItsEnd()
     {
         // a save taken at the very end of a board: no move is left on it

@@ -149,6 +149,16 @@ public class DesktopHostTests
         Assert.Contains(Log.Recent, l => l.StartsWith("host " + method));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SaysWhetherItShowsVideosAndTakesPaymentsSoOffersAreGreyedOutBeforeThePress(bool sandbox)
+    {
+        _ = Start(sandbox);
+        Assert.Equal(sandbox, AdsManager.VideosOffered);
+        Assert.Equal(sandbox, AdsManager.PaymentsOffered);
+    }
+
     [Fact]
     public void ShowRemindShowsANoticeThatFades()
     {

@@ -377,18 +377,20 @@ internal static class BlocksArt
         Kit.Confetti(c, new SKRect(20, 10, 620, 150), 18, 10, 3);
     }
 
-    /// <summary>A bright frame with corner brackets around a picked cell.</summary>
+    /// <summary>A white frame on a dark rim, with corner brackets, around a picked cell: clear on every block colour.</summary>
     private static void PickMark(SKCanvas c)
     {
-        var gold = Kit.Hex(0xFFD23F);
-        using var frame = Kit.RRect(8, 8, 96, 96, 16);
-        Kit.Glow(c, frame, Kit.A(gold, 180), 8);
-        Kit.Stroke(c, frame, Kit.Dark(gold, 0.45f), 10);
-        Kit.Stroke(c, frame, gold, 6);
-        foreach (var (x, y, dx, dy) in new[] { (4f, 4f, 1f, 1f), (108f, 4f, -1f, 1f), (4f, 108f, 1f, -1f), (108f, 108f, -1f, -1f) })
+        var ink = Kit.Hex(0x1E1B4B);
+        using var frame = Kit.RRect(9, 9, 94, 94, 16);
+        Kit.GlowStroke(c, frame, new SKColor(255, 255, 255, 200), 10, 6);
+        Kit.Stroke(c, frame, ink, 14);
+        Kit.Stroke(c, frame, SKColors.White, 7);
+        foreach (var (x, y, dx, dy) in new[] { (5f, 5f, 1f, 1f), (107f, 5f, -1f, 1f), (5f, 107f, 1f, -1f), (107f, 107f, -1f, -1f) })
         {
-            Kit.Line(c, x, y, x + 26 * dx, y, SKColors.White, 7);
-            Kit.Line(c, x, y, x, y + 26 * dy, SKColors.White, 7);
+            Kit.Line(c, x, y, x + 28 * dx, y, ink, 12);
+            Kit.Line(c, x, y, x, y + 28 * dy, ink, 12);
+            Kit.Line(c, x, y, x + 28 * dx, y, SKColors.White, 6);
+            Kit.Line(c, x, y, x, y + 28 * dy, SKColors.White, 6);
         }
     }
 

@@ -143,6 +143,8 @@ public static class BlockGameScene
         Help(props, "refreshButton", "blocks/helpRefresh", -PropsGap, "刷新");
         Help(props, "delButton", "blocks/helpDel", 0, "消除");
         Help(props, "addButton", "blocks/helpAdd", PropsGap, "添加");
+        // under the row, why a used-up help offers no video here
+        Text(props, "HelpReason", "", 0, -134, 28, Cream, OrderProps + 1);
     }
 
     private static void Help(GameObject props, string name, string sprite, float x, string caption)
@@ -241,7 +243,15 @@ public static class BlockGameScene
         Text(sign, "Caption", "游戏结束", 0, -115, 64, Color.White, o + 11);
         Text(lose, "LabelLoseScore", "得分 0", 0, 60, 76, Color.White, o + 12);
         Button(lose, "btnRevive", "blocks/btnGreen", 0, -150, 460, 140, o + 12, "复活");
-        Text(lose, "LabelTip", "点击任意位置重新开始", 0, -380, 46, Cream, o + 12);
+        // the tip sits on a dark band inside the grid, under the revive button: below the grid it would run
+        // into the help buttons' badges
+        var tip = Make.Object("TipBand", lose, 0, -280);
+        var band = tip.AddComponent<RectRenderer>();
+        band.Size = new Vector2(600, 72);
+        band.Corner = 36;
+        band.Tint = Color.FromHex(0x1E1B4B).WithAlpha(0.8f);
+        band.Order = o + 11;
+        Text(tip, "LabelTip", "点击任意位置重新开始", 0, 0, 44, Cream, o + 12);
         lose.SetActive(false);
 
         // help window

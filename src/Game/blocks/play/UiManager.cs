@@ -409,18 +409,26 @@ public sealed class UiManager : Behaviour
         if (pickHintText != null) pickHintText.Text = type == toolsType.del ? PickDelHint : type == toolsType.add ? PickAddHint : "";
     }
 
-    /// <summary>The counters on the help buttons.</summary>
+    /// <summary>
+    /// The counters on the help buttons. A help used up on a host without videos is greyed out and
+    /// says "已用完", with the reason once under the row.
+    /// </summary>
     public void ShowCounters(Create c)
     {
-        SetCount(btnRefresh, c.RefreshTime);
-        SetCount(btnDel, c.delTime);
-        SetCount(btnAdd, c.addTime);
+        SetCount(btnRefresh, c.RefreshTime, "刷新", c.VideosOffered);
+        SetCount(btnDel, c.delTime, "消除", c.VideosOffered);
+        SetCount(btnAdd, c.addTime, "添加", c.VideosOffered);
+        var none = !c.VideosOffered && (c.RefreshTime <= 0 || c.delTime <= 0 || c.addTime <= 0);
+        var reason = gameObject.Find("Props/HelpReason")?.GetComponent<Label>();
+        if (reason != null) reason.Text = none ? AdsManager.NoVideoReason : "";
     }
 
-    private static void SetCount(GameObject? button, int n)
+    private static void SetCount(GameObject? button, int n, string caption, bool videos)
     {
         var l = button?.Find("Count/Label")?.GetComponent<Label>();
         if (l != null) l.Text = n.ToString(CultureInfo.InvariantCulture);
+        var c = button?.Parent?.Find("Caption")?.GetComponent<Label>();
+        if (c != null) c.Text = n <= 0 && !videos ? UsedUp : caption;
     }
 
     /// <summary>A button that can be pressed or not; a disabled one shows its grey face and ignores taps.</summary>

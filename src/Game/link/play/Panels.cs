@@ -116,6 +116,17 @@ public sealed class FailedPanel : Behaviour
     public string Time3 = "addTimeFace2";
     public string TimeVideo = "addTimeFace3";
 
+    /// <summary>The label under the add-time button that says why its offer is greyed out.</summary>
+    public Label? Reason;
+
+    public static readonly Color Greyed = new(140, 140, 140);
+
+    /// <summary>
+    /// Whether the add-time button can do what its face offers: a prop in stock, or a video or a
+    /// purchase the host can give. One it cannot give is greyed out before it is pressed.
+    /// </summary>
+    public bool Offered { get; private set; } = true;
+
     public void UpdateAddTimeButton()
     {
         if (AddTimeButton == null) return;
@@ -128,6 +139,18 @@ public sealed class FailedPanel : Behaviour
         {
             AddTimeButton.Sprite = c.Bought ? Time3 : Time01;
         }
+        var why = WhyNotOffered(c);
+        Offered = why == null;
+        AddTimeButton.gameObject.Shade = Offered ? Color.White : Greyed;
+        if (Reason != null) Reason.Text = why ?? "";
+    }
+
+    /// <summary>Null when a press on add-time works; otherwise the reason shown under it.</summary>
+    public static string? WhyNotOffered(Config c)
+    {
+        if (c.MyAddTime != 0) return null;
+        if (c.Channel == "huawei") return AdsManager.VideosOffered ? null : AdsManager.NoVideoReason;
+        return AdsManager.PaymentsOffered ? null : AdsManager.NoPaymentReason;
     }
 
     protected override void Start()

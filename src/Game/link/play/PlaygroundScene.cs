@@ -264,6 +264,7 @@ public static class PlaygroundScene
         var badge = LinkUi.Sprite(buttons, "AddTimeBadge", "badge", 178, -12, 96, 96, o + 6).gameObject;
         badge.SetActive(false);
         LinkUi.Text(buttons, "AddTimeLabel", "", 178, -12, 44, LinkUi.White, o + 7);
+        f.Reason = LinkUi.Text(buttons, "AddTimeReason", "", 0, -215, 38, Color.FromHex(0x8A5A33), o + 4, outline: false);
         BigButton(buttons, "btnRetry", "btnIconRetry", -150, -360, 1.4f, 1.4f, o + 4);
         BigButton(buttons, "btnBack", "btnIconHome", 150, -360, 1.4f, 1.4f, o + 4);
         LangugeManager.ApplyGroup(p, LangTables.PlayGround, "FailedPanel");

@@ -232,6 +232,8 @@ public sealed partial class Playground
     public void OnAddTime()
     {
         if (isAddSuc) return;
+        // greyed out: the host can give neither the video nor the purchase
+        if (GameObject.Find("FailedPanel")?.GetComponent<FailedPanel>() is { Offered: false }) return;
         if (C.MyAddTime != 0)
         {
             C.MyAddTime -= 1;

@@ -159,6 +159,53 @@ public class EndsOfALevelTests
         Assert.DoesNotContain(p.Run.Host.Calls, c => c.Method == (method == "doPay" ? "WatchVideo" : "doPay"));
     }
 
+    [Theory]
+    [InlineData("huawei", "桌面版暂不支持观看视频")]
+    [InlineData("oppo", "桌面版暂不支持支付")]
+    public void AnAddTimeOfferTheHostCannotGiveIsGreyedOutWithItsReasonBeforeThePress(string channel, string reason)
+    {
+        using var p = new PlayRun(setup: r =>
+        {
+            r.C.MyAddTime = 0;
+            r.C.Channel = channel;
+            r.Host.Offers = false;
+        });
+        p.Pg.TimeLeft = 0.05f;
+        p.Run.Run(0.8f);
+        var panel = GameObject.Find("FailedPanel")!.GetComponent<FailedPanel>()!;
+        Assert.False(panel.Offered);
+        Assert.Equal(FailedPanel.Greyed, panel.AddTimeButton!.gameObject.Shade);
+        Assert.Equal(reason, panel.Reason!.Text);
+        p.Run.Tap("btnTime");
+        p.Run.Run(0.6f);
+        Assert.Equal(0, p.Run.Host.Count("WatchVideo") + p.Run.Host.Count("doPay"));
+        Assert.Equal(GameStatus.GameOver, p.Pg.State);
+        // the rest of the panel works
+        Assert.True(p.Run.Tap("btnRetry"));
+        p.Run.Run(0.6f);
+        Assert.Equal(GameStatus.Playing, Playground.Instance!.State);
+    }
+
+    [Fact]
+    public void AddTimeInStockIsNeverGreyedOut()
+    {
+        using var p = new PlayRun(setup: r =>
+        {
+            r.C.MyAddTime = 1;
+            r.C.Channel = "huawei";
+            r.Host.Offers = false;
+        });
+        p.Pg.TimeLeft = 0.05f;
+        p.Run.Run(0.8f);
+        var panel = GameObject.Find("FailedPanel")!.GetComponent<FailedPanel>()!;
+        Assert.True(panel.Offered);
+        Assert.Equal("", panel.Reason!.Text);
+        p.Run.Tap("btnTime");
+        p.Run.Run(1.2f);
+        Assert.Equal(GameStatus.Playing, p.Pg.State);
+        Assert.Equal(0, p.Run.C.MyAddTime);
+    }
+
     // the statics that point at the play scene must not keep its board and tiles alive after it is gone
     [Theory]
     [InlineData("LevelSelect")]

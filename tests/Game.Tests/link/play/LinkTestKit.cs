@@ -5,15 +5,18 @@ using Parlor.Shell;
 
 namespace Parlor.Tests.Link;
 
-/// <summary>A host that records every call and answers nothing.</summary>
+/// <summary>A host that records every call and answers nothing, except whether it shows videos and takes payments.</summary>
 internal sealed class RecordingHost : IHost
 {
     public List<(string Method, object[] Args)> Calls { get; } = new();
 
+    /// <summary>A phone's host shows rewarded videos and takes payments; the plain desktop one does neither.</summary>
+    public bool Offers { get; set; } = true;
+
     public object? Call(string method, params object[] args)
     {
         Calls.Add((method, args));
-        return null;
+        return method is "CanWatchVideo" or "CanPay" ? Offers : null;
     }
 
     public int Count(string method) => Calls.Count(c => c.Method == method);
