@@ -60,6 +60,42 @@ public class DesktopWindowTests
         Assert.True(Changed(a, b, 0, 900, 100, 60) < 0.01, "the screen changed away from the button");
     }
 
+    [WindowFact]
+    public void OneRealWheelNotchTurnsOneLevelPage()
+    {
+        if (!XdoTool.Available) return;
+        using var s = new Scratch();
+        var script = s.Script("""
+            set-int MaxLevelMode1 1
+            set-int CurrentMode 1
+            load-scene LevelSelect
+            wait 1.5
+            expect-text PageIndicator 1/5
+            real-input 3 LevelsView
+            expect-text PageIndicator 2/5
+            """);
+        var turned = "";
+        var (exit, output) = ParlorExe.Watch(Xvfb.Display!, Timeout, (p, line) =>
+        {
+            var m = Regex.Match(line, @"real input for .* LevelsView at (-?\d+) (-?\d+)");
+            if (!m.Success) return;
+            var window = XdoTool.GameWindow(p.Id);
+            if (window == null)
+            {
+                turned = "no window found";
+                return;
+            }
+            XdoTool.Run("windowraise", window);
+            XdoTool.Run("mousemove", "--window", window, m.Groups[1].Value, m.Groups[2].Value);
+            Thread.Sleep(300);
+            // button 5: one notch towards the player
+            XdoTool.Run("click", "5");
+            turned = "ok";
+        }, "--data-dir", s.DataDir, "--script", script, "--seed", "2", "--size", "540x960");
+        Assert.True(turned == "ok", $"wheel: {turned}\n{output}");
+        Assert.True(exit == 0, $"exit {exit}\n{output}");
+    }
+
     // share of pixels in a rectangle that differ clearly between two screenshots
     private static double Changed(SKBitmap a, SKBitmap b, int x0, int y0, int w, int h)
     {
