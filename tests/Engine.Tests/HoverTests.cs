@@ -99,6 +99,7 @@ public class HoverTests
     [InlineData("input held")]
     [InlineData("presses locked")]
     [InlineData("fade running")]
+    [InlineData("pointer out of the window")]
     public void NothingIsHoveredWhileSomethingCoversOrHoldsTheInput(string how)
     {
         switch (how)
@@ -110,6 +111,7 @@ public class HoverTests
                 break;
             case "input held": rt.InputHeld = true; break;
             case "presses locked": PointerEvents.Locks = 1; break;
+            case "pointer out of the window": rt.PointerInWindow = false; break;
             default:
                 Scenes.Register("Next", _ => { });
                 SceneFade.Load("Next", 2f, Color.Black);
