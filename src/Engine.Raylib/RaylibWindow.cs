@@ -284,6 +284,8 @@ public sealed partial class RaylibWindow : IDisposable
                 exposed = true;
             }
             DeskFrame(frames);
+            // a script's pointer is its own, wherever the real one is
+            runtime.PointerInWindow = driver != null || RL.IsCursorOnScreen();
             var input = ReadInput();
             var dt = frames == 0 ? 1f / 60f : elapsed;
             if (driver != null && !driver.BeforeFrame(ref input, ref dt)) break;

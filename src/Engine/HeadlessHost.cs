@@ -122,6 +122,15 @@ public class HeadlessHost
         return true;
     }
 
+    /// <summary>One frame with the wheel or touchpad turned (notches; positive Y: away from the player).</summary>
+    public void Wheel(float x, float y)
+    {
+        input.WheelX = x;
+        input.WheelY = y;
+        Step();
+        input.WheelX = input.WheelY = 0f;
+    }
+
     public void Back()
     {
         input.BackPressed = true;

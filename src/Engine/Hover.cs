@@ -189,7 +189,7 @@ internal sealed class HoverDispatcher
         var now = rt.InputState.Now;
         screen = new Vector2(now.PointerX, now.PointerY);
         if (rt.InputHeld || rt.Pointer.Locks > 0 || rt.Popups.Closing > 0 || rt.Fade != null) return false;
-        if (rt.Pointer.Dragging) return false;
+        if (rt.Pointer.Dragging || !rt.PointerInWindow) return false;
         return screen.X >= 0f && screen.Y >= 0f && screen.X < rt.ScreenWidth && screen.Y < rt.ScreenHeight;
     }
 

@@ -52,6 +52,9 @@ public sealed class Runtime
     internal PointerDispatcher Pointer { get; } = new();
     internal HoverDispatcher Hovers { get; } = new();
 
+    /// <summary>Whether the pointer is over the window; a pointer gone elsewhere hovers nothing (set by the window).</summary>
+    public bool PointerInWindow { get; set; } = true;
+
     /// <summary>The pointer shape the window should show this frame (the hand over what takes a click).</summary>
     public CursorShape CursorWanted => Hovers.Cursor;
     internal PopupStack Popups { get; } = new();

@@ -320,7 +320,11 @@ public sealed class ScrollView : Behaviour
             Set(Clamp(before + step));
             var moved = Position - before;
             // what a limit stopped is dropped, as a drag stops there
-            wheelLeft = new Vector2(moved.X != step.X ? 0f : wheelLeft.X - step.X, moved.Y != step.Y ? 0f : wheelLeft.Y - step.Y);
+            // (rounding aside: far out positions lose a little of every step)
+            var tol = 1e-4f * (1f + MathF.Abs(before.X) + MathF.Abs(before.Y));
+            wheelLeft = new Vector2(
+                MathF.Abs(moved.X - step.X) > tol ? 0f : wheelLeft.X - step.X,
+                MathF.Abs(moved.Y - step.Y) > tol ? 0f : wheelLeft.Y - step.Y);
             return;
         }
         // the frames a touchpad scrolls, it moves the content itself; it coasts once it stops

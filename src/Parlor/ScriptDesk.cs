@@ -113,7 +113,11 @@ public sealed partial class ScriptRunner
                 var ok = l.Name == "none" ? now == null
                     : now != null && (now.Name == l.Name || (l.Name.EndsWith('*') && now.Name.StartsWith(l.Name[..^1], StringComparison.Ordinal))
                         || GameObject.Find(l.Name, includeInactive: false) == now);
-                if (!ok) Fail(l, now == null ? "nothing is hovered" : $"\"{now.Name}\" is hovered");
+                if (!ok)
+                {
+                    var under = Physics2D.OverlapScreenPoint(new Vector2(synth.PointerX, synth.PointerY))?.gameObject.Name ?? "nothing";
+                    Fail(l, (now == null ? "nothing is hovered" : $"\"{now.Name}\" is hovered") + $" (the pointer is over {under})");
+                }
                 break;
             }
             case ScriptOp.ExpectCursor:

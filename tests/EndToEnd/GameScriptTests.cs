@@ -24,6 +24,21 @@ public class GameScriptTests
     [InlineData("blast_level1.txt", "1080x2340")]
     [InlineData("blast_level1.txt", "1536x2048")]
     [InlineData("blast_time_continue.txt", "1080x1920")]
+    [InlineData("desk_menu.txt", "540x960")]
+    [InlineData("desk_menu.txt", "1080x2340")]
+    [InlineData("desk_menu.txt", "768x1024")]
+    [InlineData("desk_link.txt", "540x960")]
+    [InlineData("desk_link.txt", "1080x2340")]
+    [InlineData("desk_link.txt", "768x1024")]
+    [InlineData("desk_catpop.txt", "540x960")]
+    [InlineData("desk_catpop.txt", "1080x2340")]
+    [InlineData("desk_catpop.txt", "768x1024")]
+    [InlineData("desk_blocks.txt", "540x960")]
+    [InlineData("desk_blocks.txt", "1080x2340")]
+    [InlineData("desk_blocks.txt", "768x1024")]
+    [InlineData("desk_blast.txt", "540x960")]
+    [InlineData("desk_blast.txt", "1080x2340")]
+    [InlineData("desk_blast.txt", "768x1024")]
     public void ScriptPassesAndEveryScreenshotIsDrawn(string name, string size) => Play(Build.Jit, name, size);
 
     /// <summary>Runs one journey script on a build: it must pass, draw every screenshot and log no error.</summary>

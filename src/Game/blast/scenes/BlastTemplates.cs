@@ -73,19 +73,11 @@ public static class BlastTemplates
             g.Tag = "Block";
             g.AddComponent<BoxCollider2D>().Size = new Vector2(CellSize, CellSize);
             // a soft light under the pointer while the board takes taps
-            BoardController? owner = null;
-            Hover.Add(g, 1.03f, 0.2f, enabled: () => (owner != null && !owner.gameObject.Destroyed ? owner : owner = OwnerOf(g))?.canPlay() == true);
+            Hover.Add(g, 1.03f, 0.2f, enabled: () => BoardController.Active is { } board && board.canPlay());
         }
         var animator = g.AddComponent<Animator>();
         entity.onSpawn += () => animator.Play("BlastSpawn");
         return g;
-    }
-
-    private static BoardController? OwnerOf(GameObject g)
-    {
-        for (var p = g.Parent; p != null; p = p.Parent)
-            if (p.GetComponent<BoardController>() is { } c) return c;
-        return null;
     }
 
     public static GameObject MakeIce(GameObject? parent)

@@ -45,6 +45,16 @@ public sealed class BoardController : Behaviour
     // --- hooks for the flow ---
     /// <summary>Whether taps count now (started, not finished, no boosters being awarded, no popup).</summary>
     public Func<bool> canPlay = () => true;
+
+    /// <summary>The board being played (the tiles' hover asks it whether taps count).</summary>
+    public static BoardController? Active { get; private set; }
+
+    protected override void Awake() => Active = this;
+
+    protected override void OnDestroy()
+    {
+        if (Active == this) Active = null;
+    }
     /// <summary>A move was made (true) or only the goals need a refresh (false).</summary>
     public Action<bool> performMove = _ => { };
     /// <summary>The end of a settle sequence.</summary>
