@@ -22,6 +22,10 @@ public class GameScriptTests
     [InlineData("blast_level1.txt", "1080x2340")]
     [InlineData("blast_level1.txt", "1536x2048")]
     [InlineData("blast_time_continue.txt", "1080x1920")]
+    [InlineData("keys_link.txt", "540x960")]
+    [InlineData("keys_catpop.txt", "540x960")]
+    [InlineData("keys_blocks.txt", "540x960")]
+    [InlineData("keys_blast.txt", "540x960")]
     public void ScriptPassesAndEveryScreenshotIsDrawn(string name, string size)
     {
         using var s = new Scratch();
