@@ -419,15 +419,18 @@ public sealed partial class RaylibWindow : IDisposable
         };
         if (ClickCounter.Hooked) (input.Presses, input.Releases) = ClickCounter.Take();
         // the key queue keeps a press that was released before the frame read it
+        var shiftPressed = false;
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
         {
             if (k == (int)KeyboardKey.Escape) input.BackPresses++;
+            // a Shift pressed and let go inside the frame (a quick Shift+Tab) still counts
+            else if (k is (int)KeyboardKey.LeftShift or (int)KeyboardKey.RightShift) shiftPressed = true;
             else input.KeysPressed |= Keys.Bit(GameKey((KeyboardKey)k));
         }
         input.KeysPressed &= ~Keys.Bit(Key.None);
         // Alt+Enter belongs to the window (fullscreen), never to the game
         if (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt)) input.KeysPressed &= ~Keys.Bit(Key.Enter);
-        input.Shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        input.Shift = shiftPressed || RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
         input.BackPressed = input.BackPresses > 0 || RL.IsKeyPressed(KeyboardKey.Escape);
         ReadWheel(ref input);
         return input;

@@ -192,7 +192,8 @@ internal sealed class FocusRing
             return;
         }
         if (moved || now.PointerDown) Visible = false;
-        var keys = now.KeysPressed & ~input.Before.KeysPressed;
+        // Escape comes as the back key only
+        var keys = now.KeysPressed & ~input.Before.KeysPressed & ~Keys.Bit(Key.Back);
         var back = now.BackPressed;
         if (keys == 0 && !back)
         {

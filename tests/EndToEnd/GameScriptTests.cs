@@ -39,6 +39,10 @@ public class GameScriptTests
     [InlineData("desk_blast.txt", "540x960")]
     [InlineData("desk_blast.txt", "1080x2340")]
     [InlineData("desk_blast.txt", "768x1024")]
+    [InlineData("keys_link.txt", "540x960")]
+    [InlineData("keys_catpop.txt", "540x960")]
+    [InlineData("keys_blocks.txt", "540x960")]
+    [InlineData("keys_blast.txt", "540x960")]
     public void ScriptPassesAndEveryScreenshotIsDrawn(string name, string size) => Play(Build.Jit, name, size);
 
     /// <summary>Runs one journey script on a build: it must pass, draw every screenshot and log no error.</summary>

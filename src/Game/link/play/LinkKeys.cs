@@ -14,6 +14,9 @@ public sealed class LinkKeys : KeyBoard
     private int col = -1, row = -1;
     private Func<int, int, bool>? filled;
 
+    /// <summary>The cell the cursor is on (column, row; rows count upward).</summary>
+    public (int Col, int Row) CursorCell => (col, row);
+
     public override bool TakesKeys =>
         Play is { State: GameStatus.Playing, Leaving: false, IsShowingStorePage: false, isAddSuc: false, map: not null, LoadFailure: null }
         && (Play.dialog == null || !Play.dialog.IsShowing)
