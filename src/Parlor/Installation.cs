@@ -11,7 +11,7 @@ namespace Parlor.App;
 public static class Installation
 {
     /// <summary>Exit status of a run that found its installation broken.</summary>
-    public const int BrokenExit = 3;
+    public const int BrokenExit = 4;
 
     /// <summary>resources/ beside the executable: an installed game never looks in the working folder.</summary>
     public static string ResourcesBeside => Path.Combine(AppContext.BaseDirectory, "resources");

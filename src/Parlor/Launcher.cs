@@ -151,22 +151,14 @@ public sealed class Launcher : IDisposable
         // UTC: the local time zone costs a few milliseconds to read
         Log.Info($"--- Puzzle Parlor {Platform.Version} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, data in {dataDir}, {sinceStart():0} ms after start");
 
-        if (GameResources.Beside(out var problem) is { } root) Resources.Root = root;
-        else
-        {
-            Console.Error.WriteLine($"parlor: {problem}");
-            Log.Info(problem);
-            return 2;
-        }
+        // an installed game reads only what it was installed with, wherever it is started from
+        Resources.Root = Installation.ResourcesBeside;
+        if (Installation.ResourcesProblem(Resources.Root) is { } broken) return Broken(broken);
 
         if (options.StoreBurst > 0) return StoreBurst(options.StoreBurst);
         if (options.ContactSheet != null) return GameResources.WriteContactSheet(options.ContactSheet);
         if (options.Fingerprint != null) return GameResources.WriteFingerprint(options.Fingerprint);
         if (options.PaintIcon != null) return GameResources.WriteIcon(options.PaintIcon);
-
-        // an installed game reads only what it was installed with, wherever it is started from
-        Resources.Root = Installation.ResourcesBeside;
-        if (Installation.ResourcesProblem(Resources.Root) is { } broken) return Broken(broken);
 
         if (options.Script == null) return null;
         script = Script.Parse(File.ReadAllText(options.Script), out var scriptError);
@@ -362,7 +354,7 @@ public sealed class Launcher : IDisposable
     /// <summary>One line on stderr and in the log; the exit status of a broken installation.</summary>
     public static int Broken(string why)
     {
-        Console.Error.WriteLine($"parlor: {why}");
+        Console.Error.WriteLine($"parlor: {why}; reinstall the game");
         Log.Info($"broken installation: {why}");
         return Installation.BrokenExit;
     }

@@ -102,7 +102,8 @@ public sealed class Options
         SIGTERM, SIGHUP and SIGINT quit the game as its own exit does: every quit handler runs once
         and the store is closed; a quit not done within 2 s is cut short (exit status 3).
 
-        exit status: 0 ok, 1 a script line failed, 2 a bad option, 3 a quit on a signal cut short
+        exit status: 0 ok, 1 a script line failed, 2 a bad option, 3 a quit on a signal cut short,
+        4 a broken installation (resources or a library missing or damaged)
         """;
 
     // WxH in plain digits: the window is asked for right after the options

@@ -5,7 +5,7 @@ namespace Parlor.Tests.EndToEnd;
 
 /// <summary>
 /// A broken installation (resources missing or damaged beside the program, a native library
-/// that does not load) ends the run with one line on stderr and in the log and exit 3, before
+/// that does not load) ends the run with one line on stderr and in the log and exit 4, before
 /// any native code reads the damage; the game never looks in the working folder for them.
 /// </summary>
 public class InstallationTests
@@ -47,13 +47,13 @@ public class InstallationTests
     [InlineData("font overwritten")]
     [InlineData("charset empty")]
     [InlineData("sqlite missing")]
-    public void ABrokenInstallationIsOneLineAndExitThree(string kind) => Broken(kind);
+    public void ABrokenInstallationIsOneLineAndExitFour(string kind) => Broken(kind);
 
     // raylib loads with the window only
     [WindowTheory]
     [InlineData("raylib missing")]
     [InlineData("raylib not a library")]
-    public void AWindowLibraryThatDoesNotLoadIsOneLineAndExitThree(string kind) => Broken(kind);
+    public void AWindowLibraryThatDoesNotLoadIsOneLineAndExitFour(string kind) => Broken(kind);
 
     private static void Broken(string kind)
     {

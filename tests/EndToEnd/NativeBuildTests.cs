@@ -1,3 +1,5 @@
+using Parlor.App;
+
 namespace Parlor.Tests.EndToEnd;
 
 /// <summary>
@@ -49,12 +51,12 @@ public class NativeBuildTests
         {
             var err = p.StandardError.ReadToEnd();
             p.WaitForExit();
-            Assert.Equal(2, p.ExitCode);
-            Assert.Equal($"parlor: no resources folder beside the executable ({Path.Combine(bin, "resources")}); reinstall the game", err.Trim());
+            Assert.Equal(Installation.BrokenExit, p.ExitCode);
+            Assert.Equal($"parlor: the resources folder is missing: {Path.Combine(bin, "resources")}; reinstall the game", err.Trim());
         }
-        Assert.Contains("no resources folder beside the executable", File.ReadAllText(Path.Combine(s.DataDir, "parlor.log")));
+        Assert.Contains("the resources folder is missing", File.ReadAllText(Path.Combine(s.DataDir, "parlor.log")));
 
-        // a resources folder without its font: named, and the run stops the same way
+        // a resources folder that lacks its pieces: named, and the run stops the same way
         var res = Directory.CreateDirectory(Path.Combine(bin, "resources")).FullName;
         foreach (var d in new[] { "Levels", "Maps" }) Directory.CreateDirectory(Path.Combine(res, d));
         Directory.CreateDirectory(Path.Combine(res, "fonts"));
@@ -63,8 +65,8 @@ public class NativeBuildTests
         var r = System.Diagnostics.Process.Start(psi)!;
         var lacks = r.StandardError.ReadToEnd();
         r.WaitForExit();
-        Assert.Equal(2, r.ExitCode);
-        Assert.Contains("lacks fonts/NotoSansSC-Parlor.otf;", lacks);
+        Assert.Equal(Installation.BrokenExit, r.ExitCode);
+        Assert.Contains("the resources folder is damaged: resources/Levels is missing or empty; reinstall the game", lacks);
         r.Dispose();
     }
 

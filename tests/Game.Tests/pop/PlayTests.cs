@@ -126,10 +126,10 @@ public class LevelStartTests
         Assert.Equal("关卡:3", ParlorRun.Text("LevelLabel"));
         Assert.Equal("目标:6000", ParlorRun.Text("TargetLabel"));
         Assert.Equal("当前分数:\r\n7000", ParlorRun.Text("ScoreLabel"));
-        // the level start still reads the saved game and consumes it
+        // the level start still reads the saved game, and writes the board it resumes back at once
         p.Open();
         Assert.Equal(3, p.Game.currentLevel);
-        Assert.Equal(0, p.StoredInt(CatPopStore.GameStateKey));
+        Assert.Equal(1, p.StoredInt(CatPopStore.GameStateKey));
     }
 
     [Fact]
