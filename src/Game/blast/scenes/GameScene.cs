@@ -241,16 +241,10 @@ public sealed class GameScene : BaseScene, IMessageHandler
         if (back && !lastBackKey && !Transition.Running)
         {
             // a popup takes it first, whatever the level's state; then a placement; then the exit popup
-            if (BackToPopup())
+            if (!BackToPopup())
             {
-            }
-            else if (boosterMode)
-            {
-                CancelBoosterMode();
-            }
-            else if (Playing && Parlor.Engine.Popups.Count == 0)
-            {
-                OpenPopup<ExitGamePopup>(ExitGamePopup.Path);
+                if (boosterMode) CancelBoosterMode();
+                else if (Playing && Parlor.Engine.Popups.Count == 0) OpenPopup<ExitGamePopup>(ExitGamePopup.Path);
             }
         }
         lastBackKey = back;
