@@ -1,7 +1,7 @@
-using Parlor.Shell;
 using System.Collections;
 using System.Numerics;
 using Parlor.Engine;
+using Parlor.Shell;
 using Tilwick.Core;
 using Tilwick.Game.Common;
 

@@ -1,5 +1,5 @@
-using Parlor.Shell;
 using Parlor.Engine;
+using Parlor.Shell;
 using Tilwick.Core;
 
 namespace Tilwick.Game.Common;

@@ -1,6 +1,6 @@
-using Parlor.Shell;
 using System.Globalization;
 using Parlor.Engine;
+using Parlor.Shell;
 
 namespace Tilwick.Game.Common;
 
