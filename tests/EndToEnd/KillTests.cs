@@ -87,19 +87,14 @@ public class KillTests(ITestOutputHelper output)
 
     private void KillChains(string game, SaveLog how, Func<Random, string> player, string reopen, int moments, string? display)
     {
-        var perChain = (moments + Chains - 1) / Chains;
-        var results = new ChainResult[Chains];
-        Parallel.For(0, Chains, new ParallelOptions { MaxDegreeOfParallelism = Chains }, c =>
-            results[c] = KillChain(how, player, reopen, perChain, display, 1000 + c));
-        var failures = results.SelectMany(r => r.Failures).ToList();
-        var killed = results.Sum(r => r.Killed);
+        var results = InChains(moments, (kills, c) => KillChain(how, player, reopen, kills, display, 1000 + c));
+        var (failures, killed) = Tally(results.Select(r => (r.Failures, r.Killed)), moments);
         var checkedStates = results.Sum(r => r.Checked);
         var early = results.Sum(r => r.BeforeOpen);
         output.WriteLine($"{game}: {killed} kills ({early} before the game was open), {checkedStates} reopened games checked, {results.Sum(r => r.Before)} as before the move in flight, " +
             $"{results.Sum(r => r.After)} as after it ({results.Sum(r => r.DuringWrite)} kills landed inside a write), {results.Sum(r => r.Taken)} writes taken, " +
             $"{failures.Count} lost or mixed");
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(5)));
-        Assert.True(killed >= moments * 9 / 10, $"only {killed} of {moments} runs were killed mid-play");
         // a kill before the game opened is checked by the next run that opens it, with the kills after it
         Assert.True(checkedStates >= killed - early, $"only {checkedStates} reopened games checked {killed} kills");
     }
@@ -211,17 +206,30 @@ public class KillTests(ITestOutputHelper output)
 
     private void JournalChains(string game, Func<Random, string> player, string seedScript, string reopen, int moments, bool purchasesWhole)
     {
-        var perChain = (moments + Chains - 1) / Chains;
-        var results = new JournalResult[Chains];
-        Parallel.For(0, Chains, new ParallelOptions { MaxDegreeOfParallelism = Chains }, c =>
-            results[c] = JournalChain(player, seedScript, reopen, perChain, 2000 + c, purchasesWhole));
-        var failures = results.SelectMany(r => r.Failures).ToList();
-        var killed = results.Sum(r => r.Killed);
+        var results = InChains(moments, (kills, c) => JournalChain(player, seedScript, reopen, kills, 2000 + c, purchasesWhole));
+        var (failures, killed) = Tally(results.Select(r => (r.Failures, r.Killed)), moments);
         output.WriteLine($"{game}: {killed} kills, {results.Sum(r => r.Before + r.After)} stores checked (after each run), {results.Sum(r => r.Before)} as before the write in flight, {results.Sum(r => r.After)} as after it " +
             $"({results.Sum(r => r.DuringWrite)} kills landed inside a write); {results.Sum(r => r.Commits)} commits taken: {results.Sum(r => r.Coins)} with coins, " +
             $"{results.Sum(r => r.Purchases)} purchases, {results.Sum(r => r.Lives)} with lives, {results.Sum(r => r.Progress)} with levels, stars or records; {failures.Count} lost or mixed");
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(5)));
+    }
+
+    // the moments shared out over chains run side by side, one result a chain
+    private static T[] InChains<T>(int moments, Func<int, int, T> chain)
+    {
+        var perChain = (moments + Chains - 1) / Chains;
+        var results = new T[Chains];
+        Parallel.For(0, Chains, new ParallelOptions { MaxDegreeOfParallelism = Chains }, c => results[c] = chain(perChain, c));
+        return results;
+    }
+
+    // every failure of every chain, and the kills made; nearly every run must have been killed mid-play
+    private static (List<string> Failures, int Killed) Tally(IEnumerable<(List<string> Failures, int Killed)> chains, int moments)
+    {
+        var all = chains.ToList();
+        var killed = all.Sum(c => c.Killed);
         Assert.True(killed >= moments * 9 / 10, $"only {killed} of {moments} runs were killed mid-play");
+        return (all.SelectMany(c => c.Failures).ToList(), killed);
     }
 
     private static JournalResult JournalChain(Func<Random, string> player, string seedScript, string reopen, int kills, int seed, bool purchasesWhole)

@@ -265,9 +265,13 @@ public sealed class SettingsPopup : Popup
         var m = CorblinManager.instance;
         if (m != null) m.lastSelectedLevel = 0;
         var s = Saves.View;
-        s.SetInt(BlastKeys.NextLevel, 0);
         var last = Math.Max(30, LevelScene.ShippedLevels());
-        for (var n = 1; n <= last; n++) s.DeleteKey(BlastKeys.LevelStars(n));
+        // one commit: a reset cut off half way would leave stars on levels that are locked again
+        Saves.Batch(() =>
+        {
+            s.SetInt(BlastKeys.NextLevel, 0);
+            for (var n = 1; n <= last; n++) s.DeleteKey(BlastKeys.LevelStars(n));
+        });
     }
 
     public void OnHelpButtonPressed()
