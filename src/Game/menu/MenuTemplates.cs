@@ -280,7 +280,7 @@ public static class MenuTemplates
         "点点消：点击两个以上相连的同色方块，完成关卡目标就能过关。",
         "碰碰猫：点击相连的同色小猫让它们一起消失，达到目标分数过关。",
         "每天可以免费抽奖一次；金币可以在商店里换成各种道具。",
-        "键盘：方向键或Tab移动，回车或空格确定，Esc返回；连连看H提示、B炸弹、R刷新；消方块1-3选块；点点消1-4选道具。",
+        "键盘：方向键或Tab移动，回车或空格确定，Esc返回；\n连连看H提示、B炸弹、R刷新；\n消方块1-3选块；点点消1-4选道具。",
     };
 
     // the help page's text column, in its own units: the panel's inner border is at ±4.2

@@ -215,7 +215,8 @@ public static class BlastPopupTemplates
         p.goalGroup = BlastKit.Obj("GoalGroup", root, 0f, -20f);
         p.scoreGoalTitleText = Caption(root, "ScoreGoalTitle", "目标分数", 52f, 110f);
         p.scoreGoalAmountText = BlastKit.Text(root, "ScoreGoalAmount", "0", 60f, 31, 0f, -170f, Color.FromHex(0xE59400), false);
-        Btn(root, "PlayButton", "ddx/btnGreen", "开始", 0f, -390f, p.OnPlayButtonPressed, 440f);
+        // the keys' ring comes in on the way forward, not on the close button
+        Btn(root, "PlayButton", "ddx/btnGreen", "开始", 0f, -390f, p.OnPlayButtonPressed, 440f).gameObject.AddComponent<Focusable>().Preferred = true;
         return root;
     }
 
