@@ -354,8 +354,9 @@ public sealed class Launcher : IDisposable
     /// <summary>One line on stderr and in the log; the exit status of a broken installation.</summary>
     public static int Broken(string why)
     {
-        Console.Error.WriteLine($"parlor: {why}; reinstall the game");
-        Log.Info($"broken installation: {why}");
+        var line = $"{why}; reinstall the game";
+        Console.Error.WriteLine($"parlor: {line}");
+        Log.Info($"broken installation: {line}");
         return Installation.BrokenExit;
     }
 

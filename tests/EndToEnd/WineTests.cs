@@ -126,13 +126,17 @@ public class WineTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
+    private static readonly string[] Journeys =
+        ["blast_level1.txt", "blast_time_continue.txt", "blocks_game.txt", "catpop.txt", "link_level1.txt", "menu_tour.txt"];
+
     [WineFact]
     public void TheSixJourneysPassUnderWineAndTheDataLandsInAppData()
     {
         var w = WinePackage.Current;
         using var s = new Scratch();
-        var scripts = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "scripts"), "*.txt").Order().ToArray();
-        Assert.Equal(6, scripts.Length);
+        // the six journeys of the whole collection (the desktop-habit scripts beside them are played on Linux)
+        var scripts = Journeys.Select(j => Path.Combine(AppContext.BaseDirectory, "scripts", j)).ToArray();
+        Assert.All(scripts, f => Assert.True(File.Exists(f), f));
         var failures = new List<string>();
         foreach (var file in scripts)
         {
