@@ -124,7 +124,8 @@ public sealed class WineFactAttribute : FactAttribute
 /// <summary>The six journeys and the drawing-path tour, played by the Windows build under Wine.</summary>
 public class WineTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
+    // software GL under Wine on a busy machine: a long phone's tour alone took five minutes
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(600);
 
     private static readonly string[] Journeys =
         ["blast_level1.txt", "blast_time_continue.txt", "blocks_game.txt", "catpop.txt", "link_level1.txt", "menu_tour.txt"];
