@@ -173,14 +173,14 @@ for (var r = 0; r < memoryRounds; r++)
 Console.WriteLine($"GL renderer: {renderer ?? "(not reported)"}");
 Console.WriteLine();
 Console.WriteLine($"{"figure (median)",-58} {"game",10} {"blank",10} {"ratio",7}  target");
-void Row(string name, string g, string? b, string unit, double? target, string rule = "x")
+void Row(string name, string g, string? b, string unit, double? target, string rule = "x", string yardstick = "blank")
 {
     var gm = f.Median(g);
     // a section left out of this run
     if (double.IsNaN(gm)) return;
     var bm = b != null ? f.Median(b) : double.NaN;
     var ratio = gm / bm;
-    var t = target is { } tv ? (rule == "x" ? $"<= {tv:0.0#} x" : $"<= blank + {tv:0} {unit}") : "";
+    var t = target is { } tv ? (rule == "x" ? $"<= {tv:0.0#} x" : $"<= {yardstick} + {tv:0} {unit}") : "";
     var ok = target is { } tv2 ? (rule == "x" ? ratio <= tv2 : gm - bm <= tv2) : true;
     Console.WriteLine($"{name,-58} {Fmt(gm, unit),10} {Fmt(bm, unit),10} {(double.IsNaN(ratio) ? "" : ratio.ToString("0.00")),7}  {t}{(target != null ? (ok ? "  ok" : "  MISSED") : "")}");
 }
@@ -219,16 +219,7 @@ if (!double.IsNaN(growth)) Console.WriteLine($"{"growth over the 50 cycles",-58}
 Console.WriteLine();
 Console.WriteLine("the native build (out/native) against the blank written in C, on the same libraylib.so");
 Console.WriteLine($"{"figure (median)",-58} {"native",10} {"C blank",10} {"ratio",7}  target");
-void NativeRow(string name, string n, string b, string unit, double? target, string rule = "x")
-{
-    var nm = f.Median(n);
-    if (double.IsNaN(nm)) return;
-    var bm = f.Median(b);
-    var ratio = nm / bm;
-    var t = target is { } tv ? (rule == "x" ? $"<= {tv:0.0#} x" : $"<= C blank + {tv:0} {unit}") : "";
-    var ok = target is { } tv2 ? (rule == "x" ? ratio <= tv2 : nm - bm <= tv2) : true;
-    Console.WriteLine($"{name,-58} {Fmt(nm, unit),10} {Fmt(bm, unit),10} {(double.IsNaN(ratio) ? "" : ratio.ToString("0.00")),7}  {t}{(target != null ? (ok ? "  ok" : "  MISSED") : "")}");
-}
+void NativeRow(string name, string n, string b, string unit, double? target, string rule = "x") => Row(name, n, b, unit, target, rule, "C blank");
 NativeRow("window mapped (540x960)", "native mapped", "c blank mapped", "ms", 1.05);
 NativeRow("window mapped, later start", "native mapped later", "c blank mapped", "ms", 1.05);
 NativeRow($"first screen with all its art, first start ({f.Notes("native first start's first screen")})", "native art first start", "c blank first frame", "ms", 1.15);
