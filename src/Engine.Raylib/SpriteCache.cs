@@ -246,9 +246,11 @@ public sealed class SpriteCache : IDisposable
         {
             // paint at the first requested size of the bucket, so a sprite that stands still is pixel-exact
             // LastUsed is set before the job is queued: a painter may weigh it at once
-            e = new Entry { W = Math.Clamp((int)MathF.Round(w), 1, 4096), H = Math.Clamp((int)MathF.Round(h), 1, 4096), LastUsed = frame };
-            entries[key] = e;
-            jobs.Add(new Job(key, id, SpriteIds.Name(id), e.W, e.H), () => Volatile.Read(ref e.LastUsed), (long)e.W * e.H);
+            // the painter's closure holds its own local: one over `e` would be made on every call, hits too
+            var made = new Entry { W = Math.Clamp((int)MathF.Round(w), 1, 4096), H = Math.Clamp((int)MathF.Round(h), 1, 4096), LastUsed = frame };
+            entries[key] = made;
+            jobs.Add(new Job(key, id, SpriteIds.Name(id), made.W, made.H), () => Volatile.Read(ref made.LastUsed), (long)made.W * made.H);
+            e = made;
         }
         return e;
     }
