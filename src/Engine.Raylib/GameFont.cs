@@ -186,15 +186,16 @@ public sealed unsafe class GameFont : IGlyphSource, IDisposable
     }
 
     /// <summary>Waits until every requested glyph has arrived (screenshots, tests).</summary>
-    public void Settle(TimeSpan timeout)
+    public bool Settle(TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
             Pump();
-            if (batch.Count == 0 && Volatile.Read(ref building) == 0 && built.IsEmpty) return;
+            if (batch.Count == 0 && Volatile.Read(ref building) == 0 && built.IsEmpty) return true;
             Thread.Sleep(2);
         }
+        return false;
     }
 
     // stb_truetype rasterises (in slices on several threads when asked); we pack rows of

@@ -500,11 +500,12 @@ public sealed partial class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Waits for sprite paintings and glyph pages still on their way (before a screenshot).</summary>
-    public void Settle(TimeSpan timeout)
+    /// <summary>Waits for sprite paintings and glyph pages still on their way (before a screenshot); false when some were still coming.</summary>
+    public bool Settle(TimeSpan timeout)
     {
-        renderer?.Sprites.Flush(timeout);
-        renderer?.Font?.Settle(timeout);
+        var sprites = renderer?.Sprites.Flush(timeout) ?? true;
+        var glyphs = renderer?.Font?.Settle(timeout) ?? true;
+        return sprites && glyphs;
     }
 
     // when the window was asked for and mapped, logged once the first frame is up

@@ -303,7 +303,7 @@ public sealed class SpriteCache : IDisposable
     }
 
     /// <summary>Paints and uploads everything requested so far (tests, screenshots of a first frame).</summary>
-    public void Flush(TimeSpan timeout)
+    public bool Flush(TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
@@ -318,9 +318,10 @@ public sealed class SpriteCache : IDisposable
                 }
             }
             while (done.TryDequeue(out var d)) Upload(d.job, d.rgba);
-            if (!waiting) return;
+            if (!waiting) return true;
             Thread.Sleep(2);
         }
+        return false;
     }
 
     private void Work()

@@ -23,6 +23,8 @@ public sealed partial class ScriptRunner : IFrameDriver
     private InputFrame synth;
     private string? shotFile;
     private bool settleNext;
+
+    private static readonly TimeSpan ScreenshotSettle = TimeSpan.FromSeconds(30);
     private RaylibWindow? window;
     private (int, int)? pendingSize;
     private bool passThrough;
@@ -96,7 +98,8 @@ public sealed partial class ScriptRunner : IFrameDriver
         if (settleNext)
         {
             settleNext = false;
-            window.Settle(TimeSpan.FromSeconds(5));
+            // a busy machine (or Wine) can take seconds over a large painting: a screenshot waits for the whole picture
+            if (!window.Settle(ScreenshotSettle)) Log.Info($"screenshot: paintings still on their way after {ScreenshotSettle.TotalSeconds:0} s");
         }
         if (shotFile == null) return;
         var file = shotFile;
