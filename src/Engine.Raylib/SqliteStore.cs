@@ -63,9 +63,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>Where a file that could not be opened was moved, if that happened.</summary>
     public string? MovedAside { get; private set; }
 
-    /// <summary>The default folder: %APPDATA%\puzzle-parlor on Windows; $XDG_DATA_HOME/puzzle-parlor, else ~/.local/share/puzzle-parlor elsewhere.</summary>
-    public static string DefaultDataDir() => DataFolder.Default();
-
     public const string FileName = "parlor.db";
 
     private sqlite3 OpenOrReplace()

@@ -103,7 +103,7 @@ public sealed class Launcher : IDisposable
         if (options.SizeGiven) return null;
         try
         {
-            var file = Path.Combine(Path.GetFullPath(options.DataDir ?? DataFolder.Default()), SavedWindow.FileName);
+            var file = Path.Combine(DataDirNamed, SavedWindow.FileName);
             RaylibWindow.PlaceFile = file;
             return SavedWindow.Read(file);
         }
@@ -112,6 +112,9 @@ public sealed class Launcher : IDisposable
             return null;
         }
     }
+
+    // the data folder the options name, else the platform's default (read on both threads: no native library behind it)
+    private string DataDirNamed => Path.GetFullPath(options.DataDir ?? DataFolder.Default());
 
     // a window is not wanted headless, nor by the tools that only write a file or the store
     private bool Windowed => !options.Headless && options.StoreBurst <= 0 && options.ContactSheet == null && options.Fingerprint == null && options.PaintIcon == null;
@@ -129,7 +132,7 @@ public sealed class Launcher : IDisposable
         }
         try
         {
-            dataDir = Path.GetFullPath(options.DataDir ?? SqliteStore.DefaultDataDir());
+            dataDir = DataDirNamed;
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -210,12 +210,12 @@ public class SqliteStoreTests
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg-test");
-            Assert.Equal("/tmp/xdg-test/puzzle-parlor", SqliteStore.DefaultDataDir());
+            Assert.Equal("/tmp/xdg-test/puzzle-parlor", DataFolder.Default());
             // a relative value is not a base directory and is ignored
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/dir");
-            Assert.EndsWith("/.local/share/puzzle-parlor", SqliteStore.DefaultDataDir());
+            Assert.EndsWith("/.local/share/puzzle-parlor", DataFolder.Default());
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
-            Assert.EndsWith("/.local/share/puzzle-parlor", SqliteStore.DefaultDataDir());
+            Assert.EndsWith("/.local/share/puzzle-parlor", DataFolder.Default());
         }
         finally
         {
